@@ -1,0 +1,20 @@
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>Attaches the game to a runtime: its scenes and templates.</summary>
+public static class GameSetup
+{
+    /// <summary>Registers the game's scenes and templates and makes the runtime the game's.</summary>
+    public static void Register(GameRuntime runtime)
+    {
+        Engine.Runtime = runtime;
+        runtime.AddScene("Splash", _ => { });
+        runtime.AddScene("Scene1_HomeScreen", _ => { });
+        runtime.AddScene(MatchScene.Name, MatchScene.Build);
+        MatchScene.RegisterTemplates(runtime);
+    }
+
+    /// <summary>The number of the match scene.</summary>
+    public const int MatchSceneIndex = 2;
+}

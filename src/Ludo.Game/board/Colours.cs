@@ -1,0 +1,23 @@
+namespace Ludo.Game;
+
+/// <summary>One colour of the board and its fixed data.</summary>
+public sealed record TeamInfo(string Name, string Code, string CharacterWord, int TrackOffset, string StartSquare, float Facing, string Direction);
+
+/// <summary>The four colours, in the cyclic order of travel.</summary>
+public static class Teams
+{
+    /// <summary>Red, Blue, Yellow, Green, each 13 squares after the previous one.</summary>
+    public static readonly TeamInfo[] All =
+    {
+        new("Red", "r", "redCharacter", 0, "r1_b40_y27_g14_", 0f, "Left"),
+        new("Blue", "b", "blueCharacter", 13, "r14_b1_y40_g27_", 270f, "Up"),
+        new("Yellow", "y", "yellowCharacter", 26, "r27_b14_y1_g40_", 180f, "Right"),
+        new("Green", "g", "greenCharacter", 39, "r40_b27_y14_g1_", 90f, "Down"),
+    };
+
+    /// <summary>The colour of a team name, or none.</summary>
+    public static TeamInfo? ByName(string? name) => Array.Find(All, t => t.Name == name);
+
+    /// <summary>The position key of a colour code and a path position: "b5_".</summary>
+    public static string Key(string teamCode, int position) => teamCode + position.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_";
+}

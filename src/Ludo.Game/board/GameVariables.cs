@@ -1,0 +1,699 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The state object of the match scene: it sets the match up when the scene starts, holds the shared
+/// lists of tokens and squares, answers the back key, the exit panel and the toggles, and drives the
+/// engine sound of a moving tank.
+/// </summary>
+public sealed class GameVariables : Component
+{
+    public const string SafeSquare0 = "r40_b27_y14_g1_";
+
+    private static readonly string[] SafeNames =
+    {
+        "r40_b27_y14_g1_", "r48_b35_y22_g9_", "r1_b40_y27_g14_", "r9_b48_y35_g22_",
+        "r14_b1_y40_g27_", "r22_b9_y48_g35_", "r27_b14_y1_g40_", "r35_b22_y9_g48_",
+    };
+
+    private static readonly string[] DefaultTeams = { "Blue", "Yellow", "Green", "Red" };
+
+    public static GameVariables? Instance;
+
+    // Shared board lists.
+    public static List<SceneObject> allPlayers = new();
+    public static List<Player> allPlayerObjects = new();
+    public static List<Player> bluePlayers = new();
+    public static List<Player> yellowPlayers = new();
+    public static List<Player> greenPlayers = new();
+    public static List<Player> redPlayers = new();
+    public static List<SceneObject> allBlocks = new();
+    public static string[] safeBlocks = (string[])SafeNames.Clone();
+    public static string[] teams = (string[])DefaultTeams.Clone();
+    public static Vector2 originalPlayerScale;
+
+    public static int quickWinCount = 4;
+    public static List<SceneObject?> indicatorsList = new();
+    public static bool isGameStarted;
+    public static List<int> botChanceCount = new() { 3, 3, 3, 3 };
+
+    // Per-match yard lists, front first.
+    public List<Player> bluePlayersHome = new();
+    public List<Player> yellowPlayersHome = new();
+    public List<Player> greenPlayersHome = new();
+    public List<Player> redPlayersHome = new();
+
+    // Scene objects, set by the scene.
+    public Image? timerImage;
+    public SceneObject? timerGameObject;
+    public bool timerRunning;
+    public float timerValue;
+    public float netTimerValue = 120f;
+    public List<PlayerData> allPlayerObjectsOl = new();
+    public List<SceneObject> allBlastObjects = new();
+    public List<int> playerLeftIndex = new();
+    public bool isGreenAtHome, isBlueAtHome, isRedAtHome, isYellowAtHome;
+    public SceneObject? greenPHomeComing, redPHomeComing, bluePHomeComing, yellowPHomeComing;
+    public SceneObject? ShootCounter, BlackScreen, Bullet;
+    public ParticleSystem? Explosion_Tank;
+    public SceneObject? VictoryPanel;
+    public SceneObject? rateUs;
+    public SceneObject? exitPanel;
+    public SceneObject? Green_Flag, Red_Flag, Yellow_Flag, Blue_Flag;
+    public Sprite? SfxOn, SfxOff, MusicOn, MusicOff, oneX, twoX;
+    public Image? SfxSprite, MusicSprite, forwardSprite;
+    public SceneObject? Smoke;
+    public SceneObject? backBtn;
+    public SceneObject? inactivePopUp;
+    public SceneObject? waitingForConnection;
+    public Text? waitingForConnectionText;
+    public SceneObject? timeOut;
+    public SceneObject? opponentLeft;
+    public bool isBotTurn;
+
+    public static List<SceneObject> GetAllPlayers() => allPlayers;
+    public static List<Player> GetAllPlayerObjects() => allPlayerObjects;
+    public static List<Player> GetBluePlayers() => bluePlayers;
+    public static List<Player> GetYellowPlayers() => yellowPlayers;
+    public static List<Player> GetGreenPlayers() => greenPlayers;
+    public static List<Player> GetRedPlayers() => redPlayers;
+    public static List<SceneObject> GetAllBlocks() => allBlocks;
+    public static string[] GetSafeBlocks() => safeBlocks;
+    public static Vector2 GetOriginalPlayerScale() => originalPlayerScale;
+    public static string[] GetCurrentTeams() => teams;
+    public static void SetCurrentTeams(IReadOnlyList<string> list) => teams = list.ToArray();
+    public static int GetQuickWinCount() => quickWinCount;
+    public static void SetQuickWinCount(int count) => quickWinCount = count;
+    public static List<SceneObject> GetAllBlastObjects() => Instance?.allBlastObjects ?? new List<SceneObject>();
+    public static ParticleSystem? GetExplosionEffect() => Instance?.Explosion_Tank;
+    public static List<SceneObject?> GetIndicatorsList() => indicatorsList;
+    public static void SetIndicatorsList(IEnumerable<SceneObject?> list) => indicatorsList = new List<SceneObject?>(list);
+
+    /// <summary>The yard list of a colour.</summary>
+    public List<Player> YardOf(string teamName) => teamName switch
+    {
+        "Blue" => bluePlayersHome,
+        "Yellow" => yellowPlayersHome,
+        "Green" => greenPlayersHome,
+        _ => redPlayersHome,
+    };
+
+    /// <summary>The token list of a colour, empty for anything else.</summary>
+    public static List<Player> TeamList(string? teamName) => teamName switch
+    {
+        "Blue" => bluePlayers,
+        "Yellow" => yellowPlayers,
+        "Green" => greenPlayers,
+        "Red" => redPlayers,
+        _ => new List<Player>(),
+    };
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        Instance = this;
+        Runtime.App.SleepTimeout = -1;
+        VictoryPanel?.SetActive(false);
+        if (TransitionManager.instance != null)
+        {
+            TransitionManager.instance.showTransition = true;
+            TransitionManager.instance.OpenTransition();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (waitingForConnectionText != null)
+        {
+            waitingForConnectionText.Value = "";
+        }
+        waitingForConnection?.SetActive(false);
+        inactivePopUp?.SetActive(false);
+
+        var online = JoinOrCreateRoom.IsOnline;
+        if (!online && UISoundController.adCount == 0)
+        {
+            AdMobAdLoader.ShowInterstitialAd();
+        }
+        UISoundController.adCount++;
+        if (UISoundController.adCount > 1)
+        {
+            UISoundController.adCount = 0;
+        }
+
+        isGameStarted = false;
+        RestoreToggles();
+        ApplyMusicSetting();
+
+        Bullet?.SetActive(false);
+        BlackScreen?.SetActive(false);
+        ShootCounter?.SetActive(false);
+        if (Explosion_Tank != null)
+        {
+            Explosion_Tank.Stop();
+            Explosion_Tank.GameObject.SetActive(false);
+        }
+        Smoke?.SetActive(false);
+        backBtn?.SetActive(true);
+        exitPanel?.SetActive(false);
+        foreach (var flag in new[] { Green_Flag, Red_Flag, Yellow_Flag, Blue_Flag })
+        {
+            flag?.SetActive(false);
+        }
+        foreach (var spawn in new[] { greenPHomeComing, redPHomeComing, bluePHomeComing, yellowPHomeComing })
+        {
+            spawn?.SetActive(false);
+        }
+
+        var key = online ? "Online" : GameSelection.isComputer ? "VsComputer" : "Local";
+        var count = online ? JoinOrCreateRoom.Instance!.MaxPlayersPerRoom : GameSelection.playerCount;
+        InitFlurry.LogFlurry("Game Started", new Dictionary<string, string> { [key] = count + "Player" });
+
+        InitAllVariables();
+        _ = new PlayerKillController();
+
+        foreach (var obj in Runtime.FindObjectsWithTag("Player"))
+        {
+            var record = new Player(obj);
+            var name = obj.Name;
+            var coloured = true;
+            if (name.Contains("blueCharacter"))
+            {
+                bluePlayers.Add(record);
+                bluePlayersHome.Add(record);
+                obj.Rotation = 270;
+            }
+            else if (name.Contains("yellowCharacter"))
+            {
+                yellowPlayers.Add(record);
+                yellowPlayersHome.Add(record);
+                obj.Rotation = 180;
+            }
+            else if (name.Contains("greenCharacter"))
+            {
+                greenPlayers.Add(record);
+                greenPlayersHome.Add(record);
+                obj.Rotation = 90;
+            }
+            else if (name.Contains("redCharacter"))
+            {
+                redPlayers.Add(record);
+                redPlayersHome.Add(record);
+                obj.Rotation = 0;
+            }
+            else
+            {
+                coloured = false;
+            }
+            if (coloured)
+            {
+                obj.FirstChildAnimator()?.SetTrigger("Idle");
+            }
+            allPlayerObjects.Add(record);
+            allPlayers.Add(obj);
+        }
+        foreach (var obj in allPlayers)
+        {
+            obj.SetActive(false);
+        }
+        allBlocks.AddRange(Runtime.FindObjectsWithTag("Blocks"));
+        timerGameObject?.SetActive(false);
+        RotateQuickGame();
+        if (allPlayers.Count == 0)
+        {
+            Runtime.Log.Warn("The match scene has no token tagged \"Player\"; the match cannot be set up");
+            return;
+        }
+        var s = allPlayers[0].LocalScale;
+        originalPlayerScale = new Vector2(s.X, s.Y);
+        GameController.InitGameController();
+        GameController.RemoveListeners();
+        startPlayerVisiblity();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Runtime.Input.BackPressed)
+        {
+            OnBackKey();
+        }
+    }
+
+    /// <summary>Resets every subsystem's match state, in a fixed order.</summary>
+    public static void InitAllVariables()
+    {
+        BackController.backPressed = false;
+        allPlayers = new List<SceneObject>();
+        allPlayerObjects = new List<Player>();
+        bluePlayers = new List<Player>();
+        yellowPlayers = new List<Player>();
+        greenPlayers = new List<Player>();
+        redPlayers = new List<Player>();
+        allBlocks = new List<SceneObject>();
+        indicatorsList = new List<SceneObject?>();
+        originalPlayerScale = Vector2.Zero;
+        quickWinCount = 4;
+        teams = (string[])DefaultTeams.Clone();
+        safeBlocks = (string[])SafeNames.Clone();
+        botChanceCount = new List<int> { 3, 3, 3, 3 };
+        GameController.InitAllVariables();
+        AIController.InitAllVariables();
+        DiceController.InitAllVariables();
+        PlayerKillController.InitAllVariables();
+        PlayerScaleController.InitAllVariables();
+    }
+
+    /// <summary>Chooses the colours in play, their turn order and the computer colours for the mode.</summary>
+    public void RotateQuickGame()
+    {
+        var mode = GameSelection.game;
+        switch (mode)
+        {
+            case "Quick2":
+                quickWinCount = 2;
+                teams = new[] { "Red", "Yellow" };
+                HideTokensContaining("blue", "green");
+                HideObjects("Blue_indicator", "Dice_Blue", "Green_indicator", "Dice_Green");
+                break;
+            case "Quick3":
+                quickWinCount = 3;
+                teams = new[] { "Green", "Red", "Blue" };
+                HideTokensContaining("yellow");
+                HideObjects("Yellow_indicator", "Dice_Yellow");
+                break;
+            case "Quick4":
+                quickWinCount = 4;
+                teams = new[] { "Red", "Blue", "Yellow", "Green" };
+                break;
+            case "QuickAI":
+                quickWinCount = 4;
+                switch (GameSelection.currentOptionSelected)
+                {
+                    case "Blue":
+                        teams = new[] { "Blue", "Yellow", "Green", "Red" };
+                        GameSelection.aiColor = new[] { "Red", "Green", "Yellow" };
+                        break;
+                    case "Yellow":
+                        teams = new[] { "Yellow", "Green", "Red", "Blue" };
+                        GameSelection.aiColor = new[] { "Blue", "Red", "Green" };
+                        break;
+                    case "Green":
+                        teams = new[] { "Green", "Red", "Blue", "Yellow" };
+                        GameSelection.aiColor = new[] { "Yellow", "Blue", "Red" };
+                        break;
+                    case "Red":
+                        teams = new[] { "Red", "Blue", "Yellow", "Green" };
+                        GameSelection.aiColor = new[] { "Blue", "Yellow", "Green" };
+                        break;
+                }
+                break;
+            case "Quick2P_AI":
+                quickWinCount = 2;
+                var picked = GameSelection.currentOptionSelected;
+                Engine.Log("playerString " + picked);
+                switch (picked)
+                {
+                    case "Blue":
+                        teams = new[] { "Blue", "Green" };
+                        GameSelection.aiColor = new[] { "Green" };
+                        HideObjects("Yellow_indicator", "Dice_Yellow", "Red_indicator", "Dice_Red");
+                        break;
+                    case "Green":
+                        teams = new[] { "Green", "Blue" };
+                        GameSelection.aiColor = new[] { "Blue" };
+                        HideObjects("Yellow_indicator", "Dice_Yellow", "Red_indicator", "Dice_Red");
+                        break;
+                    case "Yellow":
+                        teams = new[] { "Yellow", "Red" };
+                        GameSelection.aiColor = new[] { "Red" };
+                        HideObjects("Green_indicator", "Dice_Green", "Blue_indicator", "Dice_Blue");
+                        break;
+                    case "Red":
+                        teams = new[] { "Red", "Yellow" };
+                        GameSelection.aiColor = new[] { "Yellow" };
+                        HideObjects("Green_indicator", "Dice_Green", "Blue_indicator", "Dice_Blue");
+                        break;
+                }
+                var first = teams[0].ToLowerInvariant();
+                var second = teams[1].ToLowerInvariant();
+                foreach (var obj in allPlayers)
+                {
+                    var lower = obj.Name.ToLowerInvariant();
+                    if (!lower.Contains(first) && !lower.Contains(second))
+                    {
+                        obj.SetActive(false);
+                    }
+                }
+                break;
+        }
+
+        foreach (var team in teams)
+        {
+            indicatorsList.Add(Engine.Find(team + "_indicator/GameObject"));
+        }
+        var corner = Engine.Find("Dice_" + teams[0]);
+        var dice = Engine.Find("Dice");
+        if (corner != null)
+        {
+            if (corner.GetComponent<SpriteRenderer>() is { } picture)
+            {
+                picture.Enabled = false;
+            }
+            if (dice != null)
+            {
+                dice.Position = corner.Position with { Z = dice.Position.Z };
+            }
+        }
+        if (JoinOrCreateRoom.IsOnline)
+        {
+            RestartTurnTimer(corner);
+        }
+    }
+
+    /// <summary>Starts the online turn timer over the given object (the dice, or its corner).</summary>
+    public void RestartTurnTimer(SceneObject? at = null)
+    {
+        timerRunning = true;
+        timerValue = 0;
+        if (timerGameObject != null)
+        {
+            timerGameObject.SetActive(true);
+            at ??= Engine.Find("Dice");
+            if (at != null)
+            {
+                timerGameObject.Position = at.Position with { Z = timerGameObject.Position.Z };
+            }
+        }
+        if (timerImage != null)
+        {
+            timerImage.FillAmount = 1;
+        }
+    }
+
+    /// <summary>Stops the online turn timer and hides it.</summary>
+    public void StopTurnTimer()
+    {
+        timerRunning = false;
+        timerValue = 0;
+        if (timerImage != null)
+        {
+            timerImage.FillAmount = 1;
+        }
+        timerGameObject?.SetActive(false);
+    }
+
+    /// <summary>Shows each playing colour's yard spawn object, which brings its first token into the yard.</summary>
+    public void startPlayerVisiblity()
+    {
+        foreach (var team in teams)
+        {
+            Engine.Log(team + "  str startPlayerVisiblity");
+            SpawnObjectOf(team)?.SetActive(true);
+        }
+    }
+
+    /// <summary>The yard spawn object of a colour.</summary>
+    public SceneObject? SpawnObjectOf(string team) => team switch
+    {
+        "Green" => greenPHomeComing,
+        "Red" => redPHomeComing,
+        "Blue" => bluePHomeComing,
+        "Yellow" => yellowPHomeComing,
+        _ => null,
+    };
+
+    /// <summary>Shows a colour's yard spawn object with its animation switched on.</summary>
+    public void PlaySpawn(string team)
+    {
+        var spawn = SpawnObjectOf(team);
+        if (spawn == null)
+        {
+            return;
+        }
+        spawn.SetActive(true);
+        if (spawn.GetComponent<Animator>() is { } a)
+        {
+            a.Enabled = true;
+        }
+    }
+
+    /// <summary>The flag of a colour.</summary>
+    public SceneObject? FlagOf(string team) => team switch
+    {
+        "Green" => Green_Flag,
+        "Red" => Red_Flag,
+        "Yellow" => Yellow_Flag,
+        "Blue" => Blue_Flag,
+        _ => null,
+    };
+
+    /// <summary>The back control of the match.</summary>
+    public void showExitPanel()
+    {
+        var online = JoinOrCreateRoom.IsOnline;
+        if (!online && !isGameStarted)
+        {
+            LeaveBeforeFirstRoll();
+        }
+        else if (!online)
+        {
+            Runtime.Clock.TimeScale = 0;
+            exitPanel?.SetActive(true);
+        }
+        else
+        {
+            exitPanel?.SetActive(true);
+        }
+    }
+
+    /// <summary>The exit panel's yes.</summary>
+    public void onYesClick()
+    {
+        if (JoinOrCreateRoom.Instance is { isOnlineMultiplayer: true } lobby)
+        {
+            lobby.isOnlineMultiplayer = false;
+        }
+        UISoundController.ButtonSound();
+        exitPanel?.SetActive(false);
+        Runtime.Clock.TimeScale = 1;
+        AdMobAdLoader.ShowInterstitialAd();
+        TransitionManager.LoadNextScene(1);
+    }
+
+    /// <summary>The exit panel's no.</summary>
+    public void onNoClick()
+    {
+        UISoundController.ButtonSound();
+        exitPanel?.SetActive(false);
+        Runtime.Clock.TimeScale = 1;
+    }
+
+    /// <summary>The effects toggle.</summary>
+    public void SfxClicked()
+    {
+        UISoundController.ButtonSound();
+        if (SfxSprite != null && SfxSprite.Sprite == SfxOn)
+        {
+            SfxSprite.Sprite = SfxOff;
+            Engine.Settings.SetString("SfxPref", "Off");
+        }
+        else
+        {
+            if (SfxSprite != null)
+            {
+                SfxSprite.Sprite = SfxOn;
+            }
+            Engine.Settings.SetString("SfxPref", "On");
+        }
+        Engine.Settings.Save();
+    }
+
+    /// <summary>The music toggle.</summary>
+    public void MusicClicked()
+    {
+        UISoundController.ButtonSound();
+        var music = MatchMusicSource();
+        if (MusicSprite != null && MusicSprite.Sprite == MusicOn)
+        {
+            MusicSprite.Sprite = MusicOff;
+            if (music != null)
+            {
+                music.Mute = true;
+                music.Stop();
+            }
+            Engine.Settings.SetString("MusicPref", "Off");
+        }
+        else
+        {
+            if (MusicSprite != null)
+            {
+                MusicSprite.Sprite = MusicOn;
+            }
+            if (music != null)
+            {
+                music.Mute = false;
+                music.Play();
+            }
+            Engine.Settings.SetString("MusicPref", "On");
+        }
+        Engine.Settings.Save();
+    }
+
+    /// <summary>The speed label toggle; it changes the label only.</summary>
+    public void forwardClicked()
+    {
+        UISoundController.ButtonSound();
+        if (forwardSprite != null && forwardSprite.Sprite == oneX)
+        {
+            forwardSprite.Sprite = twoX;
+            Engine.Settings.SetString("forwardPref", "2x");
+        }
+        else
+        {
+            if (forwardSprite != null)
+            {
+                forwardSprite.Sprite = oneX;
+            }
+            Engine.Settings.SetString("forwardPref", "1x");
+        }
+        Engine.Settings.Save();
+    }
+
+    /// <summary>Plays the engine sound and asks for it again 5.5 s later.</summary>
+    public void LoopSound()
+    {
+        SFXController.PlaySound("TankRun");
+        Invoke(LoopSound, 5.5f);
+    }
+
+    /// <summary>Ends the engine sound's repetition.</summary>
+    public void StopSound() => CancelInvoke(LoopSound);
+
+    /// <summary>Called by an animation of the scene.</summary>
+    public void SetVisibleTransition() => Engine.Log("SetVisibleTransition frames Completed");
+
+    /// <summary>Drops the match's token records (before leaving for the home scene).</summary>
+    public static void DestroyPlayerObjects()
+    {
+        for (var i = 0; i < allPlayerObjects.Count; i++)
+        {
+            allPlayerObjects[i] = null!;
+        }
+        allPlayerObjects = new List<Player>();
+    }
+
+    private void OnBackKey()
+    {
+        if (isGameStarted || JoinOrCreateRoom.IsOnline)
+        {
+            if (exitPanel != null && exitPanel.ActiveSelf)
+            {
+                exitPanel.SetActive(false);
+                Runtime.Clock.TimeScale = 1;
+            }
+            else
+            {
+                exitPanel?.SetActive(true);
+                Runtime.Clock.TimeScale = 0;
+            }
+        }
+        else
+        {
+            LeaveBeforeFirstRoll();
+        }
+    }
+
+    private static void LeaveBeforeFirstRoll()
+    {
+        AdMobAdLoader.ShowInterstitialAd();
+        TransitionManager.LoadNextScene(1);
+    }
+
+    private void RestoreToggles()
+    {
+        var store = Engine.Settings;
+        if (store.HasKey("SfxPref") && store.GetString("SfxPref") == "Off" && SfxSprite != null)
+        {
+            SfxSprite.Sprite = SfxOff;
+        }
+        if (store.HasKey("MusicPref") && store.GetString("MusicPref") == "Off" && MusicSprite != null)
+        {
+            MusicSprite.Sprite = MusicOff;
+        }
+        if (store.GetString("forwardPref") == "2x")
+        {
+            if (forwardSprite != null)
+            {
+                forwardSprite.Sprite = twoX;
+            }
+            store.SetString("forwardPref", "2x");
+        }
+        else
+        {
+            if (forwardSprite != null)
+            {
+                forwardSprite.Sprite = oneX;
+            }
+            store.SetString("forwardPref", "1x");
+        }
+        store.Save();
+    }
+
+    private static AudioSource? MatchMusicSource()
+    {
+        var music = Engine.Find("MusicGameObject");
+        var sources = music?.GetComponents<AudioSource>();
+        return sources is { Count: > 2 } ? sources[2] : null;
+    }
+
+    private static void ApplyMusicSetting()
+    {
+        var music = MatchMusicSource();
+        if (music == null)
+        {
+            return;
+        }
+        if (Engine.Settings.GetString("MusicPref") == "Off")
+        {
+            music.Mute = true;
+            music.Stop();
+        }
+        else
+        {
+            music.Mute = false;
+            music.Play();
+        }
+    }
+
+    private static void HideTokensContaining(params string[] words)
+    {
+        foreach (var obj in allPlayers)
+        {
+            if (words.Any(w => obj.Name.Contains(w)))
+            {
+                obj.SetActive(false);
+            }
+        }
+    }
+
+    private static void HideObjects(params string[] names)
+    {
+        foreach (var n in names)
+        {
+            Engine.Find(n)?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>The match's controls on the screen: back, the three toggles, the exit panel and the notices.</summary>
+public sealed class MatchHud
+{
+    public SceneObject BackButton = null!;
+    public Image Sfx = null!, Music = null!, Speed = null!;
+    public Sprite SfxOn = null!, SfxOff = null!, MusicOn = null!, MusicOff = null!, OneX = null!, TwoX = null!;
+    public SceneObject ExitPanel = null!, VictoryPanel = null!, RateUs = null!;
+    public SceneObject InactivePopUp = null!, WaitingForConnection = null!, TimeOut = null!, OpponentLeft = null!;
+    public Text WaitingText = null!;
+    private Button yes = null!, no = null!, back = null!, sfx = null!, music = null!, speed = null!;
+
+    /// <summary>Builds the canvas and its controls.</summary>
+    public static MatchHud Build(GameRuntime rt)
+    {
+        var hud = new MatchHud();
+        var canvas = rt.CreateObject("Canvas");
+        canvas.AddComponent(new Canvas { SortingOrder = 10 });
+
+        hud.BackButton = IconButton(rt, canvas, "backBtn", new Vector2(-0.5f, 0.5f), new Vector2(100, -110), Icons.Back(), out hud.back);
+        hud.SfxOn = Icons.Sound(true);
+        hud.SfxOff = Icons.Sound(false);
+        hud.MusicOn = Icons.Music(true);
+        hud.MusicOff = Icons.Music(false);
+        hud.OneX = Icons.Speed("1x");
+        hud.TwoX = Icons.Speed("2x");
+        hud.Sfx = IconButton(rt, canvas, "SfxButton", new Vector2(0.5f, 0.5f), new Vector2(-100, -110), hud.SfxOn, out hud.sfx).GetComponent<Image>()!;
+        hud.Music = IconButton(rt, canvas, "MusicButton", new Vector2(0.5f, 0.5f), new Vector2(-240, -110), hud.MusicOn, out hud.music).GetComponent<Image>()!;
+        hud.Speed = IconButton(rt, canvas, "SpeedButton", new Vector2(0.5f, 0.5f), new Vector2(-380, -110), hud.OneX, out hud.speed).GetComponent<Image>()!;
+
+        hud.ExitPanel = Overlay(rt, canvas, "exitPanel");
+        var dialog = Panel(rt, hud.ExitPanel, "Dialog", new Vector2(820, 520));
+        Label(rt, dialog, "Title", "Leave the match?", 64, new Vector2(0, 120));
+        Label(rt, dialog, "Body", "Your progress in this match will be lost.", 38, new Vector2(0, 30)).Color = new Color(0.85f, 0.9f, 0.95f);
+        TextButton(rt, dialog, "YesButton", "Leave", Palette.Red, new Vector2(-190, -130), out hud.yes);
+        TextButton(rt, dialog, "NoButton", "Stay", Palette.Green, new Vector2(190, -130), out hud.no);
+
+        hud.VictoryPanel = Overlay(rt, canvas, "VictoryPanel");
+        hud.RateUs = Hidden(rt, canvas, "rateUs");
+        hud.InactivePopUp = Notice(rt, canvas, "inactivePopUp", "You were removed from the match");
+        hud.WaitingForConnection = Notice(rt, canvas, "waitingForConnection", "Connection lost, waiting…");
+        hud.WaitingText = Label(rt, hud.WaitingForConnection, "Countdown", "", 48, new Vector2(0, -60));
+        hud.TimeOut = Notice(rt, canvas, "timeOut", "Time is up: the turn was played for you");
+        hud.OpponentLeft = Notice(rt, canvas, "opponentLeft", "An opponent left the match");
+        return hud;
+    }
+
+    /// <summary>Binds the controls to the match's state object.</summary>
+    public void Wire(GameVariables gv)
+    {
+        back.OnClick.AddListener(gv.showExitPanel);
+        sfx.OnClick.AddListener(gv.SfxClicked);
+        music.OnClick.AddListener(gv.MusicClicked);
+        speed.OnClick.AddListener(gv.forwardClicked);
+        yes.OnClick.AddListener(gv.onYesClick);
+        no.OnClick.AddListener(gv.onNoClick);
+    }
+
+    private static SceneObject IconButton(GameRuntime rt, SceneObject parent, string name, Vector2 anchor, Vector2 offset, Sprite icon, out Button button)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(offset, 0);
+        o.AddComponent(new Image { Sprite = icon, Size = new Vector2(112, 112), Anchor = anchor });
+        button = o.AddComponent(new Button { Size = new Vector2(112, 112), Anchor = anchor });
+        return o;
+    }
+
+    private static SceneObject TextButton(GameRuntime rt, SceneObject parent, string name, string label, Color colour, Vector2 at, out Button button)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(at, 0);
+        o.AddComponent(new Image { Sprite = Art.ButtonFace(name, colour), Size = new Vector2(320, 140) });
+        button = o.AddComponent(new Button { Size = new Vector2(320, 140) });
+        Label(rt, o, "Label", label, 56, new Vector2(0, 6));
+        return o;
+    }
+
+    private static Text Label(GameRuntime rt, SceneObject parent, string name, string text, float size, Vector2 at)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(at, 0);
+        return o.AddComponent(new Text { Value = text, FontSize = size, Size = new Vector2(760, size * 1.4f) });
+    }
+
+    private static SceneObject Overlay(GameRuntime rt, SceneObject parent, string name)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.AddComponent(new Image { Color = Color.Black.WithAlpha(0.55f), Size = new Vector2(4000, 4000), RaycastTarget = true });
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Panel(GameRuntime rt, SceneObject parent, string name, Vector2 size)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.AddComponent(new Image { Sprite = Art.PanelFace(), Size = size, RaycastTarget = true });
+        return o;
+    }
+
+    private static SceneObject Hidden(GameRuntime rt, SceneObject parent, string name)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Notice(GameRuntime rt, SceneObject parent, string name, string message)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(0, -600, 0);
+        o.AddComponent(new Image { Sprite = Art.PanelFace(), Size = new Vector2(900, 200) });
+        Label(rt, o, "Message", message, 42, Vector2.Zero);
+        o.SetActive(false);
+        return o;
+    }
+}
+
+/// <summary>Icons of the match's round buttons.</summary>
+public static class Icons
+{
+    private static readonly Color Face = Color.FromHex("#2E5266");
+
+    public static Sprite Back() => Art.RoundIcon("back", Face, p =>
+    {
+        Span<Vector2> head = stackalloc Vector2[] { new(34, 62), new(64, 34), new(64, 90) };
+        p.FillPolygon(head, Color.White);
+        p.FillRoundedRect(58, 52, 38, 20, 6, Color.White);
+    });
+
+    public static Sprite Sound(bool on) => Art.RoundIcon("sound-" + on, Face, p =>
+    {
+        p.FillRect(34, 50, 18, 24, Color.White);
+        Span<Vector2> cone = stackalloc Vector2[] { new(48, 50), new(70, 32), new(70, 92), new(48, 74) };
+        p.FillPolygon(cone, Color.White);
+        if (on)
+        {
+            p.FillRing(72, 62, 14, 20, -50, 50, Color.White);
+            p.FillRing(72, 62, 26, 32, -50, 50, Color.White);
+        }
+        else
+        {
+            p.Line(new Vector2(78, 46), new Vector2(102, 78), 8, Palette.Red);
+            p.Line(new Vector2(102, 46), new Vector2(78, 78), 8, Palette.Red);
+        }
+    });
+
+    public static Sprite Music(bool on) => Art.RoundIcon("music-" + on, Face, p =>
+    {
+        p.FillRect(58, 34, 8, 50, Color.White);
+        p.FillRect(86, 28, 8, 50, Color.White);
+        Span<Vector2> beam = stackalloc Vector2[] { new(58, 34), new(94, 26), new(94, 38), new(58, 46) };
+        p.FillPolygon(beam, Color.White);
+        p.FillEllipse(52, 86, 14, 11, Color.White);
+        p.FillEllipse(80, 80, 14, 11, Color.White);
+        if (!on)
+        {
+            p.Line(new Vector2(34, 34), new Vector2(98, 98), 8, Palette.Red);
+        }
+    });
+
+    public static Sprite Speed(string label) => Art.RoundIcon("speed-" + label, Face, p =>
+    {
+        var shift = label == "2x" ? 12 : 0;
+        Span<Vector2> a = stackalloc Vector2[] { new(40 - shift, 40), new(66 - shift, 62), new(40 - shift, 84) };
+        p.FillPolygon(a, Color.White);
+        if (label == "2x")
+        {
+            Span<Vector2> b = stackalloc Vector2[] { new(62, 40), new(88, 62), new(62, 84) };
+            p.FillPolygon(b, Color.White);
+        }
+        p.FillRect(78 - (label == "2x" ? -8 : 0), 40, 8, 44, Color.White);
+    });
+}

@@ -1,0 +1,397 @@
+using System.Globalization;
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>Whose turn it is, which tokens may move, the end of a turn and the race rules.</summary>
+public static class GameController
+{
+    public static string? currentTeam;
+    public static List<Player> currentTeamList = new();
+    public static int TOTAL_MOVES = 57;
+    public static List<Player> eligiblePlayersList = new();
+    public static List<SceneObject> eligiblePlayersBlocksList = new();
+    public static string? winningTeam;
+    public static List<string> quickWinners = new();
+
+    /// <summary>Match reset.</summary>
+    public static void InitAllVariables()
+    {
+        currentTeam = null;
+        winningTeam = null;
+        currentTeamList = new List<Player>();
+        quickWinners = new List<string>();
+        eligiblePlayersList = new List<Player>();
+        eligiblePlayersBlocksList = new List<SceneObject>();
+        TOTAL_MOVES = 57;
+    }
+
+    /// <summary>Gives the first colour of the turn order the turn.</summary>
+    public static void InitGameController()
+    {
+        currentTeam = GameVariables.teams[0];
+        DiceController.SetEnabled(true);
+        if (IsSetIndicators())
+        {
+            Indicator(0)?.SetTrigger("Active");
+        }
+        SetCurrTeam(currentTeam);
+    }
+
+    public static int GetCurrPlayerIndex() => currentTeam == null ? -1 : Array.IndexOf(GameVariables.teams, currentTeam);
+
+    public static void SetCurrTeam(string? team)
+    {
+        switch (team)
+        {
+            case "Blue":
+                currentTeamList = GameVariables.bluePlayers;
+                break;
+            case "Yellow":
+                currentTeamList = GameVariables.yellowPlayers;
+                break;
+            case "Green":
+                currentTeamList = GameVariables.greenPlayers;
+                break;
+            case "Red":
+                currentTeamList = GameVariables.redPlayers;
+                break;
+        }
+    }
+
+    public static string? GetCurrentTeam() => currentTeam;
+
+    public static void SetOlCurrentTeam(string team) => currentTeam = team;
+
+    public static List<Player> GetCurrentTeamPlayersList() => currentTeamList;
+
+    public static List<SceneObject> GetEligiblePlayersBlocksList() => eligiblePlayersBlocksList;
+
+    public static string? GetWinningTeam() => winningTeam;
+
+    public static void SetWinningTeam(string? team) => winningTeam = team;
+
+    public static List<string> GetQuickWinners() => quickWinners;
+
+    /// <summary>Whether a colour is played by the computer.</summary>
+    public static bool IsComputerColor(string? team) => GameSelection.IsComputerColor(team);
+
+    /// <summary>After a roll: finds the movable tokens of the colour on turn.</summary>
+    public static void SelectPlayers()
+    {
+        if (Teams.ByName(currentTeam) != null)
+        {
+            SetListeners(GameVariables.TeamList(currentTeam));
+        }
+    }
+
+    /// <summary>The choice of movable tokens for the current roll.</summary>
+    public static void SetListeners(List<Player> list)
+    {
+        var d = DiceController.diceNo;
+        eligiblePlayersList = new List<Player>();
+        var homeSuffix = TOTAL_MOVES.ToString(CultureInfo.InvariantCulture) + "_";
+        foreach (var token in list)
+        {
+            var obj = token.playerGameObject;
+            if (!obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (token.playerBlock == null)
+            {
+                if (d == 6)
+                {
+                    obj.SetTappable(true);
+                    eligiblePlayersList.Add(token);
+                }
+                continue;
+            }
+            if (token.playerBlock.Name.Contains(homeSuffix))
+            {
+                continue;
+            }
+            var p = token.GetPlayerBlockNumber();
+            if (p + d <= TOTAL_MOVES)
+            {
+                obj.SetTappable(true);
+                eligiblePlayersList.Add(token);
+            }
+            var destination = token.teamCode + (p + d).ToString(CultureInfo.InvariantCulture);
+            if (CheckSafeBlock(destination))
+            {
+                continue;
+            }
+            var withSuffix = destination + "_";
+            var opponents = 0;
+            foreach (var other in GameVariables.allPlayerObjects)
+            {
+                if (other.teamName != currentTeam && other.playerBlock != null && other.playerBlock.Name.Contains(withSuffix))
+                {
+                    opponents++;
+                }
+            }
+            if (opponents >= 2)
+            {
+                obj.SetTappable(false);
+                eligiblePlayersList.Remove(token);
+            }
+        }
+
+        if (eligiblePlayersList.Count == 0)
+        {
+            RemoveListeners();
+            AddDelay.Delay("switchPlayer");
+            return;
+        }
+        if (eligiblePlayersList.Count == 1)
+        {
+            RemoveListeners();
+            new PlayerScript().InitMove(eligiblePlayersList[0]);
+            return;
+        }
+        if (IsComputerColor(currentTeam))
+        {
+            RemoveListeners();
+            new PlayerScript().InitMove(AIController.InitAIPlayers(eligiblePlayersList));
+            return;
+        }
+
+        eligiblePlayersBlocksList = new List<SceneObject>();
+        var frontTokens = new List<Player>();
+        foreach (var token in eligiblePlayersList)
+        {
+            if (token.playerBlock != null && !eligiblePlayersBlocksList.Contains(token.playerBlock))
+            {
+                eligiblePlayersBlocksList.Add(token.playerBlock);
+                frontTokens.Add(token);
+            }
+        }
+        PlayerScaleController.EligibleCharactersScale(frontTokens);
+        AddEligiblePlayerIndicators(eligiblePlayersList);
+
+        if (GameVariables.Instance is { isBotTurn: true } && JoinOrCreateRoom.IsOnline)
+        {
+            RemoveListeners();
+            PlayerScaleController.DestroyIndicators();
+            new PlayerScript().InitMove(AIController.InitAIPlayers(eligiblePlayersList));
+            return;
+        }
+        if (eligiblePlayersList.TrueForAll(t => t.playerBlock == null))
+        {
+            var first = eligiblePlayersList.Find(t => t.playerGameObject.ActiveSelf);
+            if (first != null && IsSetIndicators())
+            {
+                new PlayerScript().InitMove(first);
+            }
+            RemoveListeners();
+            PlayerScaleController.DestroyIndicators();
+        }
+        // Otherwise the turn waits for the player to tap a marked token.
+    }
+
+    /// <summary>True if some safe square's name contains the destination name followed by "_".</summary>
+    public static bool CheckSafeBlock(string destBlockName)
+    {
+        var key = destBlockName + "_";
+        foreach (var s in GameVariables.safeBlocks)
+        {
+            if (s.Contains(key))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Switches off every token's tap area.</summary>
+    public static void RemoveListeners()
+    {
+        foreach (var obj in GameVariables.allPlayers)
+        {
+            obj.SetTappable(false);
+        }
+    }
+
+    /// <summary>Places a marker on each square (or yard) of the movable tokens.</summary>
+    public static void AddEligiblePlayerIndicators(List<Player> list)
+    {
+        if (!IsSetIndicators())
+        {
+            return;
+        }
+        eligiblePlayersBlocksList = new List<SceneObject>();
+        var template = currentTeam + "_Indicator";
+        foreach (var token in list)
+        {
+            if (token.playerBlock != null)
+            {
+                if (eligiblePlayersBlocksList.Contains(token.playerBlock))
+                {
+                    continue;
+                }
+                eligiblePlayersBlocksList.Add(token.playerBlock);
+                if (token.playerGameObject.ActiveSelf)
+                {
+                    var at = token.playerBlock.XY();
+                    Engine.Runtime.Instantiate(template, new System.Numerics.Vector3(at, 0));
+                }
+            }
+            else if (token.playerGameObject.ActiveSelf)
+            {
+                // The yard spawn point may be hidden between spawns; its place is what counts.
+                var yard = Engine.Find(currentTeam + "HomeAnim") ?? Engine.Runtime.FindIncludingHidden(currentTeam + "HomeAnim");
+                if (yard != null)
+                {
+                    Engine.Runtime.Instantiate(template, new System.Numerics.Vector3(yard.XY(), 0));
+                }
+            }
+        }
+    }
+
+    /// <summary>Markers and the tappable dice are set up on this device: always offline.</summary>
+    public static bool IsSetIndicators() => !JoinOrCreateRoom.IsOnline || DiceController.CheckCurrentPhotonPlayerTurn();
+
+    /// <summary>Ends a turn: passes it to the next colour unless the roll was a six and the switch is not forced.</summary>
+    public static void SwitchPlayer(bool forceSwitch, bool quickWin = false)
+    {
+        Engine.Log("**************** SwitchPlayer ****************");
+        var gv = GameVariables.Instance;
+        if (gv != null)
+        {
+            gv.isBotTurn = false;
+        }
+        SFXController.StopSound();
+        DiceController.ResetDice();
+        var i = GetCurrPlayerIndex();
+        Engine.Log("******************** DiceController.GetDiceNo () : forceSwitch ********************");
+        Engine.Log("******************** " + DiceController.diceNo + " : " + (forceSwitch ? "True" : "False") + " ********************");
+        var queue = DiceController.Instance?.diceNoList;
+        if (queue is { Count: > 0 })
+        {
+            DiceController.diceNo = queue[0];
+            queue.RemoveAt(0);
+        }
+        if (forceSwitch || DiceController.diceNo != 6)
+        {
+            Indicator(i)?.SetTrigger("Idle");
+            var count = GameVariables.teams.Length;
+            var j = i + 1 >= count || i < 0 ? 0 : i + 1;
+            if (i < 0 && count > 0)
+            {
+                j = 0;
+            }
+            currentTeam = GameVariables.teams[j];
+            Indicator(j)?.SetTrigger(IsComputerColor(currentTeam) ? "Computer" : "Active");
+            DiceController.SwapDice(currentTeam);
+        }
+        SetCurrTeam(currentTeam);
+        if (IsComputerColor(currentTeam))
+        {
+            AddDelay.Delay("aiTurn");
+        }
+        else
+        {
+            DiceController.SetEnabled(true);
+        }
+    }
+
+    /// <summary>A token reached its home square.</summary>
+    public static void CheckWin(Player currentPlayer) => CheckQuickWin(currentPlayer);
+
+    /// <summary>The race rule: another roll, a finished colour leaving the race, or the end of the match.</summary>
+    public static void CheckQuickWin(Player p)
+    {
+        var n = 0;
+        foreach (var t in GameVariables.allPlayerObjects)
+        {
+            if (t.teamName == p.teamName && t.playerBlock == p.playerBlock)
+            {
+                n++;
+            }
+        }
+        p.playerGameObject.SetActive(false);
+        TankHomeReach.HomeAnimation(p.teamName, n);
+        var gv = GameVariables.Instance;
+        if (n != GameVariables.bluePlayers.Count)
+        {
+            DiceController.ResetDice();
+            if (IsComputerColor(currentTeam))
+            {
+                AddDelay.Delay("aiTurn");
+            }
+            else
+            {
+                DiceController.Instance?.diceNoList.Clear();
+                DiceController.SetEnabled(true);
+                if (JoinOrCreateRoom.IsOnline)
+                {
+                    gv?.RestartTurnTimer();
+                }
+            }
+            return;
+        }
+
+        var team = p.teamName;
+        Engine.Log(team + " Team Wins!!");
+        Engine.Find("Dice_" + team)?.SetActive(false);
+        Engine.Find(team + "_indicator")?.SetActive(false);
+        gv?.FlagOf(team)?.SetActive(true);
+        SFXController.PlaySound("TankFlag");
+        quickWinners.Add(currentTeam!);
+        if (GameVariables.quickWinCount == quickWinners.Count + 1)
+        {
+            winningTeam = currentTeam;
+            AddDelay.Delay("victory");
+            return;
+        }
+
+        var oldTeams = GameVariables.teams;
+        var k = Array.IndexOf(oldTeams, team);
+        var tags = JoinOrCreateRoom.PlayerTags;
+        if (k >= 0 && k < tags.Count)
+        {
+            tags.RemoveAt(k);
+        }
+        if (k >= 0 && k < GameVariables.botChanceCount.Count)
+        {
+            GameVariables.botChanceCount.RemoveAt(k);
+        }
+        var inactive = DiceController.Instance?.isInActive;
+        if (inactive != null && k >= 0 && k < inactive.Count)
+        {
+            inactive.RemoveAt(k);
+        }
+        var newTeams = oldTeams.Where(t => t != team).ToList();
+        var newIndicators = new List<SceneObject?>();
+        foreach (var ind in GameVariables.indicatorsList)
+        {
+            if (ind?.Parent?.Name == team + "_indicator")
+            {
+                ind.GetComponent<Animator>()?.SetTrigger("Idle");
+                continue;
+            }
+            newIndicators.Add(ind);
+        }
+        GameVariables.SetIndicatorsList(newIndicators);
+        foreach (var ind in newIndicators)
+        {
+            Engine.Log(ind?.Parent?.Name ?? "");
+        }
+        if (k >= 0)
+        {
+            currentTeam = oldTeams[k == 0 ? oldTeams.Length - 1 : k - 1];
+        }
+        GameVariables.SetCurrentTeams(newTeams);
+        SwitchPlayer(true, false);
+    }
+
+    /// <summary>Shows the victory panel.</summary>
+    public static void ShowVictory() => GameVariables.Instance?.VictoryPanel?.SetActive(true);
+
+    private static Animator? Indicator(int index)
+    {
+        var list = GameVariables.indicatorsList;
+        return index >= 0 && index < list.Count ? list[index]?.GetComponent<Animator>() : null;
+    }
+}

@@ -1,0 +1,483 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Ludo.Platform;
+
+/// <summary>What a clip track changes on its target object.</summary>
+public enum AnimProperty
+{
+    /// <summary>Drawn x offset, board units.</summary>
+    OffsetX,
+    /// <summary>Drawn y offset, board units.</summary>
+    OffsetY,
+    /// <summary>Drawn scale on both axes (factor).</summary>
+    Scale,
+    /// <summary>Drawn x scale (factor).</summary>
+    ScaleX,
+    /// <summary>Drawn y scale (factor).</summary>
+    ScaleY,
+    /// <summary>Drawn extra rotation, degrees.</summary>
+    Rotation,
+    /// <summary>Opacity factor of the sprite or image.</summary>
+    Alpha,
+    /// <summary>Brightness factor of the sprite's colour.</summary>
+    Brightness,
+    /// <summary>Frame of the sprite sheet (rounded down).</summary>
+    Frame,
+    /// <summary>Shown when the value is at least 0.5.</summary>
+    Active,
+}
+
+/// <summary>One keyed value of a track: a time in seconds and a value.</summary>
+public readonly record struct Key(float Time, float Value);
+
+/// <summary>A track: a property of the clip's object or of a child found by path, keyed over time, linear between keys.</summary>
+public sealed class AnimTrack
+{
+    /// <summary>Creates a track.</summary>
+    public AnimTrack(string path, AnimProperty property, params Key[] keys)
+    {
+        if (keys.Length == 0)
+        {
+            throw new ArgumentException("A track needs at least one key.", nameof(keys));
+        }
+        Path = path;
+        Property = property;
+        Keys = keys.OrderBy(k => k.Time).ToArray();
+    }
+
+    /// <summary>Child path from the animated object; empty for the object itself.</summary>
+    public string Path { get; }
+
+    /// <summary>The property written.</summary>
+    public AnimProperty Property { get; }
+
+    /// <summary>The keys, in time order.</summary>
+    public Key[] Keys { get; }
+
+    /// <summary>The value at a time: linear between keys, held before the first and after the last.</summary>
+    public float Evaluate(float t)
+    {
+        if (t <= Keys[0].Time)
+        {
+            return Keys[0].Value;
+        }
+        for (var i = 1; i < Keys.Length; i++)
+        {
+            if (t <= Keys[i].Time)
+            {
+                var a = Keys[i - 1];
+                var b = Keys[i];
+                var span = b.Time - a.Time;
+                return span <= 0 ? b.Value : a.Value + (b.Value - a.Value) * ((t - a.Time) / span);
+            }
+        }
+        return Keys[^1].Value;
+    }
+}
+
+/// <summary>An event of a clip: at <paramref name="Time"/> the hook of that name is called on the object's components.</summary>
+public sealed record AnimEvent(float Time, string Hook, string? Argument = null);
+
+/// <summary>A clip: a length, looping, tracks of data and events that call hooks.</summary>
+public sealed class AnimClip
+{
+    /// <summary>Creates a clip.</summary>
+    public AnimClip(string name, float length, bool loop = false)
+    {
+        if (length < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(length), "A clip cannot be shorter than 0 s.");
+        }
+        Name = name;
+        Length = length;
+        Loop = loop;
+    }
+
+    /// <summary>The clip's name.</summary>
+    public string Name { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; }
+
+    /// <summary>Starts again at its end.</summary>
+    public bool Loop { get; }
+
+    /// <summary>The data tracks.</summary>
+    public List<AnimTrack> Tracks { get; } = new();
+
+    /// <summary>The events, by time.</summary>
+    public List<AnimEvent> Events { get; } = new();
+
+    /// <summary>Adds a track and returns the clip.</summary>
+    public AnimClip Track(string path, AnimProperty property, params Key[] keys)
+    {
+        Tracks.Add(new AnimTrack(path, property, keys));
+        return this;
+    }
+
+    /// <summary>Adds an event and returns the clip.</summary>
+    public AnimClip Event(float time, string hook, string? argument = null)
+    {
+        if (time < 0 || time > Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(time), time, $"An event of \"{Name}\" must lie within its {Length} s.");
+        }
+        Events.Add(new AnimEvent(time, hook, argument));
+        Events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+}
+
+/// <summary>A transition between states: on a trigger, or when the state's clip has ended.</summary>
+public sealed record AnimTransition(string From, string To, string? Trigger, bool AtEnd = false)
+{
+    /// <summary>The state name that stands for every state.</summary>
+    public const string AnyState = "*";
+}
+
+/// <summary>A controller: named states with clips, a default state, transitions and integer parameters.</summary>
+public sealed class AnimatorController
+{
+    /// <summary>Creates a controller.</summary>
+    public AnimatorController(string name, string defaultState)
+    {
+        Name = name;
+        DefaultState = defaultState;
+    }
+
+    /// <summary>The controller's name.</summary>
+    public string Name { get; }
+
+    /// <summary>The state entered at start and on every reset.</summary>
+    public string DefaultState { get; }
+
+    /// <summary>The clip of each state.</summary>
+    public Dictionary<string, AnimClip> States { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Transitions, tried in order.</summary>
+    public List<AnimTransition> Transitions { get; } = new();
+
+    /// <summary>Adds a state and returns the controller.</summary>
+    public AnimatorController State(string name, AnimClip clip)
+    {
+        States[name] = clip;
+        return this;
+    }
+
+    /// <summary>Adds a transition taken when <paramref name="trigger"/> is set.</summary>
+    public AnimatorController OnTrigger(string from, string trigger, string to)
+    {
+        Transitions.Add(new AnimTransition(from, to, trigger));
+        return this;
+    }
+
+    /// <summary>Adds a transition taken when the clip of <paramref name="from"/> ends.</summary>
+    public AnimatorController AtEnd(string from, string to)
+    {
+        Transitions.Add(new AnimTransition(from, to, null, AtEnd: true));
+        return this;
+    }
+
+    /// <summary>Every trigger some transition consumes.</summary>
+    public IEnumerable<string> Triggers => Transitions.Where(t => t.Trigger != null).Select(t => t.Trigger!).Distinct();
+}
+
+/// <summary>
+/// Plays a controller's states on its object. A trigger stays set until a transition of the current
+/// state consumes it. Events call public hooks of the object's components by name. Switching the
+/// animator off freezes it; switching it (or its object) back on restarts from the default state.
+/// </summary>
+public sealed class Animator : Component, IFrameTicker
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> HookCache = new();
+    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> integers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject?> targets = new(StringComparer.Ordinal);
+    private AnimatorController? controller;
+    private float previousTime;
+    private bool justEntered;
+
+    /// <summary>The controller played.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            targets.Clear();
+            if (GameObject != null)
+            {
+                ResetToDefault(); // otherwise the default state is entered when the animator is enabled
+            }
+        }
+    }
+
+    /// <summary>The current state's name.</summary>
+    public string? CurrentState { get; private set; }
+
+    /// <summary>Seconds since the current state was entered.</summary>
+    public float StateTime { get; private set; }
+
+    /// <summary>Whether the current state's clip has reached its end (never for a looping clip).</summary>
+    public bool IsAtEnd => CurrentClip is { Loop: false } c && StateTime >= c.Length;
+
+    /// <summary>The current state's clip.</summary>
+    public AnimClip? CurrentClip => controller != null && CurrentState != null && controller.States.TryGetValue(CurrentState, out var c) ? c : null;
+
+    /// <summary>Triggers set and not yet consumed.</summary>
+    public IReadOnlyCollection<string> PendingTriggers => triggers;
+
+    /// <summary>Every state entered, oldest first (for tests and tools).</summary>
+    public List<string> History { get; } = new();
+
+    /// <summary>Every hook called by an event, oldest first (for tests and tools).</summary>
+    public List<string> HooksCalled { get; } = new();
+
+    /// <summary>Sets a trigger; a transition of the current state consumes it.</summary>
+    public void SetTrigger(string name) => triggers.Add(name);
+
+    /// <summary>Clears a trigger that no transition has consumed.</summary>
+    public void ResetTrigger(string name) => triggers.Remove(name);
+
+    /// <summary>Sets an integer parameter.</summary>
+    public void SetInteger(string name, int value) => integers[name] = value;
+
+    /// <summary>Reads an integer parameter (0 when never set).</summary>
+    public int GetInteger(string name) => integers.TryGetValue(name, out var v) ? v : 0;
+
+    /// <summary>Enters a state directly, from its start.</summary>
+    public void Play(string state)
+    {
+        if (controller == null || !controller.States.ContainsKey(state))
+        {
+            Runtime.Log.Warn($"Animator on \"{GameObject.Name}\" has no state \"{state}\"");
+            return;
+        }
+        Enter(state);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => ResetToDefault();
+
+    /// <inheritdoc />
+    public void Tick(float deltaTime)
+    {
+        if (controller == null || CurrentState == null || deltaTime <= 0)
+        {
+            return; // a stopped clock freezes animation, transitions included
+        }
+        TakeTriggerTransition();
+        var clip = CurrentClip;
+        if (clip == null)
+        {
+            return;
+        }
+        previousTime = StateTime;
+        StateTime += deltaTime;
+        // Events at the clip's start fire on the first step after entering, not again when a loop lands on 0.
+        var includeStart = justEntered;
+        justEntered = false;
+        var stateBefore = CurrentState;
+        if (clip.Loop && clip.Length > 0 && StateTime >= clip.Length)
+        {
+            FireEvents(clip, previousTime, clip.Length, includeStart);
+            if (CurrentState != stateBefore || !Enabled || IsDestroyed)
+            {
+                return; // a hook changed the state or switched the animator off
+            }
+            StateTime %= clip.Length;
+            ApplyTracks(clip, StateTime);
+            FireEvents(clip, -1, StateTime, includeStart: true);
+            return;
+        }
+        var end = MathF.Min(StateTime, clip.Length);
+        ApplyTracks(clip, end);
+        FireEvents(clip, previousTime, end, includeStart);
+        if (CurrentState != stateBefore || !Enabled)
+        {
+            return; // a hook changed the state or switched the animator off
+        }
+        if (!clip.Loop && StateTime >= clip.Length)
+        {
+            foreach (var t in controller.Transitions)
+            {
+                if (t.AtEnd && (t.From == CurrentState || t.From == AnimTransition.AnyState))
+                {
+                    Enter(t.To);
+                    return;
+                }
+            }
+        }
+    }
+
+    private void ResetToDefault()
+    {
+        triggers.Clear();
+        if (controller != null)
+        {
+            Enter(controller.DefaultState);
+        }
+    }
+
+    private void TakeTriggerTransition()
+    {
+        if (triggers.Count == 0)
+        {
+            return;
+        }
+        foreach (var t in controller!.Transitions)
+        {
+            if (t.Trigger != null && (t.From == CurrentState || t.From == AnimTransition.AnyState) && triggers.Contains(t.Trigger))
+            {
+                triggers.Remove(t.Trigger);
+                Enter(t.To);
+                return;
+            }
+        }
+    }
+
+    private void Enter(string state)
+    {
+        CurrentState = state;
+        StateTime = 0;
+        previousTime = 0;
+        justEntered = true;
+        History.Add(state);
+        var clip = CurrentClip;
+        if (clip != null)
+        {
+            ApplyTracks(clip, 0);
+        }
+    }
+
+    private void FireEvents(AnimClip clip, float from, float to, bool includeStart)
+    {
+        // PERF: index loop without a copy; a clip's events are fixed while it plays.
+        var events = clip.Events;
+        var state = CurrentState;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            var due = includeStart ? e.Time >= from && e.Time <= to : e.Time > from && e.Time <= to;
+            if (!due)
+            {
+                continue;
+            }
+            CallHook(e);
+            if (!Enabled || IsDestroyed || CurrentState != state)
+            {
+                return; // the rest belong to a clip no longer playing
+            }
+        }
+    }
+
+    private void CallHook(AnimEvent e)
+    {
+        HooksCalled.Add(e.Hook);
+        var called = false;
+        foreach (var c in GameObject.Components.ToArray())
+        {
+            var method = FindHook(c.GetType(), e.Hook);
+            if (method == null)
+            {
+                continue;
+            }
+            var ps = method.GetParameters();
+            method.Invoke(c, ps.Length == 0 ? null : new object?[] { e.Argument });
+            called = true;
+        }
+        if (!called)
+        {
+            Runtime.Log.Warn($"No component on \"{GameObject.Name}\" has the hook \"{e.Hook}\"");
+        }
+    }
+
+    /// <summary>The public method a hook name calls on a component type: no parameters, or one string.</summary>
+    public static MethodInfo? FindHook(Type type, string hook)
+    {
+        lock (HookCache)
+        {
+            if (!HookCache.TryGetValue((type, hook), out var m))
+            {
+                m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                    .FirstOrDefault(x => x.Name == hook && x.GetParameters() is var p && (p.Length == 0 || (p.Length == 1 && p[0].ParameterType == typeof(string))));
+                HookCache[(type, hook)] = m;
+            }
+            return m;
+        }
+    }
+
+    private void ApplyTracks(AnimClip clip, float t)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            var target = ResolveTarget(track.Path);
+            if (target == null)
+            {
+                continue;
+            }
+            var v = track.Evaluate(t);
+            switch (track.Property)
+            {
+                case AnimProperty.OffsetX:
+                    target.AnimOffset = target.AnimOffset with { X = v };
+                    break;
+                case AnimProperty.OffsetY:
+                    target.AnimOffset = target.AnimOffset with { Y = v };
+                    break;
+                case AnimProperty.Scale:
+                    target.AnimScale = new Vector2(v, v);
+                    break;
+                case AnimProperty.ScaleX:
+                    target.AnimScale = target.AnimScale with { X = v };
+                    break;
+                case AnimProperty.ScaleY:
+                    target.AnimScale = target.AnimScale with { Y = v };
+                    break;
+                case AnimProperty.Rotation:
+                    target.AnimRotation = v;
+                    break;
+                case AnimProperty.Alpha:
+                    if (target.GetComponent<SpriteRenderer>() is { } sa)
+                    {
+                        sa.AnimTint = sa.AnimTint with { A = v };
+                    }
+                    if (target.GetComponent<Image>() is { } ia)
+                    {
+                        ia.AnimAlpha = v;
+                    }
+                    break;
+                case AnimProperty.Brightness:
+                    if (target.GetComponent<SpriteRenderer>() is { } sb)
+                    {
+                        sb.AnimTint = new Color(v, v, v, sb.AnimTint.A);
+                    }
+                    break;
+                case AnimProperty.Frame:
+                    if (target.GetComponent<SpriteRenderer>() is { } sf)
+                    {
+                        sf.Frame = (int)MathF.Floor(v);
+                    }
+                    break;
+                case AnimProperty.Active:
+                    target.SetActive(v >= 0.5f);
+                    break;
+            }
+        }
+    }
+
+    private SceneObject? ResolveTarget(string path)
+    {
+        if (path.Length == 0)
+        {
+            return GameObject;
+        }
+        if (!targets.TryGetValue(path, out var t) || t is { IsAlive: false })
+        {
+            t = GameObject.FindChild(path);
+            targets[path] = t;
+        }
+        return t;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+
+namespace Ludo.Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. The runtime calls <see cref="Awake"/> when the object is first
+/// shown (the scene's first phase), <see cref="Start"/> before the component's first frame, then
+/// <see cref="Update"/> every frame while the object is shown and the component enabled.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    /// <summary>The object the component sits on.</summary>
+    public SceneObject GameObject { get; private set; } = null!;
+
+    /// <summary>The runtime that owns the component.</summary>
+    public GameRuntime Runtime => GameObject.Runtime;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool EnabledNotified { get; set; }
+
+    /// <summary>Whether the component takes part in the frame; switching it calls OnEnable/OnDisable.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (GameObject != null)
+            {
+                Runtime.OnComponentEnabledChanged(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on a shown object.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal void Attach(SceneObject owner) => GameObject = owner;
+
+    /// <summary>First phase: the object exists and is shown for the first time.</summary>
+    protected internal virtual void Awake() { }
+
+    /// <summary>Called each time the component becomes active and enabled.</summary>
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Called each time the component stops being active and enabled.</summary>
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Second phase, before the component's first frame.</summary>
+    protected internal virtual void Start() { }
+
+    /// <summary>Once per frame while active and enabled.</summary>
+    protected internal virtual void Update() { }
+
+    /// <summary>When the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// The usual guard of a component of which one instance lives: returns true, and destroys this
+    /// object's copy, when another live instance was recorded first.
+    /// </summary>
+    public bool RemoveIfDuplicate<T>(T? existing) where T : Component
+    {
+        if (existing != null && existing != this && !existing.IsDestroyed)
+        {
+            Runtime.Destroy(GameObject);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Starts a timed sequence on this component; it runs until its first wait at once.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
+
+    /// <summary>Stops one timed sequence of this component.</summary>
+    public void StopCoroutine(Coroutine coroutine) => Runtime.Coroutines.Stop(coroutine);
+
+    /// <summary>Stops every timed sequence of this component.</summary>
+    public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public ScheduledCall Invoke(Action action, float delay) => Runtime.Scheduler.Schedule(this, action, delay, 0f);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="repeatRate"/> seconds.</summary>
+    public ScheduledCall InvokeRepeating(Action action, float delay, float repeatRate) =>
+        Runtime.Scheduler.Schedule(this, action, delay, repeatRate);
+
+    /// <summary>Cancels pending calls of <paramref name="action"/> on this component, or all of them.</summary>
+    public void CancelInvoke(Action? action = null) => Runtime.Scheduler.Cancel(this, action);
+
+    /// <summary>Whether a call of <paramref name="action"/> (or any call) is pending on this component.</summary>
+    public bool IsInvoking(Action? action = null) => Runtime.Scheduler.IsPending(this, action);
+}
