@@ -184,7 +184,7 @@ public sealed class GameVariables : Component
         InitAllVariables();
         _ = new PlayerKillController();
 
-        foreach (var obj in Runtime.FindObjectsWithTag("Player"))
+        foreach (var obj in Runtime.FindObjectsWithTag(SceneNames.PlayerTag))
         {
             var record = new Player(obj);
             var name = obj.Name;
@@ -228,7 +228,7 @@ public sealed class GameVariables : Component
         {
             obj.SetActive(false);
         }
-        allBlocks.AddRange(Runtime.FindObjectsWithTag("Blocks"));
+        allBlocks.AddRange(Runtime.FindObjectsWithTag(SceneNames.BlocksTag));
         timerGameObject?.SetActive(false);
         RotateQuickGame();
         if (allPlayers.Count == 0)
@@ -286,13 +286,13 @@ public sealed class GameVariables : Component
                 quickWinCount = 2;
                 teams = new[] { "Red", "Yellow" };
                 HideTokensContaining("blue", "green");
-                HideObjects("Blue_indicator", "Dice_Blue", "Green_indicator", "Dice_Green");
+                HideCorners("Blue", "Green");
                 break;
             case "Quick3":
                 quickWinCount = 3;
                 teams = new[] { "Green", "Red", "Blue" };
                 HideTokensContaining("yellow");
-                HideObjects("Yellow_indicator", "Dice_Yellow");
+                HideCorners("Yellow");
                 break;
             case "Quick4":
                 quickWinCount = 4;
@@ -329,22 +329,22 @@ public sealed class GameVariables : Component
                     case "Blue":
                         teams = new[] { "Blue", "Green" };
                         GameSelection.aiColor = new[] { "Green" };
-                        HideObjects("Yellow_indicator", "Dice_Yellow", "Red_indicator", "Dice_Red");
+                        HideCorners("Yellow", "Red");
                         break;
                     case "Green":
                         teams = new[] { "Green", "Blue" };
                         GameSelection.aiColor = new[] { "Blue" };
-                        HideObjects("Yellow_indicator", "Dice_Yellow", "Red_indicator", "Dice_Red");
+                        HideCorners("Yellow", "Red");
                         break;
                     case "Yellow":
                         teams = new[] { "Yellow", "Red" };
                         GameSelection.aiColor = new[] { "Red" };
-                        HideObjects("Green_indicator", "Dice_Green", "Blue_indicator", "Dice_Blue");
+                        HideCorners("Green", "Blue");
                         break;
                     case "Red":
                         teams = new[] { "Red", "Yellow" };
                         GameSelection.aiColor = new[] { "Yellow" };
-                        HideObjects("Green_indicator", "Dice_Green", "Blue_indicator", "Dice_Blue");
+                        HideCorners("Green", "Blue");
                         break;
                 }
                 var first = teams[0].ToLowerInvariant();
@@ -362,10 +362,10 @@ public sealed class GameVariables : Component
 
         foreach (var team in teams)
         {
-            indicatorsList.Add(Engine.Find(team + "_indicator/GameObject"));
+            indicatorsList.Add(Engine.Find(SceneNames.IndicatorChild(team)));
         }
-        var corner = Engine.Find("Dice_" + teams[0]);
-        var dice = Engine.Find("Dice");
+        var corner = Engine.Find(SceneNames.DiceCorner(teams[0]));
+        var dice = Engine.Find(SceneNames.Dice);
         if (corner != null)
         {
             if (corner.GetComponent<SpriteRenderer>() is { } picture)
@@ -391,7 +391,7 @@ public sealed class GameVariables : Component
         if (timerGameObject != null)
         {
             timerGameObject.SetActive(true);
-            at ??= Engine.Find("Dice");
+            at ??= Engine.Find(SceneNames.Dice);
             if (at != null)
             {
                 timerGameObject.Position = at.Position with { Z = timerGameObject.Position.Z };
@@ -654,7 +654,7 @@ public sealed class GameVariables : Component
 
     private static AudioSource? MatchMusicSource()
     {
-        var music = Engine.Find("MusicGameObject");
+        var music = Engine.Find(SceneNames.Music);
         var sources = music?.GetComponents<AudioSource>();
         return sources is { Count: > 2 } ? sources[2] : null;
     }
@@ -689,11 +689,12 @@ public sealed class GameVariables : Component
         }
     }
 
-    private static void HideObjects(params string[] names)
+    private static void HideCorners(params string[] teamNames)
     {
-        foreach (var n in names)
+        foreach (var t in teamNames)
         {
-            Engine.Find(n)?.SetActive(false);
+            Engine.Find(SceneNames.Indicator(t))?.SetActive(false);
+            Engine.Find(SceneNames.DiceCorner(t))?.SetActive(false);
         }
     }
 }

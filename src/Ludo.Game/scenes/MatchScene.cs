@@ -194,6 +194,12 @@ public static class MatchScene
         delay.AddComponent(new AddDelay());
         delay.AddComponent(new CameraShaker());
 
+        // The music of menus and match; the home scene's copy of this object is the one that lives on.
+        var music = rt.CreateObject("MusicGameObject");
+        music.AddComponent(new AudioSource { Clip = rt.Audio.Load("menu music loop"), Loop = true });
+        music.AddComponent(new AudioSource());
+        music.AddComponent(new AudioSource { Clip = rt.Audio.Load("match music loop"), Loop = true, Volume = 0.7f });
+
         var sfx = rt.CreateObject("SFXController");
         sfx.AddComponent(new AudioSource());
         sfx.AddComponent(new AudioSource());

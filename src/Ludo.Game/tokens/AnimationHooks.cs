@@ -135,7 +135,7 @@ public sealed class CameraSizeHandler : Component
     /// <summary>Sets the camera so the whole board shows: its full height, or its full width on a narrow screen.</summary>
     public void Fit()
     {
-        var board = Engine.Find("GameContainer")?.GetComponent<SpriteRenderer>();
+        var board = Engine.Find(SceneNames.Board)?.GetComponent<SpriteRenderer>();
         if (camera == null || board == null)
         {
             return;

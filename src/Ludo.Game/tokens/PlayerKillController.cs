@@ -21,6 +21,9 @@ public sealed class PlayerKillController
     public static Vector2 aimPlayerPoint;
     public static PlayerScript? currentPlayerScript;
 
+    /// <summary>Observers of every hit (tools and tests count captures with it).</summary>
+    public static event Action<Player>? Captured;
+
     /// <summary>Shell flight time, seconds.</summary>
     public const float ShellTime = 0.4f;
 
@@ -167,6 +170,7 @@ public sealed class PlayerKillController
             return;
         }
         SFXController.StopSound();
+        Captured?.Invoke(victim);
         if (shootedObj != null)
         {
             shootedObj.Position = new Vector3(victim.playerGameObject.XY(), shootedObj.Position.Z);

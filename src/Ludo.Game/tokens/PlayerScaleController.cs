@@ -108,7 +108,7 @@ public static class PlayerScaleController
     /// <summary>Removes every movable-token marker.</summary>
     public static void DestroyIndicators()
     {
-        foreach (var marker in Engine.Runtime.FindObjectsWithTag("Indicator"))
+        foreach (var marker in Engine.Runtime.FindObjectsWithTag(SceneNames.IndicatorTag))
         {
             Engine.Runtime.Destroy(marker);
         }

@@ -155,7 +155,7 @@ public sealed class PlayerScript : Component, ITapHandler
             {
                 continue;
             }
-            glow = Engine.Runtime.Instantiate(GameController.currentTeam + "_Glow", new Vector3(square.XY(), 0));
+            glow = Engine.Runtime.Instantiate(SceneNames.GlowTemplate(GameController.currentTeam!), new Vector3(square.XY(), 0));
             GlowArr.Add(glow);
         }
     }

@@ -21,6 +21,9 @@ public sealed class DiceController : Component, ITapHandler
     public static bool playerAtHome;
     public static DiceController? Instance;
 
+    /// <summary>Observers of every roll (value, colour): tools and tests count turns with it.</summary>
+    public static event Action<int, string?>? Rolled;
+
     public List<int> diceNoList = new();
     public bool isInternetConnected = true;
     public List<bool> isInActive = new() { false, false, false, false };
@@ -132,6 +135,7 @@ public sealed class DiceController : Component, ITapHandler
 
         diceAnimator?.SetTrigger("RollDice");
         SetEnabled(false);
+        Rolled?.Invoke(diceNo, team);
     }
 
     /// <summary>Draws an index from 0 to length − 2: the table's last entry never comes up.</summary>
@@ -180,7 +184,7 @@ public sealed class DiceController : Component, ITapHandler
     /// <summary>Switches the dice's tap area.</summary>
     public static void SetEnabled(bool state)
     {
-        var dice = Instance?.GameObject ?? Engine.Find("Dice");
+        var dice = Instance?.GameObject ?? Engine.Find(SceneNames.Dice);
         dice?.SetTappable(state);
     }
 
@@ -193,12 +197,12 @@ public sealed class DiceController : Component, ITapHandler
     {
         foreach (var t in GameVariables.teams)
         {
-            if (Engine.Find("Dice_" + t)?.GetComponent<SpriteRenderer>() is { } picture)
+            if (Engine.Find(SceneNames.DiceCorner(t))?.GetComponent<SpriteRenderer>() is { } picture)
             {
                 picture.Enabled = true;
             }
         }
-        var corner = Engine.Find("Dice_" + team);
+        var corner = Engine.Find(SceneNames.DiceCorner(team));
         var dice = Instance?.GameObject;
         if (corner == null)
         {

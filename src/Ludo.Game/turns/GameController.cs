@@ -221,7 +221,7 @@ public static class GameController
             return;
         }
         eligiblePlayersBlocksList = new List<SceneObject>();
-        var template = currentTeam + "_Indicator";
+        var template = SceneNames.MarkerTemplate(currentTeam!);
         foreach (var token in list)
         {
             if (token.playerBlock != null)
@@ -240,7 +240,7 @@ public static class GameController
             else if (token.playerGameObject.ActiveSelf)
             {
                 // The yard spawn point may be hidden between spawns; its place is what counts.
-                var yard = Engine.Find(currentTeam + "HomeAnim") ?? Engine.Runtime.FindIncludingHidden(currentTeam + "HomeAnim");
+                var yard = Engine.Find(SceneNames.SpawnPoint(currentTeam!)) ?? Engine.Runtime.FindIncludingHidden(SceneNames.SpawnPoint(currentTeam!));
                 if (yard != null)
                 {
                     Engine.Runtime.Instantiate(template, new System.Numerics.Vector3(yard.XY(), 0));
@@ -334,8 +334,8 @@ public static class GameController
 
         var team = p.teamName;
         Engine.Log(team + " Team Wins!!");
-        Engine.Find("Dice_" + team)?.SetActive(false);
-        Engine.Find(team + "_indicator")?.SetActive(false);
+        Engine.Find(SceneNames.DiceCorner(team))?.SetActive(false);
+        Engine.Find(SceneNames.Indicator(team))?.SetActive(false);
         gv?.FlagOf(team)?.SetActive(true);
         SFXController.PlaySound("TankFlag");
         quickWinners.Add(currentTeam!);
@@ -366,7 +366,7 @@ public static class GameController
         var newIndicators = new List<SceneObject?>();
         foreach (var ind in GameVariables.indicatorsList)
         {
-            if (ind?.Parent?.Name == team + "_indicator")
+            if (ind?.Parent?.Name == SceneNames.Indicator(team))
             {
                 ind.GetComponent<Animator>()?.SetTrigger("Idle");
                 continue;

@@ -228,11 +228,13 @@ public sealed class Animator : Component, IFrameTicker
     /// <summary>Triggers set and not yet consumed.</summary>
     public IReadOnlyCollection<string> PendingTriggers => triggers;
 
-    /// <summary>Every state entered, oldest first (for tests and tools).</summary>
+    /// <summary>The states entered lately (at least the last 512), oldest first (for tests and tools).</summary>
     public List<string> History { get; } = new();
 
-    /// <summary>Every hook called by an event, oldest first (for tests and tools).</summary>
+    /// <summary>The hooks called by events lately (at least the last 512), oldest first (for tests and tools).</summary>
     public List<string> HooksCalled { get; } = new();
+
+    private const int RecordLimit = 1024;
 
     /// <summary>Sets a trigger; a transition of the current state consumes it.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
@@ -311,6 +313,16 @@ public sealed class Animator : Component, IFrameTicker
         }
     }
 
+    private static void Record(List<string> list, string entry)
+    {
+        // PERF: only recent entries are kept, so looping clips in a long session do not grow memory without end.
+        if (list.Count >= RecordLimit)
+        {
+            list.RemoveRange(0, RecordLimit / 2);
+        }
+        list.Add(entry);
+    }
+
     private void ResetToDefault()
     {
         triggers.Clear();
@@ -343,7 +355,7 @@ public sealed class Animator : Component, IFrameTicker
         StateTime = 0;
         previousTime = 0;
         justEntered = true;
-        History.Add(state);
+        Record(History, state);
         var clip = CurrentClip;
         if (clip != null)
         {
@@ -374,7 +386,7 @@ public sealed class Animator : Component, IFrameTicker
 
     private void CallHook(AnimEvent e)
     {
-        HooksCalled.Add(e.Hook);
+        Record(HooksCalled, e.Hook);
         var called = false;
         foreach (var c in GameObject.Components.ToArray())
         {

@@ -90,7 +90,7 @@ public sealed class DrawList
             var unit = MathF.Min(w / 1080f, h / 1920f);
             var size = new Vector2(MathF.Min(w * 0.9f, 60 + toast.Length * 26 * unit), 90 * unit);
             var pos = new Vector2(w / 2f, h - 180 * unit);
-            Items.Add(new DrawItem { Kind = DrawKind.Rect, Position = pos, Size = size, Color = new Color(0.1f, 0.1f, 0.12f, 0.85f), Radius = 45 * unit });
+            Items.Add(new DrawItem { Kind = DrawKind.Rect, Position = pos, Size = size, Color = new Color(0.1f, 0.1f, 0.12f, 0.85f), Radius = 45 * unit, Fill = 1 });
             Items.Add(new DrawItem { Kind = DrawKind.Text, Position = pos, Size = size, Color = Color.White, Text = toast, FontSize = 40 * unit, Align = TextAlign.Center, Bold = true });
         }
     }
@@ -99,6 +99,9 @@ public sealed class DrawList
     {
         var ppu = cam.PixelsPerUnit;
         var objects = runtime.AllObjects;
+        // PERF: one sprite per object is the common case; sizing once spares a fresh list its growth copies.
+        worldItems.EnsureCapacity(objects.Count);
+        worldOrder.EnsureCapacity(objects.Count);
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -224,7 +227,7 @@ public sealed class DrawList
                     break;
                 case InputField field when field.Enabled:
                     var shown = field.Value.Length > 0 ? field.Value + (field.IsFocused ? "|" : "") : field.Placeholder;
-                    Items.Add(new DrawItem { Kind = DrawKind.Rect, Position = pos, Size = size, Color = field.IsFocused ? new Color(1, 1, 1) : new Color(0.93f, 0.94f, 0.97f), Radius = size.Y * 0.25f });
+                    Items.Add(new DrawItem { Kind = DrawKind.Rect, Position = pos, Size = size, Color = field.IsFocused ? new Color(1, 1, 1) : new Color(0.93f, 0.94f, 0.97f), Radius = size.Y * 0.25f, Fill = 1 });
                     Items.Add(new DrawItem
                     {
                         Kind = DrawKind.Text,

@@ -321,21 +321,37 @@ public sealed class LayoutGroup : Component, IFrameTicker
     /// <summary>Places the children now.</summary>
     public void Arrange()
     {
-        var kids = GameObject.Children.Where(c => c.ActiveSelf && c.IsAlive).ToList();
-        float Extent(SceneObject c)
+        // PERF: runs every frame; two passes over the children instead of a filtered copy.
+        var children = GameObject.Children;
+        var total = 0f;
+        var shown = 0;
+        for (var i = 0; i < children.Count; i++)
         {
-            var s = c.GetComponent<UIElement>()?.Size ?? Vector2.Zero;
-            return Horizontal ? s.X * c.LocalScale.X : s.Y * c.LocalScale.Y;
+            if (children[i] is { ActiveSelf: true, IsAlive: true } c)
+            {
+                total += Extent(c);
+                shown++;
+            }
         }
-        var total = kids.Sum(Extent) + Spacing * Math.Max(0, kids.Count - 1);
+        total += Spacing * Math.Max(0, shown - 1);
         var cursor = -total / 2;
-        foreach (var c in kids)
+        for (var i = 0; i < children.Count; i++)
         {
+            if (children[i] is not { ActiveSelf: true, IsAlive: true } c)
+            {
+                continue;
+            }
             var e = Extent(c);
             var mid = cursor + e / 2;
             c.LocalPosition = Horizontal ? new Vector3(mid, 0, c.LocalPosition.Z) : new Vector3(0, -mid, c.LocalPosition.Z);
             cursor += e + Spacing;
         }
+    }
+
+    private float Extent(SceneObject c)
+    {
+        var s = c.GetComponent<UIElement>()?.Size ?? Vector2.Zero;
+        return Horizontal ? s.X * c.LocalScale.X : s.Y * c.LocalScale.Y;
     }
 }
 

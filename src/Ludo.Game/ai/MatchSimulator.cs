@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>The outcome of one simulated match.</summary>
+public sealed record SimulatedMatch(string Mode, ulong Seed, IReadOnlyList<string> FinishingOrder, string? Winner, int Turns, int Captures, double GameTime, bool Stuck, string? StuckReason)
+{
+    /// <summary>One line: mode, seed, finishing order, winner, turns, captures, game time.</summary>
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"mode={Mode} seed={Seed} order={(FinishingOrder.Count == 0 ? "-" : string.Join(",", FinishingOrder))} winner={Winner ?? "-"} turns={Turns} captures={Captures} time={GameTime:0.0}s{(Stuck ? " STUCK: " + StuckReason : "")}");
+}
+
+/// <summary>
+/// Plays whole matches headless, every colour by the computer's rule chain. A person's colour still goes
+/// through the taps a player makes, on the dice and on the chosen token, so the human paths run too.
+/// </summary>
+public static class MatchSimulator
+{
+    /// <summary>Frame time of a simulated match: every pause of the match is a whole number of such frames or more.</summary>
+    public const float FrameTime = 0.1f;
+
+    /// <summary>Game time after which a match that has not ended counts as stuck.</summary>
+    public const double MaxGameSeconds = 4 * 3600;
+
+    /// <summary>Game time without a roll after which a turn counts as stuck.</summary>
+    public const double MaxSecondsWithoutRoll = 120;
+
+    /// <summary>Plays one match of a mode with a seed.</summary>
+    public static SimulatedMatch Run(string mode, string? color, ulong seed)
+    {
+        GameSelection.InitAllVariables();
+        GameSelection.ApplyMode(mode, color);
+        var runtime = new GameRuntime(new RuntimeOptions { Seed = seed });
+        GameSetup.Register(runtime);
+        runtime.Clock.MaximumDeltaTime = FrameTime;
+        runtime.LoadSceneNow(GameSetup.MatchSceneIndex);
+
+        var turns = 0;
+        var captures = 0;
+        var lastRoll = 0.0;
+        void OnRoll(int value, string? team)
+        {
+            turns++;
+            lastRoll = runtime.Clock.Time;
+        }
+        void OnCapture(Player victim) => captures++;
+        DiceController.Rolled += OnRoll;
+        PlayerKillController.Captured += OnCapture;
+        try
+        {
+            runtime.Frame(FrameTime);
+            var dice = runtime.Find(SceneNames.Dice)!;
+            var diceTap = dice.GetComponent<TapArea>()!;
+            string? stuck = null;
+            while (GameController.winningTeam == null || !(GameVariables.Instance?.VictoryPanel?.ActiveSelf ?? true))
+            {
+                var now = runtime.Clock.Time;
+                if (now > MaxGameSeconds)
+                {
+                    stuck = $"no winner after {MaxGameSeconds:0} s of game time";
+                    break;
+                }
+                if (now - lastRoll > MaxSecondsWithoutRoll)
+                {
+                    stuck = $"no roll for {MaxSecondsWithoutRoll:0} s ({GameController.currentTeam} on turn)";
+                    break;
+                }
+                if (diceTap.Enabled && dice.ActiveInHierarchy)
+                {
+                    TapCentre(runtime, diceTap);
+                }
+                else if (ChosenHumanToken() is { } token)
+                {
+                    TapCentre(runtime, token.playerGameObject.GetComponent<TapArea>()!);
+                }
+                runtime.Frame(FrameTime);
+            }
+            return new SimulatedMatch(mode, seed, GameController.quickWinners.ToList(), GameController.winningTeam, turns, captures, runtime.Clock.Time, stuck != null, stuck);
+        }
+        finally
+        {
+            DiceController.Rolled -= OnRoll;
+            PlayerKillController.Captured -= OnCapture;
+        }
+    }
+
+    /// <summary>Plays <paramref name="matches"/> matches with seeds from <paramref name="seed"/> on, writing a line each and a summary; returns the exit code.</summary>
+    public static int RunMany(string mode, string? color, int matches, ulong seed, TextWriter output)
+    {
+        var watch = Stopwatch.StartNew();
+        var stuck = 0;
+        var wins = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < matches; i++)
+        {
+            var result = Run(mode, color, seed + (ulong)i);
+            output.WriteLine(result.ToString());
+            if (result.Stuck)
+            {
+                stuck++;
+            }
+            else if (result.Winner != null)
+            {
+                wins[result.Winner] = wins.GetValueOrDefault(result.Winner) + 1;
+            }
+        }
+        watch.Stop();
+        var seconds = Math.Max(watch.Elapsed.TotalSeconds, 1e-9);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} wins={string.Join(",", wins.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => w.Key + ":" + w.Value))} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
+        return stuck > 0 ? 1 : 0;
+    }
+
+    /// <summary>The token a person's colour taps: the computer's pick among the marked tokens.</summary>
+    private static Player? ChosenHumanToken()
+    {
+        var tappable = GameController.eligiblePlayersList.Where(p => p.playerGameObject.ActiveInHierarchy && (p.playerGameObject.GetComponent<TapArea>()?.Enabled ?? false)).ToList();
+        if (tappable.Count == 0)
+        {
+            return null;
+        }
+        return AIController.InitAIPlayers(tappable);
+    }
+
+    private static void TapCentre(GameRuntime runtime, TapArea area) => runtime.Input.TapWorld(area.WorldBounds.Center);
+}
+
+/// <summary>The "simulate" command: plays matches headless and prints a line per match and a summary.</summary>
+public static class SimulateCommand
+{
+    /// <summary>Usage of the command.</summary>
+    public const string Usage = "usage: simulate --mode MODE [--color COLOUR] [--matches N] [--seed S]\n  MODE: Quick2, Quick3, Quick4, QuickAI, Quick2P_AI\n  COLOUR: Red, Blue, Yellow, Green (the person's colour in QuickAI and Quick2P_AI)";
+
+    /// <summary>Parses the arguments after "simulate" and runs; 0 when every match ended, 1 when one got stuck, 2 for bad arguments.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? mode = null;
+        string? color = null;
+        var matches = 1;
+        ulong seed = 1;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--mode":
+                    mode = Value();
+                    if (mode == null) return Fail(error, "--mode needs a value");
+                    break;
+                case "--color":
+                case "--colour":
+                    color = Value();
+                    if (color == null) return Fail(error, "--color needs a value");
+                    break;
+                case "--matches":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out matches) || matches < 1)
+                    {
+                        return Fail(error, "--matches needs a whole number of at least 1");
+                    }
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out seed))
+                    {
+                        return Fail(error, "--seed needs a whole number");
+                    }
+                    break;
+                case "--help":
+                case "-h":
+                    output.WriteLine(Usage);
+                    return 0;
+                default:
+                    return Fail(error, $"unknown option \"{a}\"");
+            }
+        }
+        if (mode == null)
+        {
+            return Fail(error, "--mode is required");
+        }
+        if (Array.IndexOf(GameSelection.Modes, mode) < 0)
+        {
+            return Fail(error, $"unknown mode \"{mode}\"; the modes are {string.Join(", ", GameSelection.Modes)}");
+        }
+        if (color != null && Teams.ByName(color) == null)
+        {
+            return Fail(error, $"unknown colour \"{color}\"; the colours are Red, Blue, Yellow and Green");
+        }
+        return MatchSimulator.RunMany(mode, color, matches, seed, output);
+    }
+
+    private static int Fail(TextWriter error, string message)
+    {
+        error.WriteLine("simulate: " + message);
+        error.WriteLine(Usage);
+        return 2;
+    }
+}
