@@ -9,6 +9,13 @@ if (args.Length > 0 && args[0] == "--quick")
     Quick.Run(frames);
     return 0;
 }
+// --simulate [matches]: whole headless matches with the computer playing all four colours, on one core.
+if (args.Length > 0 && args[0] == "--simulate")
+{
+    var matches = args.Length > 1 && int.TryParse(args[1], out var m) && m > 0 ? m : 200;
+    SimulationBenchmark.Run(matches);
+    return 0;
+}
 BenchmarkRunner.Run<FrameBenchmarks>(args: args);
 return 0;
 
@@ -53,4 +60,33 @@ internal static class Quick
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+}
+
+internal static class SimulationBenchmark
+{
+    public static void Run(int matches)
+    {
+        // One core: the simulator is single-threaded; pinning keeps the figure comparable between machines.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
+        {
+            Process.GetCurrentProcess().ProcessorAffinity = 1;
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            Ludo.Game.MatchSimulator.Run("QuickAI", "Red", 1000 + (ulong)i, allComputer: true);
+        }
+        long turns = 0;
+        double gameSeconds = 0;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < matches; i++)
+        {
+            var r = Ludo.Game.MatchSimulator.Run("QuickAI", "Red", (ulong)i + 1, allComputer: true);
+            turns += r.Turns;
+            gameSeconds += r.GameTime;
+        }
+        watch.Stop();
+        var s = watch.Elapsed.TotalSeconds;
+        Console.WriteLine($"simulated {matches} matches of four computer colours in {s:0.00} s on one core: {matches / s:0.0} matches/s, " +
+            $"{turns / (double)matches:0} turns and {gameSeconds / matches:0} s of game time per match, {gameSeconds / s:0} game seconds per second");
+    }
 }

@@ -6,12 +6,22 @@ namespace Ludo.Game;
 public static class GameSetup
 {
     /// <summary>Registers the game's scenes and templates and makes the runtime the game's.</summary>
-    public static void Register(GameRuntime runtime)
+    public static void Register(GameRuntime runtime) => Register(runtime, autoplay: false);
+
+    /// <summary>Registers the game; with <paramref name="autoplay"/> the computer also plays the person's colours, by taps.</summary>
+    public static void Register(GameRuntime runtime, bool autoplay)
     {
         Engine.Runtime = runtime;
         runtime.AddScene("Splash", _ => { });
         runtime.AddScene("Scene1_HomeScreen", _ => { });
-        runtime.AddScene(MatchScene.Name, MatchScene.Build);
+        runtime.AddScene(MatchScene.Name, rt =>
+        {
+            MatchScene.Build(rt);
+            if (autoplay)
+            {
+                rt.CreateObject("AutoPlayer").AddComponent(new AutoPlayer());
+            }
+        });
         MatchScene.RegisterTemplates(runtime);
     }
 

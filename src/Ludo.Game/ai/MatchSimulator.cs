@@ -27,8 +27,8 @@ public static class MatchSimulator
     /// <summary>Game time without a roll after which a turn counts as stuck.</summary>
     public const double MaxSecondsWithoutRoll = 120;
 
-    /// <summary>Plays one match of a mode with a seed.</summary>
-    public static SimulatedMatch Run(string mode, string? color, ulong seed)
+    /// <summary>Plays one match of a mode with a seed; with <paramref name="allComputer"/> the computer plays every colour itself, with no taps.</summary>
+    public static SimulatedMatch Run(string mode, string? color, ulong seed, bool allComputer = false)
     {
         GameSelection.InitAllVariables();
         GameSelection.ApplyMode(mode, color);
@@ -51,8 +51,11 @@ public static class MatchSimulator
         try
         {
             runtime.Frame(FrameTime);
-            var dice = runtime.Find(SceneNames.Dice)!;
-            var diceTap = dice.GetComponent<TapArea>()!;
+            if (allComputer)
+            {
+                GameSelection.isComputer = true;
+                GameSelection.aiColor = Teams.All.Select(t => t.Name).ToArray();
+            }
             string? stuck = null;
             while (GameController.winningTeam == null || !(GameVariables.Instance?.VictoryPanel?.ActiveSelf ?? true))
             {
@@ -67,13 +70,9 @@ public static class MatchSimulator
                     stuck = $"no roll for {MaxSecondsWithoutRoll:0} s ({GameController.currentTeam} on turn)";
                     break;
                 }
-                if (diceTap.Enabled && dice.ActiveInHierarchy)
+                if (AutoPlayer.NextTap(runtime) is { } tap)
                 {
-                    TapCentre(runtime, diceTap);
-                }
-                else if (ChosenHumanToken() is { } token)
-                {
-                    TapCentre(runtime, token.playerGameObject.GetComponent<TapArea>()!);
+                    runtime.Input.TapWorld(tap.WorldBounds.Center);
                 }
                 runtime.Frame(FrameTime);
             }
@@ -111,19 +110,6 @@ public static class MatchSimulator
             $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} wins={string.Join(",", wins.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => w.Key + ":" + w.Value))} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
         return stuck > 0 ? 1 : 0;
     }
-
-    /// <summary>The token a person's colour taps: the computer's pick among the marked tokens.</summary>
-    private static Player? ChosenHumanToken()
-    {
-        var tappable = GameController.eligiblePlayersList.Where(p => p.playerGameObject.ActiveInHierarchy && (p.playerGameObject.GetComponent<TapArea>()?.Enabled ?? false)).ToList();
-        if (tappable.Count == 0)
-        {
-            return null;
-        }
-        return AIController.InitAIPlayers(tappable);
-    }
-
-    private static void TapCentre(GameRuntime runtime, TapArea area) => runtime.Input.TapWorld(area.WorldBounds.Center);
 }
 
 /// <summary>The "simulate" command: plays matches headless and prints a line per match and a summary.</summary>

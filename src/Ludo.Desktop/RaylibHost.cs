@@ -1,0 +1,287 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Ludo.Desktop.Rendering;
+using Ludo.Platform;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// The desktop window: opens it with Raylib, feeds mouse and keyboard to the runtime, steps the runtime
+/// with the real frame time and draws its draw list, until the window closes or the game quits.
+/// </summary>
+internal sealed class RaylibHost
+{
+    /// <summary>Exit code when the window cannot be opened or the scene list is empty.</summary>
+    public const int FailureExitCode = 1;
+
+    private const string Title = "Ludo Tanks";
+    private const int TargetFps = 60;
+
+    // Real seconds a screenshot may wait beyond its game time, in case the game stops its clock.
+    private const double ScreenshotGrace = 30;
+
+    private readonly LaunchOptions options;
+    private readonly ILogger logger;
+    private Vector2 pressStart;
+    private bool pressing;
+    private bool? lastFocus;
+
+    private RaylibHost(LaunchOptions options, ILogger logger)
+    {
+        this.options = options;
+        this.logger = logger;
+    }
+
+    /// <summary>Runs the program with the scenes <paramref name="registerScenes"/> adds; returns the exit code.</summary>
+    public static int Run(LaunchOptions options, Func<GameRuntime, int> registerScenes)
+    {
+        using var loggerFactory = LogSetup.Create(options.DataDir, options.Verbose);
+        var logger = loggerFactory.CreateLogger("Desktop");
+        try
+        {
+            return new RaylibHost(options, logger).RunWindow(loggerFactory, registerScenes);
+        }
+        catch (Exception e)
+        {
+            logger.LogCritical(e, "The program stopped on an error");
+            Console.Error.WriteLine($"ludo-tanks: {e.Message}");
+            return FailureExitCode;
+        }
+    }
+
+    private int RunWindow(ILoggerFactory loggerFactory, Func<GameRuntime, int> registerScenes)
+    {
+        var version = typeof(RaylibHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0";
+        logger.LogInformation("Ludo Tanks {Version} starting; data in {DataDir}", version, options.DataDir);
+        var settings = SettingsStore.Open(options.DataDir, loggerFactory.CreateLogger("Settings"));
+
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        if (!OpenWindow())
+        {
+            logger.LogError("Could not open a window (is there a display?)");
+            Console.Error.WriteLine("ludo-tanks: could not open a window (is DISPLAY set?)");
+            return FailureExitCode;
+        }
+        try
+        {
+            using var audio = new RaylibAudio(loggerFactory.CreateLogger("Audio"));
+            var app = new AppEnvironment
+            {
+                Version = version,
+                PersistentDataPath = options.DataDir,
+                AssetsPath = Path.Combine(AppContext.BaseDirectory, "Assets"),
+                UrlOpener = new DesktopUrlOpener(loggerFactory.CreateLogger("Urls")),
+            };
+            var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
+            logger.LogInformation("Random seed {Seed}", seed);
+            var runtime = new GameRuntime(new RuntimeOptions
+            {
+                Seed = seed,
+                Settings = settings,
+                Audio = audio,
+                App = app,
+                LoggerFactory = loggerFactory,
+            });
+            var firstScene = registerScenes(runtime);
+            if (runtime.SceneList.Count == 0)
+            {
+                logger.LogError("No scene is registered");
+                return FailureExitCode;
+            }
+            UpdateScreenSize(app);
+            runtime.LoadSceneNow(firstScene);
+            using var renderer = new RaylibRenderer(logger, app.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+            return Loop(runtime, renderer);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        const ConfigFlags Base = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(Base | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some virtual displays offer no multisampled surface; smooth edges then come from the sprites' supersampling alone.
+            logger.LogWarning("No window with 4x multisampling; trying without");
+            Raylib.SetConfigFlags(Base);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetWindowMinSize(180, 320);
+        // 2D only: nothing needs culling, and a shape wound the other way must still show.
+        Rlgl.DisableBackfaceCulling();
+        logger.LogInformation("Window {Width}x{Height} (render {RenderWidth}x{RenderHeight})", Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return true;
+    }
+
+    private int Loop(GameRuntime runtime, RaylibRenderer renderer)
+    {
+        var list = new DrawList();
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                runtime.App.Quit();
+                return 0;
+            }
+            UpdateScreenSize(runtime.App);
+            PumpInput(runtime);
+            runtime.Frame(Raylib.GetFrameTime());
+            if (runtime.App.QuitRequested)
+            {
+                return 0;
+            }
+            list.Build(runtime);
+            renderer.Prepare(list);
+            Raylib.BeginDrawing();
+            // The draw list is in render pixels; drop Raylib's high-DPI scale so one unit is one pixel.
+            Rlgl.LoadIdentity();
+            renderer.Draw(list);
+            if (ScreenshotDue(runtime))
+            {
+                var saved = SaveScreenshot(options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                runtime.App.Quit();
+                return saved ? 0 : FailureExitCode;
+            }
+            Raylib.EndDrawing();
+        }
+    }
+
+    private bool ScreenshotDue(GameRuntime runtime)
+    {
+        if (options.ScreenshotPath == null)
+        {
+            return false;
+        }
+        if (runtime.Clock.Time >= options.ScreenshotDelay)
+        {
+            return true;
+        }
+        if (runtime.Clock.UnscaledTime >= options.ScreenshotDelay + ScreenshotGrace)
+        {
+            logger.LogWarning("Game time stood still; taking the screenshot at {Seconds:0.0} s of game time", runtime.Clock.Time);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Saves the frame just drawn (the back buffer, before it is shown) as a PNG.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            // Raylib picks the format by extension; a name without ".png" would write nothing.
+            if (!Raylib.ExportImage(image, path))
+            {
+                logger.LogError("Could not write the screenshot {Path}", path);
+                Console.Error.WriteLine($"ludo-tanks: could not write {path}");
+                return false;
+            }
+            logger.LogInformation("Screenshot {Width}x{Height} saved to {Path}", image.Width, image.Height, path);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void UpdateScreenSize(AppEnvironment app)
+    {
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        // A minimised window has no size; the layout keeps the last one.
+        if (w > 0 && h > 0)
+        {
+            app.ScreenWidth = w;
+            app.ScreenHeight = h;
+        }
+    }
+
+    private void PumpInput(GameRuntime runtime)
+    {
+        var input = runtime.Input;
+        var screenW = Math.Max(1, Raylib.GetScreenWidth());
+        var screenH = Math.Max(1, Raylib.GetScreenHeight());
+        // The mouse comes in window units; the game works in render pixels.
+        var toPixels = new Vector2(runtime.App.ScreenWidth / (float)screenW, runtime.App.ScreenHeight / (float)screenH);
+        var pointer = Raylib.GetMousePosition() * toPixels;
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pressStart = pointer;
+            pressing = true;
+        }
+        input.SetPointer(pointer, down);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pressing)
+        {
+            pressing = false;
+            // A press that wandered off is a drag, not a tap.
+            var slop = MathF.Max(8f, 0.02f * MathF.Min(runtime.App.ScreenWidth, runtime.App.ScreenHeight));
+            if (Vector2.Distance(pointer, pressStart) <= slop)
+            {
+                input.Tap(pointer);
+            }
+        }
+        // Raylib queues key presses, so a press and release within one frame is still seen.
+        var backspaces = Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.Escape)
+            {
+                input.PressBack();
+            }
+            else if (key == KeyboardKey.Backspace)
+            {
+                backspaces++;
+            }
+        }
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+        if (typed.Length > 0)
+        {
+            input.TypeText(typed.ToString());
+        }
+        for (var i = 0; i < backspaces; i++)
+        {
+            input.Backspace();
+        }
+        var focused = Raylib.IsWindowFocused();
+        // A window that never had the focus (a virtual display without a window manager) never reports losing it.
+        if (lastFocus != null || focused)
+        {
+            if (lastFocus != focused)
+            {
+                runtime.App.NotifyFocus(focused);
+            }
+            lastFocus = focused;
+        }
+    }
+}

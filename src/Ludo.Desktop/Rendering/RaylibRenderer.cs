@@ -1,0 +1,475 @@
+using System.Numerics;
+using Ludo.Platform;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using PColor = Ludo.Platform.Color;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> with Raylib. Sprites painted by code are rasterised once, larger than
+/// their size, into mipmapped textures; textures hold premultiplied colour so filtering and scaling never
+/// leave dark fringes round transparent edges.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    // Most texture pixels a painted sprite may take (16 MB), and most supersampling per side.
+    private const float PixelBudget = 2048f * 2048f;
+    private const float MaxSupersample = 4f;
+    private const int FontAtlasSize = 128;
+    private const long RawUnusedFrames = 600;
+
+    // OpenGL blend factors, for painting into textures with premultiplied colour.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly ILogger logger;
+    private readonly string assetsPath;
+    private readonly Dictionary<string, SpriteTexture?> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<ImageData, RawTexture?> raws = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibPainter painter = new();
+    private readonly List<Vector2> fillPolygon = new();
+    private readonly Font regular;
+    private readonly Font bold;
+    private readonly bool ownsFonts;
+    private bool premultipliedBlend;
+    private long frame;
+
+    public RaylibRenderer(ILogger logger, string assetsPath, string fontsPath)
+    {
+        this.logger = logger;
+        this.assetsPath = assetsPath;
+        var r = LoadFont(Path.Combine(fontsPath, "Lato-Bold.ttf"));
+        var b = LoadFont(Path.Combine(fontsPath, "Lato-Black.ttf"));
+        if (r is { } rf && b is { } bf)
+        {
+            regular = rf;
+            bold = bf;
+            ownsFonts = true;
+        }
+        else
+        {
+            if (r is { } lone1)
+            {
+                Raylib.UnloadFont(lone1);
+            }
+            if (b is { } lone2)
+            {
+                Raylib.UnloadFont(lone2);
+            }
+            logger.LogWarning("Fonts not found in {Path}; using Raylib's built-in font", fontsPath);
+            regular = bold = Raylib.GetFontDefault();
+        }
+    }
+
+    /// <summary>Creates the textures the list needs that do not exist yet; call outside BeginDrawing.</summary>
+    public void Prepare(DrawList list)
+    {
+        foreach (var item in list.Items)
+        {
+            if (item.Kind == DrawKind.Sprite && item.Sprite is { } s && !sprites.ContainsKey(s.Name))
+            {
+                sprites[s.Name] = CreateSpriteTexture(s);
+            }
+        }
+    }
+
+    /// <summary>Draws the list over its background colour.</summary>
+    public void Draw(DrawList list)
+    {
+        frame++;
+        Raylib.ClearBackground(Shapes.ToRaylib(list.Background with { A = 1 }));
+        foreach (var item in list.Items)
+        {
+            switch (item.Kind)
+            {
+                case DrawKind.Sprite when item.Sprite != null:
+                    if (SpriteFor(item.Sprite) is { } st)
+                    {
+                        DrawTextured(st.Texture, st.FlippedY, item);
+                    }
+                    break;
+                case DrawKind.Rect:
+                    DrawRect(item);
+                    break;
+                case DrawKind.Text when !string.IsNullOrEmpty(item.Text):
+                    DrawText(item);
+                    break;
+                case DrawKind.Raw when item.Raw != null:
+                    if (RawFor(item.Raw) is { } rt)
+                    {
+                        rt.LastUsed = frame;
+                        DrawTextured(rt.Texture, false, item);
+                    }
+                    break;
+            }
+        }
+        UsePremultiplied(false);
+        if (frame % 120 == 0)
+        {
+            EvictUnusedRaw();
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var s in sprites.Values)
+        {
+            s?.Unload();
+        }
+        sprites.Clear();
+        foreach (var r in raws.Values)
+        {
+            if (r != null)
+            {
+                Raylib.UnloadTexture(r.Texture);
+            }
+        }
+        raws.Clear();
+        if (ownsFonts)
+        {
+            Raylib.UnloadFont(regular);
+            Raylib.UnloadFont(bold);
+        }
+    }
+
+    private SpriteTexture? SpriteFor(Sprite s)
+    {
+        if (!sprites.TryGetValue(s.Name, out var t))
+        {
+            // Reached only when a sprite first shows up after Prepare; painting mid-frame still works, at one flush.
+            t = CreateSpriteTexture(s);
+            sprites[s.Name] = t;
+        }
+        return t;
+    }
+
+    private SpriteTexture? CreateSpriteTexture(Sprite s)
+    {
+        if (s.Paint != null)
+        {
+            return Rasterise(s);
+        }
+        if (s.File == null)
+        {
+            logger.LogWarning("Sprite \"{Name}\" has neither painting code nor a file", s.Name);
+            return null;
+        }
+        var path = Path.Combine(assetsPath, s.File);
+        if (!File.Exists(path))
+        {
+            logger.LogWarning("Sprite \"{Name}\": file {Path} is missing", s.Name, path);
+            return null;
+        }
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            logger.LogWarning("Sprite \"{Name}\": could not read {Path}", s.Name, path);
+            return null;
+        }
+        var tex = ToTexture(image);
+        Raylib.UnloadImage(image);
+        return new SpriteTexture(tex, FlippedY: false, Target: null);
+    }
+
+    private SpriteTexture Rasterise(Sprite s)
+    {
+        var scale = MathF.Min(MaxSupersample, MathF.Sqrt(PixelBudget / ((float)s.PixelWidth * s.PixelHeight)));
+        var w = Math.Max(1, (int)MathF.Round(s.PixelWidth * scale));
+        var h = Math.Max(1, (int)MathF.Round(s.PixelHeight * scale));
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colour is blended with the source's alpha, coverage is accumulated: the texture ends up premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        painter.Scale = w / (float)s.PixelWidth;
+        try
+        {
+            s.Paint!(painter);
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "Painting sprite \"{Name}\" failed", s.Name);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var tex = target.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        target.Texture = tex;
+        return new SpriteTexture(tex, FlippedY: true, Target: target);
+    }
+
+    private RawTexture? RawFor(ImageData data)
+    {
+        if (raws.TryGetValue(data, out var t))
+        {
+            return t;
+        }
+        var ext = data.Bytes.Length > 2 && data.Bytes[0] == 0xFF && data.Bytes[1] == 0xD8 ? ".jpg" : ".png";
+        var image = Raylib.LoadImageFromMemory(ext, data.Bytes);
+        if (Raylib.IsImageValid(image))
+        {
+            t = new RawTexture(ToTexture(image)) { LastUsed = frame };
+            Raylib.UnloadImage(image);
+        }
+        else
+        {
+            logger.LogWarning("Could not decode an image of {Bytes} bytes", data.Bytes.Length);
+        }
+        raws[data] = t;
+        return t;
+    }
+
+    private void EvictUnusedRaw()
+    {
+        foreach (var (key, t) in raws.ToArray())
+        {
+            if (t != null && frame - t.LastUsed > RawUnusedFrames)
+            {
+                Raylib.UnloadTexture(t.Texture);
+                raws.Remove(key);
+            }
+        }
+    }
+
+    private static Texture2D ToTexture(Raylib_cs.Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    private void DrawTextured(Texture2D tex, bool flippedY, in DrawItem item)
+    {
+        if (item.Fill <= 0 || item.Size.X <= 0 || item.Size.Y <= 0 || item.Color.A <= 0)
+        {
+            return;
+        }
+        UsePremultiplied(true);
+        var tint = Shapes.Premultiplied(item.Color);
+        if (item.Fill >= 1)
+        {
+            // A render texture is stored bottom-up; a negative source height turns it the right way.
+            var source = new Rectangle(0, 0, tex.Width, flippedY ? -tex.Height : tex.Height);
+            var dest = new Rectangle(item.Position.X, item.Position.Y, item.Size.X, item.Size.Y);
+            Raylib.DrawTexturePro(tex, source, dest, item.Size / 2, item.Rotation, tint);
+            return;
+        }
+        FillGeometry.Polygon(item.FillMethod, item.Fill, fillPolygon);
+        DrawUnitPolygon(tex.Id, flippedY, item, tint);
+    }
+
+    private void DrawRect(in DrawItem item)
+    {
+        if (item.Fill <= 0 || item.Size.X <= 0 || item.Size.Y <= 0 || item.Color.A <= 0)
+        {
+            return;
+        }
+        UsePremultiplied(false);
+        var color = Shapes.ToRaylib(item.Color);
+        if (item.Fill < 1)
+        {
+            FillGeometry.Polygon(item.FillMethod, item.Fill, fillPolygon);
+            DrawUnitPolygon(Rlgl.GetTextureIdDefault(), false, item, color);
+            return;
+        }
+        var radius = Math.Clamp(item.Radius, 0, MathF.Min(item.Size.X, item.Size.Y) / 2);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(item.Position.X, item.Position.Y, 0);
+        if (item.Rotation != 0)
+        {
+            Rlgl.Rotatef(item.Rotation, 0, 0, 1);
+        }
+        var rect = new Rectangle(-item.Size.X / 2, -item.Size.Y / 2, item.Size.X, item.Size.Y);
+        if (radius > 0.5f)
+        {
+            Raylib.DrawRectangleRounded(rect, radius / MathF.Min(item.Size.X, item.Size.Y) * 2, Shapes.SegmentsFor(radius * MathF.PI / 2, 4), color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(rect, color);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Draws the fill polygon (unit square coordinates) mapped onto the item's box, textured.</summary>
+    private void DrawUnitPolygon(uint textureId, bool flippedY, in DrawItem item, Raylib_cs.Color tint)
+    {
+        var pts = fillPolygon;
+        if (pts.Count < 3)
+        {
+            return;
+        }
+        var (sin, cos) = MathF.SinCos(item.Rotation * MathF.PI / 180f);
+        var size = item.Size;
+        var pos = item.Position;
+        Vector2 ToScreen(Vector2 uv)
+        {
+            var local = (uv - new Vector2(0.5f)) * size;
+            // Positive rotation turns clockwise on a y-down screen.
+            return pos + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+        }
+        void Emit(Vector2 uv)
+        {
+            Rlgl.TexCoord2f(uv.X, flippedY ? 1 - uv.Y : uv.Y);
+            var p = ToScreen(uv);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.CheckRenderBatchLimit((pts.Count - 2) * 3);
+        // The texture is set after Begin, which resets it when the drawing mode changes.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 1; i + 1 < pts.Count; i++)
+        {
+            var a = pts[0];
+            var b = pts[i];
+            var c = pts[i + 1];
+            if (Shapes.Cross(ToScreen(a), ToScreen(b), ToScreen(c)) > 0)
+            {
+                (b, c) = (c, b);
+            }
+            Emit(a);
+            Emit(b);
+            Emit(c);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(in DrawItem item)
+    {
+        if (item.FontSize < 1 || item.Color.A <= 0 && item.Outline.A <= 0)
+        {
+            return;
+        }
+        UsePremultiplied(false);
+        var font = item.Bold ? bold : regular;
+        var size = item.FontSize;
+        var lines = item.Text!.Split('\n');
+        var lineStep = size * 1.15f;
+        var total = size + lineStep * (lines.Length - 1);
+        var top = item.Position.Y - total / 2;
+        var left = item.Position.X - item.Size.X / 2;
+        var right = item.Position.X + item.Size.X / 2;
+        var color = Shapes.ToRaylib(item.Color);
+        var outline = Shapes.ToRaylib(item.Outline);
+        var outlineWidth = MathF.Max(1f, size * 0.06f);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var width = Raylib.MeasureTextEx(font, line, size, 0).X;
+            var x = item.Align switch
+            {
+                TextAlign.Left => left,
+                TextAlign.Right => right - width,
+                _ => item.Position.X - width / 2,
+            };
+            // Whole pixels keep the glyphs sharp.
+            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep));
+            if (item.Outline.A > 0)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var (s, c) = MathF.SinCos(k * MathF.PI / 4);
+                    Raylib.DrawTextEx(font, line, at + new Vector2(c, s) * outlineWidth, size, 0, outline);
+                }
+            }
+            if (item.Color.A > 0)
+            {
+                Raylib.DrawTextEx(font, line, at, size, 0, color);
+            }
+        }
+    }
+
+    private void UsePremultiplied(bool on)
+    {
+        if (on == premultipliedBlend)
+        {
+            return;
+        }
+        premultipliedBlend = on;
+        if (on)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            Raylib.EndBlendMode();
+        }
+    }
+
+    private Font? LoadFont(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var codepoints = FontCodepoints();
+        var font = Raylib.LoadFontEx(path, FontAtlasSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font))
+        {
+            logger.LogWarning("Could not load font {Path}", path);
+            return null;
+        }
+        var tex = font.Texture;
+        // Mipmaps keep small text smooth when it is drawn from the large atlas.
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        font.Texture = tex;
+        return font;
+    }
+
+    /// <summary>Latin letters with accents, and the punctuation and symbols a game's text uses.</summary>
+    private static int[] FontCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 160; c <= 383; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return list.ToArray();
+    }
+
+    /// <summary>A sprite's texture; painted ones keep their render target, which is stored upside down.</summary>
+    private sealed record SpriteTexture(Texture2D Texture, bool FlippedY, RenderTexture2D? Target)
+    {
+        public void Unload()
+        {
+            if (Target is { } t)
+            {
+                Raylib.UnloadRenderTexture(t);
+            }
+            else
+            {
+                Raylib.UnloadTexture(Texture);
+            }
+        }
+    }
+
+    private sealed class RawTexture(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public long LastUsed { get; set; }
+    }
+}

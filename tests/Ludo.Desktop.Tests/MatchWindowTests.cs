@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using Ludo.Game;
+using PColor = Ludo.Platform.Color;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>The real program draws the match: the board's arms in their colours, at their places, at any size.</summary>
+public sealed class MatchWindowTests
+{
+    private static (byte R, byte G, byte B) Bytes(PColor c) =>
+        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance = 10) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1200, 800)]
+    public void A_four_colour_match_shows_each_arm_in_its_colour_and_the_dice_on_red_s_corner(int width, int height)
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "match.png");
+        var (exit, stdout, stderr) = DesktopProgram.Run("--mode", "Quick4", "--seed", "3", "--data-dir", dir.Path, "--screenshot", shot, "--after", "0.5",
+            "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture));
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var png = Png.Decode(File.ReadAllBytes(shot));
+
+        // Where a board point lands: the camera fits the whole board picture to the window.
+        var size = CameraSizeHandler.FitSize(Art.BoardSize.X, Art.BoardSize.Y, width, height);
+        var ppu = height / (2 * size);
+        (int, int) Pixel(Vector2 world) => ((int)(width / 2f + world.X * ppu), (int)(height / 2f - world.Y * ppu));
+
+        foreach (var team in Teams.All)
+        {
+            // The middle of the home column (position 54) is painted in the arm's colour.
+            var square = BoardLayout.Squares.First(s => s.Name == BoardLayout.HomeColumnName(team.Name, 54));
+            var (x, y) = Pixel(square.Position);
+            Assert.True(Near(png.Pixel(x, y), Bytes(Palette.Of(team.Name))), $"{team.Name}'s arm at ({x}, {y}) is {png.Pixel(x, y)}");
+        }
+        // The dice (white) covers Red's corner; the other corners show their coloured pads.
+        var (dx, dy) = Pixel(BoardLayout.DiceCorner("Red") + new Vector2(0.3f, 0.3f));
+        Assert.True(Near(png.Pixel(dx, dy), (255, 255, 255), 20), $"Red's corner at ({dx}, {dy}) is {png.Pixel(dx, dy)}, not the dice");
+        var (bx, by) = Pixel(BoardLayout.DiceCorner("Blue") + new Vector2(0.6f, 0.6f));
+        Assert.True(Near(png.Pixel(bx, by), Bytes(Palette.Blue), 25), $"Blue's corner at ({bx}, {by}) is {png.Pixel(bx, by)}");
+    }
+}
