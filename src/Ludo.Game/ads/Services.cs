@@ -5,6 +5,9 @@ public static class AdMobAdLoader
 {
     /// <summary>Shows an interstitial ad when one is loaded.</summary>
     public static void ShowInterstitialAd() { }
+
+    /// <summary>Destroys every ad object, when the application quits.</summary>
+    public static void DestroyAllAds() { }
 }
 
 /// <summary>The analytics facade; events are prepared for an analytics service.</summary>

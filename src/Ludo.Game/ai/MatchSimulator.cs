@@ -90,6 +90,7 @@ public static class MatchSimulator
     {
         var watch = Stopwatch.StartNew();
         var stuck = 0;
+        var first = new Dictionary<string, int>(StringComparer.Ordinal);
         var wins = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < matches; i++)
         {
@@ -102,14 +103,19 @@ public static class MatchSimulator
             else if (result.Winner != null)
             {
                 wins[result.Winner] = wins.GetValueOrDefault(result.Winner) + 1;
+                first[result.FinishingOrder[0]] = first.GetValueOrDefault(result.FinishingOrder[0]) + 1;
             }
         }
         watch.Stop();
         var seconds = Math.Max(watch.Elapsed.TotalSeconds, 1e-9);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} wins={string.Join(",", wins.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => w.Key + ":" + w.Value))} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
+            $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} first={Counts(first)} winner={Counts(wins)} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
         return stuck > 0 ? 1 : 0;
     }
+
+    // "winner" counts the colour that ended each match (the last finisher), "first" the first to bring all tanks home.
+    private static string Counts(Dictionary<string, int> counts) =>
+        string.Join(",", counts.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => w.Key + ":" + w.Value));
 }
 
 /// <summary>The "simulate" command: plays matches headless and prints a line per match and a summary.</summary>

@@ -80,8 +80,13 @@ public sealed class SFXController : Component
         {
             return;
         }
-        audioSource?.Stop();
-        if (!Effects.TryGetValue(name, out var effect))
+        // "victory" has a source of its own, so it neither cuts off the effect playing nor is cut off later.
+        var known = Effects.TryGetValue(name, out var effect);
+        if (!known || !effect.Victory)
+        {
+            audioSource?.Stop();
+        }
+        if (!known)
         {
             return;
         }
