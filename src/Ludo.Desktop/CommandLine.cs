@@ -42,6 +42,12 @@ internal sealed record LaunchOptions
     /// <summary>Seed of the match's random source; from the clock when absent.</summary>
     public ulong? Seed { get; init; }
 
+    /// <summary>A file that follows the screens for tests driving the window (scene changes, button rectangles).</summary>
+    public string? ScriptLog { get; init; }
+
+    /// <summary>Game time runs this many times faster than real time (1 to 20), for tests and demonstrations.</summary>
+    public float TimeScale { get; init; } = 1;
+
     /// <summary>Game seconds before the screenshot, the default filled in.</summary>
     public double ScreenshotDelay => ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter;
 }
@@ -107,6 +113,10 @@ internal static class CommandLine
             (o, _) => o with { Autoplay = true }),
         new("--seed", "N", "seed of the random source, for a repeatable match",
             (o, v) => o with { Seed = ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException($"--seed must be a whole number, not \"{v}\"") }),
+        new("--script-log", "FILE", "write scene changes and button rectangles to FILE (for tests that drive the window)",
+            (o, v) => o with { ScriptLog = Path.GetFullPath(NonEmpty("--script-log", v)) }),
+        new("--time-scale", "K", "run game time K times faster (1 to 20)",
+            (o, v) => o with { TimeScale = float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var k) && k is >= 1 and <= 20 ? k : throw new UsageException($"--time-scale must be a number from 1 to 20, not \"{v}\"") }),
         new("--demo", null, "show the window demonstration scene instead of the game",
             (o, _) => o with { Demo = true }),
         new("--help", null, "show this text",
@@ -196,7 +206,7 @@ internal static class CommandLine
     public static string DefaultDataDir(Func<string, string?> getEnv, string home)
     {
         var xdg = getEnv("XDG_DATA_HOME");
-        // The base directory specification says a relative value is invalid and must be ignored.
+        // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(root, "ludo-tanks");
     }

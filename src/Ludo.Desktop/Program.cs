@@ -13,6 +13,10 @@ internal static class Program
         {
             return SimulateCommand.Run(args[1..], Console.Out, Console.Error);
         }
+        if (args.Length > 0 && args[0] == "frame-stats")
+        {
+            return FrameStats.Run(args[1..], Console.Out, Console.Error);
+        }
         var parsed = CommandLine.Parse(args);
         if (parsed.Options == null)
         {
@@ -28,12 +32,21 @@ internal static class Program
         return RaylibHost.Run(options, options.Demo ? runtime => { DemoScene.Register(runtime); return 0; } : runtime => StartGame(runtime, options));
     }
 
-    /// <summary>Registers the game and returns the scene to open first.</summary>
+    /// <summary>Registers the game and returns the scene to open first: the splash, or with --mode straight the match.</summary>
     internal static int StartGame(GameRuntime runtime, LaunchOptions options)
     {
         GameSetup.Register(runtime, options.Autoplay);
-        // Until the menus are in, a start without --mode opens a match against the computer.
-        GameSelection.ApplyMode(options.Mode ?? "QuickAI", options.Color ?? (options.Mode == null ? "Red" : null));
+        // Process-driving tests follow the screens through this file (see ScriptLog).
+        if (options.ScriptLog != null)
+        {
+            ScriptLog.Attach(runtime, options.ScriptLog);
+        }
+        ClockBoost.Attach(runtime, options.TimeScale);
+        if (options.Mode == null)
+        {
+            return GameSetup.SplashSceneIndex;
+        }
+        GameSelection.ApplyMode(options.Mode, options.Color);
         return GameSetup.MatchSceneIndex;
     }
 }

@@ -104,16 +104,10 @@ internal sealed class RaylibHost
 
     private bool OpenWindow()
     {
-        const ConfigFlags Base = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(Base | ConfigFlags.Msaa4xHint);
+        // No multisampling: every picture is painted supersampled into its texture, so edges are already smooth,
+        // and on a software renderer a multisampled surface costs more than the whole match's drawing.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            // Some virtual displays offer no multisampled surface; smooth edges then come from the sprites' supersampling alone.
-            logger.LogWarning("No window with 4x multisampling; trying without");
-            Raylib.SetConfigFlags(Base);
-            Raylib.InitWindow(options.Width, options.Height, Title);
-        }
         if (!Raylib.IsWindowReady())
         {
             return false;

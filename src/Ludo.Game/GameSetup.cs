@@ -12,8 +12,8 @@ public static class GameSetup
     public static void Register(GameRuntime runtime, bool autoplay)
     {
         Engine.Runtime = runtime;
-        runtime.AddScene("Splash", _ => { });
-        runtime.AddScene("Scene1_HomeScreen", _ => { });
+        runtime.AddScene(SplashScene.Name, SplashScene.Build);
+        runtime.AddScene(HomeScene.Name, HomeScene.Build);
         runtime.AddScene(MatchScene.Name, rt =>
         {
             MatchScene.Build(rt);
@@ -24,6 +24,12 @@ public static class GameSetup
         });
         MatchScene.RegisterTemplates(runtime);
     }
+
+    /// <summary>The number of the splash scene, where the program starts.</summary>
+    public const int SplashSceneIndex = 0;
+
+    /// <summary>The number of the home scene.</summary>
+    public const int HomeSceneIndex = HomeScene.Index;
 
     /// <summary>The number of the match scene.</summary>
     public const int MatchSceneIndex = 2;

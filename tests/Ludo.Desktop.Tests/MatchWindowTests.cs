@@ -6,6 +6,7 @@ using PColor = Ludo.Platform.Color;
 namespace Ludo.Desktop.Tests;
 
 /// <summary>The real program draws the match: the board's arms in their colours, at their places, at any size.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class MatchWindowTests
 {
     private static (byte R, byte G, byte B) Bytes(PColor c) =>
@@ -39,8 +40,9 @@ public sealed class MatchWindowTests
             var (x, y) = Pixel(square.Position);
             Assert.True(Near(png.Pixel(x, y), Bytes(Palette.Of(team.Name))), $"{team.Name}'s arm at ({x}, {y}) is {png.Pixel(x, y)}");
         }
-        // The dice (white) covers Red's corner; the other corners show their coloured pads.
-        var (dx, dy) = Pixel(BoardLayout.DiceCorner("Red") + new Vector2(0.3f, 0.3f));
+        // The dice covers Red's corner: its white top face, between the pips, shows where the pad would be;
+        // the other corners show their coloured pads.
+        var (dx, dy) = Pixel(BoardLayout.DiceCorner("Red") + new Vector2(-0.1f, 0.15f));
         Assert.True(Near(png.Pixel(dx, dy), (255, 255, 255), 20), $"Red's corner at ({dx}, {dy}) is {png.Pixel(dx, dy)}, not the dice");
         var (bx, by) = Pixel(BoardLayout.DiceCorner("Blue") + new Vector2(0.6f, 0.6f));
         Assert.True(Near(png.Pixel(bx, by), Bytes(Palette.Blue), 25), $"Blue's corner at ({bx}, {by}) is {png.Pixel(bx, by)}");

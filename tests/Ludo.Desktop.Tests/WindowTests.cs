@@ -4,6 +4,7 @@ using PColor = Ludo.Platform.Color;
 
 namespace Ludo.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     private static (byte R, byte G, byte B) Bytes(PColor c) =>

@@ -19,6 +19,13 @@ internal sealed class RaylibRenderer : IDisposable
     private const int FontAtlasSize = 128;
     private const long RawUnusedFrames = 600;
 
+    // PERF: a sprite drawn at least this many pixels across (the board, the capture's veil) gets a texture
+    // of the size it is drawn at, so every frame reads it texel for pixel instead of blending two mipmap
+    // levels of a far larger texture; on a software rasteriser that lookup was most of the frame. It is
+    // painted again when its drawn size changes by more than the tolerance (a resized window).
+    private const float MatchedMinimum = 480f;
+    private const float MatchedTolerance = 0.12f;
+
     // OpenGL blend factors, for painting into textures with premultiplied colour.
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
@@ -69,9 +76,19 @@ internal sealed class RaylibRenderer : IDisposable
     {
         foreach (var item in list.Items)
         {
-            if (item.Kind == DrawKind.Sprite && item.Sprite is { } s && !sprites.ContainsKey(s.Name))
+            if (item.Kind != DrawKind.Sprite || item.Sprite is not { } s)
             {
-                sprites[s.Name] = CreateSpriteTexture(s);
+                continue;
+            }
+            var large = s.Paint != null && MathF.Max(item.Size.X, item.Size.Y) >= MatchedMinimum;
+            if (!sprites.TryGetValue(s.Name, out var t))
+            {
+                sprites[s.Name] = large ? RasteriseMatched(s, item.Size) : CreateSpriteTexture(s);
+            }
+            else if (large && (t?.MatchedWidth is not float w || MathF.Abs(item.Size.X - w) > w * MatchedTolerance))
+            {
+                t?.Unload();
+                sprites[s.Name] = RasteriseMatched(s, item.Size);
             }
         }
     }
@@ -173,6 +190,32 @@ internal sealed class RaylibRenderer : IDisposable
         var tex = ToTexture(image);
         Raylib.UnloadImage(image);
         return new SpriteTexture(tex, FlippedY: false, Target: null);
+    }
+
+    /// <summary>
+    /// Paints a sprite supersampled, then scales it down once into a texture of the drawn size; the
+    /// supersampling smooths its edges, the downscale is done here rather than on every frame.
+    /// </summary>
+    private SpriteTexture RasteriseMatched(Sprite s, Vector2 drawn)
+    {
+        var big = Rasterise(s);
+        var w = Math.Clamp((int)MathF.Floor(drawn.X), 1, 8192);
+        var h = Math.Clamp((int)MathF.Floor(w * (float)s.PixelHeight / s.PixelWidth), 1, 8192);
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var src = big.Texture;
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        big.Unload();
+        var tex = target.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        target.Texture = tex;
+        return new SpriteTexture(tex, FlippedY: true, Target: target) { MatchedWidth = w };
     }
 
     private SpriteTexture Rasterise(Sprite s)
@@ -453,6 +496,9 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>A sprite's texture; painted ones keep their render target, which is stored upside down.</summary>
     private sealed record SpriteTexture(Texture2D Texture, bool FlippedY, RenderTexture2D? Target)
     {
+        /// <summary>The drawn width the texture was painted for; none for textures of the sprite's own size.</summary>
+        public float? MatchedWidth { get; init; }
+
         public void Unload()
         {
             if (Target is { } t)

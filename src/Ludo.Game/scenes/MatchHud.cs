@@ -41,6 +41,7 @@ public sealed class MatchHud
 
         hud.VictoryPanel = Overlay(rt, canvas, "VictoryPanel");
         hud.RateUs = Hidden(rt, canvas, "rateUs");
+        VictoryPanelBuilder.Build(rt, hud.VictoryPanel, hud.RateUs);
         hud.InactivePopUp = Notice(rt, canvas, "inactivePopUp", "You were removed from the match");
         hud.WaitingForConnection = Notice(rt, canvas, "waitingForConnection", "Connection lost, waiting…");
         hud.WaitingText = Label(rt, hud.WaitingForConnection, "Countdown", "", 48, new Vector2(0, -60));
@@ -162,16 +163,22 @@ public static class Icons
         }
     });
 
+    /// <summary>The speed label: "1x" or "2x", drawn in strokes.</summary>
     public static Sprite Speed(string label) => Art.RoundIcon("speed-" + label, Face, p =>
     {
-        var shift = label == "2x" ? 12 : 0;
-        Span<Vector2> a = stackalloc Vector2[] { new(40 - shift, 40), new(66 - shift, 62), new(40 - shift, 84) };
-        p.FillPolygon(a, Color.White);
+        const float w = 9;
         if (label == "2x")
         {
-            Span<Vector2> b = stackalloc Vector2[] { new(62, 40), new(88, 62), new(62, 84) };
-            p.FillPolygon(b, Color.White);
+            p.FillRing(50, 52, 7, 7 + w, 180, 375, Color.White);
+            p.Line(new Vector2(64, 56), new Vector2(38, 84), w, Color.White);
+            p.FillRoundedRect(36, 80, 30, w, 2, Color.White);
         }
-        p.FillRect(78 - (label == "2x" ? -8 : 0), 40, 8, 44, Color.White);
+        else
+        {
+            p.FillRoundedRect(46, 38, w + 1, 51, 2, Color.White);
+            p.Line(new Vector2(50, 40), new Vector2(36, 52), w - 1, Color.White);
+        }
+        p.Line(new Vector2(73, 62), new Vector2(94, 89), w - 1, Color.White);
+        p.Line(new Vector2(94, 62), new Vector2(73, 89), w - 1, Color.White);
     });
 }

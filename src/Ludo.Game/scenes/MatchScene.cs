@@ -20,15 +20,15 @@ public static class MatchScene
             rt.RegisterTemplate(team + "_Glow", r =>
             {
                 var o = r.CreateObject(team + "_Glow");
-                o.AddComponent(new SpriteRenderer { Sprite = Art.Glow(team, colour.Shade(0.3f)), SortingOrder = 3 });
-                o.AddComponent(new Animator { Controller = Clips.Pulse() });
+                o.AddComponent(new SpriteRenderer { Sprite = Art.Glow(team, colour.Shade(0.35f)), SortingOrder = 3, Size = new Vector2(1.1f, 1.1f) });
+                o.AddComponent(new Animator { Controller = Clips.GlowPulse() });
                 return o;
             });
             rt.RegisterTemplate(team + "_Indicator", r =>
             {
                 var o = r.CreateObject(team + "_Indicator");
                 o.Tag = "Indicator";
-                o.AddComponent(new SpriteRenderer { Sprite = Art.Ring("marker-" + team, Color.White, 12), Color = colour.Shade(0.4f), SortingOrder = 95, Size = new Vector2(1.05f, 1.05f) });
+                o.AddComponent(new SpriteRenderer { Sprite = Art.MovableMarker(team), SortingOrder = 95, Size = new Vector2(1.12f, 1.12f) });
                 o.AddComponent(new Animator { Controller = Clips.Pulse() });
                 return o;
             });
@@ -42,6 +42,7 @@ public static class MatchScene
         camera.LocalPosition = new Vector3(0, 0, -10);
         var cam = camera.AddComponent(new Camera { Background = Palette.Background, OrthographicSize = 10 });
         camera.AddComponent(new CameraSizeHandler { camera = cam });
+        camera.AddComponent(new KeepBoardInView());
 
         var board = rt.CreateObject("GameContainer");
         board.AddComponent(new SpriteRenderer { Sprite = Art.Board(), SortingOrder = -10 });
@@ -52,14 +53,9 @@ public static class MatchScene
             o.Tag = "Blocks";
             o.LocalPosition = new Vector3(sq.Position, 0);
             var fill = sq.HomeColumnOf != null ? Palette.Of(sq.HomeColumnOf) : sq.StartOf != null ? Palette.Of(sq.StartOf) : Palette.Track;
-            var isHome = sq.Name.Contains("57_");
-            o.AddComponent(new SpriteRenderer
-            {
-                Sprite = Art.Square(fill, sq.Safe),
-                SortingOrder = -5,
-                Size = Vector2.One,
-                Color = isHome ? Color.Clear : Color.White,
-            });
+            // The board picture paints every square; a square keeps its sprite for its bounds, undrawn.
+            var picture = o.AddComponent(new SpriteRenderer { Sprite = Art.Square(fill, sq.Safe), SortingOrder = -5, Size = Vector2.One });
+            picture.Enabled = false;
         }
 
         var homeReach = rt.CreateObject("HomeController").AddComponent(new TankHomeReach());
@@ -88,7 +84,12 @@ public static class MatchScene
             var indicator = rt.CreateObject(team + "_indicator");
             indicator.LocalPosition = new Vector3(at, 0);
             var ring = rt.CreateObject("GameObject", indicator);
-            ring.AddComponent(new SpriteRenderer { Sprite = Art.Ring("indicator-" + team, Color.White, 10), Color = Palette.Of(team).Shade(0.5f), SortingOrder = 1, Size = new Vector2(2.1f, 2.1f) });
+            ring.AddComponent(new SpriteRenderer { Sprite = Art.Glow("turn-" + team, Palette.Of(team).Shade(0.45f)), SortingOrder = 1, Size = new Vector2(2.35f, 2.35f) });
+            var dashes = rt.CreateObject(Clips.DashesChild, ring);
+            dashes.AddComponent(new SpriteRenderer { Sprite = Art.TurnRing(), Color = Palette.Of(team).Shade(0.55f), SortingOrder = 3, Size = new Vector2(1.92f, 1.92f) });
+            var badge = rt.CreateObject(Clips.BadgeChild, ring);
+            badge.LocalPosition = new Vector3(0.7f, 0.7f, 0);
+            badge.AddComponent(new SpriteRenderer { Sprite = Art.RobotBadge(), SortingOrder = 24, Size = new Vector2(0.62f, 0.62f) });
             ring.AddComponent(new Animator { Controller = Clips.Indicator() });
 
             var corner = rt.CreateObject("Dice_" + team);
@@ -106,7 +107,9 @@ public static class MatchScene
         dice.AddComponent(new DiceFace());
 
         var timer = rt.CreateObject("Timer");
-        timer.AddComponent(new SpriteRenderer { Sprite = Art.Ring("timer", Color.White, 10), Color = Palette.Green, SortingOrder = 21, Size = new Vector2(1.9f, 1.9f) });
+        var timerFrames = Art.TimerFrames();
+        timer.AddComponent(new SpriteRenderer { Sprite = timerFrames[^1], Frames = timerFrames, Frame = timerFrames.Length - 1, SortingOrder = 21, Size = new Vector2(1.9f, 1.9f) });
+        timer.AddComponent(new TurnTimerRing());
 
         var tokens = new List<SceneObject>();
         foreach (var team in TeamOrder)
@@ -121,11 +124,18 @@ public static class MatchScene
                 token.AddComponent(new SortingGroup { SortingOrder = 10 });
                 token.AddComponent(new TapArea { Size = new Vector2(0.95f, 0.95f) });
                 var body = rt.CreateObject("Body", token);
-                body.AddComponent(new SpriteRenderer { Sprite = Art.TankBody(team), SortingOrder = 0 });
-                body.AddComponent(new Animator { Controller = Clips.TankBody() });
+                var treads = Art.TankBodyFrames(team);
+                body.AddComponent(new SpriteRenderer { Sprite = treads[0], Frames = treads, SortingOrder = 0 });
+                var bodyAnimator = body.AddComponent(new Animator { Controller = Clips.TankBody() });
                 body.AddComponent(new playerAnimationScript());
                 var gun = rt.CreateObject("Gun", token);
-                gun.AddComponent(new SpriteRenderer { Sprite = Art.TankGun(team), SortingOrder = 1 });
+                gun.AddComponent(new SpriteRenderer { Sprite = Art.TankTurret(team), SortingOrder = 2 });
+                var barrel = rt.CreateObject("Barrel", gun);
+                barrel.AddComponent(new SpriteRenderer { Sprite = Art.TankBarrel(team), SortingOrder = 1 });
+                var flash = rt.CreateObject("Flash", gun);
+                flash.AddComponent(new SpriteRenderer { Sprite = Art.MuzzleFlash(), SortingOrder = 3 });
+                flash.SetActive(false);
+                gun.AddComponent(new GunRecoil { Body = bodyAnimator, Barrel = barrel, Flash = flash });
                 token.AddComponent(new PlayerScript { CommonShoot = gun });
                 tokens.Add(token);
             }
@@ -137,9 +147,14 @@ public static class MatchScene
             var spawn = rt.CreateObject(team + "HomeAnim");
             spawn.LocalPosition = new Vector3(BoardLayout.YardCenter(team), 0);
             spawn.LocalRotation = Teams.ByName(team)!.Facing;
+            var fromBay = BoardLayout.Rotate(new Vector2(-1, 1), BoardLayout.QuarterTurns(team));
+            var door = rt.CreateObject(Clips.DoorChild, spawn);
+            door.Position = new Vector3(BoardLayout.YardCenter(team) + fromBay, 0);
+            door.AddComponent(new SpriteRenderer { Sprite = Art.BayDoor(), SortingOrder = 11, Size = new Vector2(1.05f, 1.05f) });
             var tank = rt.CreateObject("Tank", spawn);
-            tank.AddComponent(new SpriteRenderer { Sprite = Art.TankBody(team), SortingOrder = 12 });
-            spawn.AddComponent(new Animator { Controller = Clips.SpawnClip() });
+            var whole = Art.TankWholeFrames(team);
+            tank.AddComponent(new SpriteRenderer { Sprite = whole[0], Frames = whole, SortingOrder = 12 });
+            spawn.AddComponent(new Animator { Controller = Clips.SpawnClip(fromBay) });
             spawn.AddComponent(new TankSpawnAnimation());
             spawns[team] = spawn;
         }
@@ -148,7 +163,10 @@ public static class MatchScene
         foreach (var team in TeamOrder)
         {
             var blast = rt.CreateObject(team + "Blast");
-            blast.AddComponent(new SpriteRenderer { Sprite = Art.Blast(), SortingOrder = 120 });
+            var stages = Art.BlastFrameSprites();
+            blast.AddComponent(new SpriteRenderer { Sprite = stages[0], Frames = stages, SortingOrder = 120, Size = new Vector2(2.4f, 2.4f) });
+            var shock = rt.CreateObject(Clips.ShockChild, blast);
+            shock.AddComponent(new SpriteRenderer { Sprite = Art.ShockRing(), SortingOrder = 119, Size = new Vector2(1.5f, 1.5f) });
             blast.AddComponent(new Animator { Controller = Clips.BlastClip() });
             blast.AddComponent(new BlastAnimation { blast = blast });
             blasts.Add(blast);
@@ -157,36 +175,40 @@ public static class MatchScene
         var explosion = rt.CreateObject("Explosion_Tank");
         var burst = explosion.AddComponent(new ParticleSystem
         {
-            Sprite = Art.Puff(), Burst = 36, Duration = 0.6f, Lifetime = new Vector2(0.4f, 0.9f), Speed = new Vector2(1.5f, 4.5f),
-            SizeOverLife = new Vector2(0.45f, 0.1f), StartColor = Color.FromHex("#FFB74D"), EndColor = Color.FromHex("#5D4037").WithAlpha(0),
-            SortingOrder = 121,
+            Sprite = Art.Puff(), Burst = 40, Duration = 0.6f, Lifetime = new Vector2(0.35f, 0.9f), Speed = new Vector2(1.2f, 4.8f),
+            SizeOverLife = new Vector2(0.55f, 0.12f), StartColor = Color.FromHex("#FFE082"), EndColor = Color.FromHex("#4E342E").WithAlpha(0),
+            Gravity = new Vector2(0, -1.5f), SortingOrder = 121,
         });
 
         var smoke = rt.CreateObject("Smoke");
         smoke.AddComponent(new ParticleSystem
         {
-            Sprite = Art.Puff(), Burst = 3, RatePerSecond = 18, Duration = 0.4f, Loop = true, Lifetime = new Vector2(0.4f, 0.7f),
-            Speed = new Vector2(0.1f, 0.5f), SizeOverLife = new Vector2(0.25f, 0.5f), StartColor = new Color(0.8f, 0.8f, 0.8f, 0.5f),
-            EndColor = new Color(0.7f, 0.7f, 0.7f, 0), SortingOrder = 9, Radius = 0.15f,
+            Sprite = Art.Puff(), Burst = 3, RatePerSecond = 20, Duration = 0.4f, Loop = true, Lifetime = new Vector2(0.45f, 0.8f),
+            Speed = new Vector2(0.1f, 0.45f), SizeOverLife = new Vector2(0.22f, 0.6f), StartColor = new Color(0.86f, 0.84f, 0.8f, 0.65f),
+            EndColor = new Color(0.62f, 0.62f, 0.62f, 0), SortingOrder = 9, Radius = 0.15f,
         });
         smoke.AddComponent(new PlayOnEnable());
 
         var marker = rt.CreateObject("ShootCounter");
-        marker.AddComponent(new SpriteRenderer { Sprite = Art.Crosshair(), SortingOrder = 105 });
-        marker.AddComponent(new Animator { Controller = Clips.Pulse() });
+        marker.AddComponent(new SpriteRenderer { Sprite = Art.Crosshair(), SortingOrder = 105, Size = new Vector2(1.1f, 1.1f) });
+        marker.AddComponent(new Animator { Controller = Clips.Aim() });
 
         var bullet = rt.CreateObject("Bullet");
         bullet.AddComponent(new SpriteRenderer { Sprite = Art.Shell(), SortingOrder = 110 });
 
         var black = rt.CreateObject("BlackScreen");
-        black.AddComponent(new SpriteRenderer { Sprite = Art.Solid(), Color = Color.Black.WithAlpha(0.45f), SortingOrder = 80, Size = new Vector2(60, 60) });
+        // The veil dims the board itself; a screen-wide one would cost a full-screen blend for nothing more.
+        black.AddComponent(new SpriteRenderer { Sprite = Art.BoardVeil(), Color = new Color(0.02f, 0.05f, 0.08f, 0.5f), SortingOrder = 80, Size = new Vector2(15.6f, 15.6f) });
+        black.AddComponent(new Animator { Controller = Clips.Veil() });
 
         var flags = new Dictionary<string, SceneObject>();
         foreach (var team in TeamOrder)
         {
             var flag = rt.CreateObject(team + "_Flag");
             flag.LocalPosition = new Vector3(BoardLayout.YardCenter(team), 0);
-            flag.AddComponent(new SpriteRenderer { Sprite = Art.Flag(team), SortingOrder = 15 });
+            var cloth = Art.FlagFrames(team);
+            flag.AddComponent(new SpriteRenderer { Sprite = cloth[0], Frames = cloth, SortingOrder = 15, Size = new Vector2(2.3f, 2.3f) });
+            flag.AddComponent(new Animator { Controller = Clips.FlagWave() });
             flags[team] = flag;
         }
 
@@ -194,11 +216,8 @@ public static class MatchScene
         delay.AddComponent(new AddDelay());
         delay.AddComponent(new CameraShaker());
 
-        // The music of menus and match; the home scene's copy of this object is the one that lives on.
-        var music = rt.CreateObject("MusicGameObject");
-        music.AddComponent(new AudioSource { Clip = rt.Audio.Load("menu music loop"), Loop = true });
-        music.AddComponent(new AudioSource());
-        music.AddComponent(new AudioSource { Clip = rt.Audio.Load("match music loop"), Loop = true, Volume = 0.7f });
+        // The music of menus and match; the first scene's copy of this object is the one that lives on.
+        UISoundController.BuildSoundObject(rt);
 
         var sfx = rt.CreateObject("SFXController");
         sfx.AddComponent(new AudioSource());
@@ -246,5 +265,13 @@ public static class MatchScene
         };
         gvObject.AddComponent(gv);
         ui.Wire(gv);
+
+        var unseen = new List<Sprite> { ui.SfxOff, ui.MusicOff, ui.TwoX };
+        foreach (var team in TeamOrder)
+        {
+            unseen.Add(Art.Glow(team, Palette.Of(team).Shade(0.35f)));
+            unseen.Add(Art.MovableMarker(team));
+        }
+        TexturePrewarm.Build(rt, rt.CreateObject("TexturePrewarm"), unseen);
     }
 }

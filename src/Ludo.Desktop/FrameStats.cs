@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ludo.Desktop.Rendering;
+using Ludo.Game;
+using Ludo.Platform;
+using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// "frame-stats": measures in a real window, with vsync off, the frame time of an empty window and of the
+/// match (update, draw list, drawing and the buffer swap), the match stepped at a fixed 1/60 s so that the
+/// same seed reaches the same capture on every run. Prints medians, 99th percentiles and where the time goes.
+/// </summary>
+internal static class FrameStats
+{
+    private const float Step = 1f / 60f;
+    private const int Warmup = 30;
+    private const int EmptyFrames = 600;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        int width = 1080, height = 1920, captures = 1;
+        ulong seed = 22;
+        var mode = "QuickAI";
+        var multisample = false; // as the game opens its window
+        var skip = new List<string>();
+        var maxGameSeconds = 900.0;
+        try
+        {
+            for (var i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
+                switch (args[i])
+                {
+                    case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--seed": seed = ulong.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--mode": mode = Next(); break;
+                    case "--captures": captures = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--max-seconds": maxGameSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--msaa": multisample = true; break;
+                    case "--skip": skip.Add(Next()); break;
+                    default: throw new FormatException($"unknown option {args[i]}");
+                }
+            }
+        }
+        catch (FormatException e)
+        {
+            stderr.WriteLine($"ludo-tanks frame-stats: {e.Message}");
+            stderr.WriteLine("Usage: Ludo.Desktop frame-stats [--width W] [--height H] [--seed S] [--mode MODE] [--captures N] [--max-seconds S] [--msaa] [--skip SPRITE-PREFIX]...");
+            return CommandLine.UsageExitCode;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The game's own window flags without the vsync hint, so that a frame takes what it costs.
+        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(width, height, "Ludo Tanks frame stats");
+        var msaa = multisample;
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
+            Raylib.InitWindow(width, height, "Ludo Tanks frame stats");
+            msaa = false;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("ludo-tanks frame-stats: could not open a window (is DISPLAY set?)");
+            return RaylibHost.FailureExitCode;
+        }
+        var dataDir = Path.Combine(Path.GetTempPath(), "ludo-frame-stats-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            Rlgl.DisableBackfaceCulling();
+            stdout.WriteLine($"window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync off, {(msaa ? "4x multisampling" : "no multisampling")}, GL renderer: {Rlgl.GetVersion()}");
+
+            var empty = MeasureEmpty();
+            var match = MeasureMatch(dataDir, seed, mode, captures, maxGameSeconds, skip, stdout);
+            if (match == null)
+            {
+                return RaylibHost.FailureExitCode;
+            }
+            Report(stdout, empty, match);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static List<double> MeasureEmpty()
+    {
+        var times = new List<double>();
+        var background = Shapes.ToRaylib(Palette.Background);
+        for (var i = 0; i < Warmup + EmptyFrames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(background);
+            Raylib.EndDrawing();
+            if (i >= Warmup)
+            {
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        }
+        return times;
+    }
+
+    private sealed class MatchSamples
+    {
+        public readonly List<double> All = new(), Capture = new(), Update = new(), Build = new(), Submit = new(), Swap = new();
+        public double FirstCaptureAt = -1;
+        public int CapturesSeen;
+        public int Items, Switches, Sprites;
+        public double GameSeconds;
+    }
+
+    private static MatchSamples? MeasureMatch(string dataDir, ulong seed, string mode, int captures, double maxGameSeconds, List<string> skip, TextWriter stdout)
+    {
+        Directory.CreateDirectory(dataDir);
+        var app = new AppEnvironment
+        {
+            Version = "frame-stats",
+            PersistentDataPath = dataDir,
+            AssetsPath = Path.Combine(AppContext.BaseDirectory, "Assets"),
+            ScreenWidth = Raylib.GetRenderWidth(),
+            ScreenHeight = Raylib.GetRenderHeight(),
+        };
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Seed = seed,
+            Settings = SettingsStore.Open(dataDir, NullLogger.Instance),
+            App = app,
+        });
+        GameSetup.Register(runtime, autoplay: true);
+        // As the window does for "--mode M" without "--color": the same seed then plays the same match.
+        GameSelection.ApplyMode(mode, null);
+        runtime.LoadSceneNow(GameSetup.MatchSceneIndex);
+        using var renderer = new RaylibRenderer(NullLogger.Instance, app.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var list = new DrawList();
+        var samples = new MatchSamples();
+        var wasShowing = false;
+        var frame = 0;
+        while (runtime.Clock.Time < maxGameSeconds)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            runtime.Frame(Step);
+            var t1 = Stopwatch.GetTimestamp();
+            list.Build(runtime);
+            if (skip.Count > 0)
+            {
+                // What a kind of picture costs: the same frames without it.
+                list.Items.RemoveAll(i => i.Sprite != null && skip.Exists(p => i.Sprite.Name.StartsWith(p, StringComparison.Ordinal)));
+            }
+            renderer.Prepare(list);
+            var t2 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Rlgl.LoadIdentity();
+            renderer.Draw(list);
+            Rlgl.DrawRenderBatchActive();
+            var t3 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            var t4 = Stopwatch.GetTimestamp();
+            frame++;
+            if (frame <= Warmup)
+            {
+                continue; // the first frames paint every texture
+            }
+            var ms = Stopwatch.GetElapsedTime(t0, t4).TotalMilliseconds;
+            samples.All.Add(ms);
+            samples.Update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            samples.Build.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            samples.Submit.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+            samples.Swap.Add(Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds);
+            var showing = CaptureShowing();
+            if (showing)
+            {
+                if (samples.FirstCaptureAt < 0)
+                {
+                    samples.FirstCaptureAt = runtime.Clock.Time;
+                }
+                samples.Capture.Add(ms);
+                if (list.Items.Count > samples.Items)
+                {
+                    samples.Items = list.Items.Count;
+                    (samples.Switches, samples.Sprites) = TextureSwitches(list);
+                }
+            }
+            else if (wasShowing && ++samples.CapturesSeen >= captures)
+            {
+                break;
+            }
+            wasShowing = showing;
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+        }
+        samples.GameSeconds = runtime.Clock.Time;
+        if (samples.Capture.Count == 0)
+        {
+            stdout.WriteLine($"no capture in {runtime.Clock.Time:0} s of game time with seed {seed}; try another --seed or a larger --max-seconds");
+            return samples.All.Count > 0 ? samples : null;
+        }
+        return samples;
+    }
+
+    /// <summary>Whether a shell, a blast or the dark overlay of a capture is on the board.</summary>
+    private static bool CaptureShowing()
+    {
+        var gv = GameVariables.Instance;
+        if (gv == null)
+        {
+            return false;
+        }
+        return gv.Bullet is { ActiveInHierarchy: true } || gv.BlackScreen is { ActiveInHierarchy: true } || gv.allBlastObjects.Any(b => b.ActiveInHierarchy);
+    }
+
+    /// <summary>How often consecutive sprite items change texture (each change ends a batch), and the sprite count.</summary>
+    private static (int Switches, int Sprites) TextureSwitches(DrawList list)
+    {
+        string? last = null;
+        int switches = 0, sprites = 0;
+        foreach (var item in list.Items)
+        {
+            var key = item.Kind == DrawKind.Sprite ? item.Sprite?.Name : item.Kind.ToString();
+            if (item.Kind == DrawKind.Sprite)
+            {
+                sprites++;
+            }
+            if (key != last)
+            {
+                switches++;
+                last = key;
+            }
+        }
+        return (switches, sprites);
+    }
+
+    private static void Report(TextWriter o, List<double> empty, MatchSamples m)
+    {
+        static string Stats(List<double> v) => v.Count == 0 ? "n/a" : $"median {Percentile(v, 0.5):0.00} ms, p99 {Percentile(v, 0.99):0.00} ms ({v.Count} frames)";
+        o.WriteLine($"empty window:        {Stats(empty)}");
+        o.WriteLine($"match, all frames:   {Stats(m.All)} over {m.GameSeconds:0} s of game time");
+        if (m.Capture.Count > 0)
+        {
+            o.WriteLine($"match, during capture: {Stats(m.Capture)} (first capture at {m.FirstCaptureAt:0.0} s)");
+        }
+        o.WriteLine($"  update             median {Percentile(m.Update, 0.5):0.00} ms, p99 {Percentile(m.Update, 0.99):0.00} ms");
+        o.WriteLine($"  draw list          median {Percentile(m.Build, 0.5):0.00} ms, p99 {Percentile(m.Build, 0.99):0.00} ms");
+        o.WriteLine($"  GL submit          median {Percentile(m.Submit, 0.5):0.00} ms, p99 {Percentile(m.Submit, 0.99):0.00} ms");
+        o.WriteLine($"  swap (rasterise)   median {Percentile(m.Swap, 0.5):0.00} ms, p99 {Percentile(m.Swap, 0.99):0.00} ms");
+        o.WriteLine($"  busiest capture frame: {m.Items} items, {m.Sprites} sprites, {m.Switches} texture changes");
+        var ratio = Percentile(m.Capture.Count > 0 ? m.Capture : m.All, 0.5) / Math.Max(1e-6, Percentile(empty, 0.5));
+        o.WriteLine($"capture median / empty median: {ratio:0.00}x");
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,336 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The home screen: decides on each visit between the consent page (first run), the logo intro (first
+/// visit of this run) and the still logo (later visits), keeps Play locked until one of them is done,
+/// opens and closes the mode panel, and walks the back key back through the open panels.
+/// </summary>
+public sealed class HomeScreen : Component
+{
+    public static HomeScreen? Instance;
+
+    /// <summary>True while the mode selection panel is up.</summary>
+    public static bool isSelectionLoaded;
+
+    public SceneObject? modePanel;
+    public SceneObject? consentPanel;
+    public SceneObject? exitPanel;
+    public SceneObject? logo;
+    public SceneObject? logoBtn;
+    public SceneObject? PlayButton;
+
+    private Button? Play => PlayButton?.GetComponent<Button>();
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        Runtime.App.SleepTimeout = -1;
+        modePanel?.SetActive(false);
+        Instance = this;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        isSelectionLoaded = false;
+        if (Runtime.Settings.HasKey("FirstOpen"))
+        {
+            StartAds();
+            consentPanel?.SetActive(false);
+            if (splasScreen.isGameStarted)
+            {
+                logo?.SetActive(false);
+                logoBtn?.SetActive(true);
+            }
+            else
+            {
+                logo?.SetActive(true);
+                logoBtn?.SetActive(false);
+                SetPlayInteractable(false);
+            }
+        }
+        else
+        {
+            consentPanel?.SetActive(true);
+            logo?.SetActive(false);
+            SetPlayInteractable(false);
+        }
+        if (Runtime.Settings.GetString("MusicPref") == "Off" && UISoundController.UISource is { } music)
+        {
+            music.Mute = true;
+            music.Stop();
+        }
+        exitPanel?.SetActive(false);
+        modePanel?.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!Runtime.Input.BackPressed)
+        {
+            return;
+        }
+        // The lobby's panels would close here first; until the lobby is built there are none.
+        if (!isSelectionLoaded)
+        {
+            exitPanel?.SetActive(!exitPanel.ActiveSelf);
+        }
+        else if (modePanel != null && modePanel.ActiveSelf)
+        {
+            CloseModePanel();
+        }
+    }
+
+    /// <summary>The Play control: opens the mode panel with a pop.</summary>
+    public void PlayClicked()
+    {
+        if (Runtime.Settings.GetString("SfxPref") == "On")
+        {
+            UISoundController.ButtonSound();
+        }
+        isSelectionLoaded = true;
+        if (modePanel == null)
+        {
+            return;
+        }
+        Runtime.Tweens.Cancel(modePanel, "modePanel");
+        modePanel.SetActive(true);
+        modePanel.LocalScale = Vector3.Zero;
+        Runtime.Tweens.Scale(modePanel, new Vector3(1.1f, 1.1f, 0), 0.25f, "modePanel");
+    }
+
+    /// <summary>Shrinks the mode panel away; it stays shown at scale 0.</summary>
+    public void CloseModePanel()
+    {
+        if (modePanel == null)
+        {
+            return;
+        }
+        Runtime.Tweens.Cancel(modePanel, "modePanel");
+        Runtime.Tweens.Scale(modePanel, Vector3.Zero, 0.25f, "modePanel").OnComplete(setSelectionBool);
+    }
+
+    /// <summary>The end of the closing animation.</summary>
+    public void setSelectionBool() => isSelectionLoaded = false;
+
+    /// <summary>Hides the mode panel at once.</summary>
+    public void ResetModePanel()
+    {
+        InitFlurry.LogFlurryWithoutParam("Back pressed Game Selection");
+        modePanel?.SetActive(false);
+        isSelectionLoaded = false;
+    }
+
+    /// <summary>Opens the game's store page.</summary>
+    public void RateUs()
+    {
+        Engine.Log("RateUs " + ProductSettings.Current.StorePage);
+        Runtime.App.OpenUrl(ProductSettings.Current.StorePage);
+    }
+
+    /// <summary>Shows the exit dialog (the desktop's stand-in for the phone's back key on the bare home screen).</summary>
+    public void ShowExitPanel()
+    {
+        UISoundController.ButtonSound();
+        exitPanel?.SetActive(true);
+    }
+
+    private void SetPlayInteractable(bool on)
+    {
+        if (Play is { } b)
+        {
+            b.Interactable = on;
+        }
+    }
+
+    // The ad network is not part of the desktop build; its start belongs here once it is.
+    internal static void StartAds() => Engine.Log("Ads: initialise and load");
+}
+
+/// <summary>The consent page shown on the first run.</summary>
+public sealed class PrivacyPolicyUI : Component
+{
+    public SceneObject? _logoGO;
+    public SceneObject? _logoBtnGO;
+
+    /// <summary>Consent given: remembered, the ads start and the logo intro runs (or the still logo shows).</summary>
+    public void OnClick_Agree()
+    {
+        var store = Runtime.Settings;
+        store.SetInt("FirstOpen", 1);
+        store.SetString("Advertisement_Consent_Status", "Personalized");
+        HomeScreen.StartAds();
+        GameObject.SetActive(false);
+        store.Save();
+        if (splasScreen.isGameStarted)
+        {
+            _logoGO?.SetActive(false);
+            _logoBtnGO?.SetActive(true);
+        }
+        else
+        {
+            _logoGO?.SetActive(true);
+            _logoBtnGO?.SetActive(false);
+        }
+    }
+
+    /// <summary>Opens the privacy policy in the browser.</summary>
+    public void OnClick_PrivacyPolicy() => Runtime.App.OpenUrl(ProductSettings.Current.PrivacyPage);
+}
+
+/// <summary>The exit dialog of the home screen.</summary>
+public sealed class MenuExitUI : Component
+{
+    public void OnClick_Yes()
+    {
+        UISoundController.ButtonSound();
+        Runtime.App.Quit();
+    }
+
+    public void OnClick_No()
+    {
+        UISoundController.ButtonSound();
+        GameObject.SetActive(false);
+    }
+}
+
+/// <summary>The rating prompt: stars, then the store page for a good rating or a feedback e-mail.</summary>
+public sealed class RateUs : Component
+{
+    public static RateUs? instance;
+
+    public SceneObject? rateUsPopUp;
+    public Sprite? blankStar, fillStar;
+    public List<SceneObject> allStar = new();
+    public int starCount;
+    public bool isRated;
+
+    /// <summary>The rate control (the scene object "RateNow").</summary>
+    public SceneObject? rateNow;
+
+    /// <inheritdoc />
+    protected override void Awake() => instance = this;
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        isRated = false;
+        rateNow ??= Runtime.Find("RateNow");
+        SetRateNow(false);
+        if (!Runtime.Settings.HasKey("isRate"))
+        {
+            Runtime.Settings.SetString("isRate", "false");
+            Runtime.Settings.Save();
+        }
+        foreach (var star in allStar)
+        {
+            SetStar(star, blankStar);
+        }
+        rateUsPopUp?.SetActive(false);
+    }
+
+    /// <summary>Brings the prompt up (the "Rate us" control of the scene that holds it).</summary>
+    public void ShowPopUp()
+    {
+        UISoundController.ButtonSound();
+        rateUsPopUp?.SetActive(true);
+    }
+
+    /// <summary>A star was tapped; <paramref name="number"/> is 1 for the first star.</summary>
+    public void onStarTap(int number)
+    {
+        Engine.Log("onStarTap");
+        starCount = number;
+        SetRateNow(true);
+        isRated = true;
+        for (var i = 0; i < allStar.Count; i++)
+        {
+            SetStar(allStar[i], i < number ? fillStar : blankStar);
+        }
+        Engine.Log("starCount  " + starCount);
+    }
+
+    /// <summary>The answer: the rate control passes true, the dismiss control false.</summary>
+    public void rateUsOrNot(bool isRate)
+    {
+        rateUsPopUp?.SetActive(false);
+        if (!isRate)
+        {
+            return;
+        }
+        if (starCount > 2)
+        {
+            Runtime.Settings.SetString("isRate", "true");
+            Runtime.Settings.Save();
+            Runtime.App.OpenUrl(ProductSettings.Current.StorePage);
+        }
+        else
+        {
+            Runtime.App.OpenUrl(ProductSettings.Current.FeedbackMail(Runtime.App.Version));
+        }
+    }
+
+    private void SetRateNow(bool on)
+    {
+        if (rateNow == null)
+        {
+            return;
+        }
+        if (rateNow.GetComponent<Button>() is { } b)
+        {
+            b.Enabled = on;
+        }
+        if (rateNow.GetComponent<Image>() is { } img)
+        {
+            img.Color = Color.White.WithAlpha(on ? 1f : 0.2f);
+        }
+    }
+
+    private static void SetStar(SceneObject star, Sprite? sprite)
+    {
+        if (star.GetComponent<Image>() is { } img)
+        {
+            img.Sprite = sprite;
+        }
+    }
+}
+
+/// <summary>Short messages at the bottom of the screen.</summary>
+public sealed class ToastScript : Component
+{
+    public static ToastScript? Instance;
+
+    /// <inheritdoc />
+    protected override void Awake() => Instance = this;
+
+    /// <summary>Shows a message for two seconds.</summary>
+    public static void DisplayMessage(string message)
+    {
+        if (Engine.IsAttached)
+        {
+            Engine.Runtime.Toasts.Show(message);
+        }
+    }
+}

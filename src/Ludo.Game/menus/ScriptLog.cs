@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text;
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// For tests that drive the real window: writes a line per scene change and, whenever the set of
+/// reachable buttons has settled after a change, a line with each one's rectangle in screen pixels
+/// ("buttons t=12.3 scene=Scene1_HomeScreen PlayBtn=270,645,290,100 ..."). Off unless asked for.
+/// </summary>
+public sealed class ScriptLog : Component
+{
+    // Frames the buttons must stay put before they are reported: a popping panel is still moving.
+    private const int SettleFrames = 12;
+
+    private string path = "";
+    private string last = "";
+    private string pending = "";
+    private int stableFrames;
+
+    /// <summary>Starts writing to <paramref name="file"/> (created afresh) for the whole run.</summary>
+    public static ScriptLog Attach(GameRuntime runtime, string file)
+    {
+        File.WriteAllText(file, "");
+        // Created before any scene, so it belongs to none and survives every load.
+        var log = runtime.CreateObject("ScriptLog").AddComponent(new ScriptLog { path = file });
+        runtime.ActiveSceneChanged += (_, next) => log.Write($"scene t={log.Time} {next.Name}");
+        return log;
+    }
+
+    private string Time => Runtime.Clock.UnscaledTime.ToString("0.00", CultureInfo.InvariantCulture);
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var now = Describe();
+        if (now != pending)
+        {
+            pending = now;
+            stableFrames = 0;
+            return;
+        }
+        if (++stableFrames == SettleFrames && now != last)
+        {
+            last = now;
+            Write($"buttons t={Time} scene={Runtime.ActiveScene?.Name} {now}");
+        }
+    }
+
+    /// <summary>Every button a tap at its centre would reach and that takes taps, with its screen rectangle.</summary>
+    private string Describe()
+    {
+        var sb = new StringBuilder();
+        foreach (var b in Runtime.FindComponents<Button>())
+        {
+            if (!b.IsActiveAndEnabled || !b.Interactable || b.Canvas is not { } canvas)
+            {
+                continue;
+            }
+            var rect = b.Rect;
+            var centre = canvas.ToScreen(rect.Center);
+            if (centre.X < 0 || centre.Y < 0 || centre.X > Runtime.App.ScreenWidth || centre.Y > Runtime.App.ScreenHeight
+                || !ReferenceEquals(Runtime.Input.HitTest(centre), b))
+            {
+                continue;
+            }
+            // The nominal size: pointer feedback and breathing animations would keep the line from settling.
+            var size = b.Size * canvas.Scale;
+            sb.Append(CultureInfo.InvariantCulture, $"{b.GameObject.Name}={centre.X:0},{centre.Y:0},{size.X:0},{size.Y:0} ");
+        }
+        return sb.ToString().TrimEnd();
+    }
+
+    private void Write(string line) => File.AppendAllText(path, line + Environment.NewLine);
+}
+
+/// <summary>
+/// For process-driving tests and screenshots: runs game time faster than real time, so a whole match
+/// fits in a short test. A stopped clock (the exit panel) stays stopped.
+/// </summary>
+public sealed class ClockBoost : Component
+{
+    public float Factor = 1;
+
+    /// <summary>Attaches a boost of a factor above 1 (up to 20); a factor of 1 attaches nothing.</summary>
+    public static void Attach(GameRuntime runtime, float factor)
+    {
+        if (factor is > 1 and <= 20)
+        {
+            runtime.CreateObject("ClockBoost").AddComponent(new ClockBoost { Factor = factor });
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Runtime.Clock.TimeScale == 1)
+        {
+            Runtime.Clock.TimeScale = Factor;
+        }
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The home screen's settings control: the settings button unfolds the music and effects toggles below
+/// it and folds them back. It also writes both settings keys on the first run.
+/// </summary>
+public sealed class SettingsController : Component
+{
+    public bool buttonClosed;
+    public SceneObject? settingsButton, musicButton, sfxButton, settingsBg;
+    public Vector2 originalPos;
+
+    /// <summary>Seconds a toggle takes to slide out or back.</summary>
+    public const float MoveSeconds = 0.6f;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        buttonClosed = true;
+        settingsButton = Runtime.Find("Settings");
+        musicButton = Runtime.Find("Music");
+        sfxButton = Runtime.Find("SFX");
+        settingsBg = Runtime.Find("SettingsBg");
+        if (musicButton != null)
+        {
+            originalPos = new Vector2(musicButton.LocalPosition.X, musicButton.LocalPosition.Y);
+        }
+        var store = Runtime.Settings;
+        foreach (var key in new[] { "MusicPref", "SfxPref" })
+        {
+            if (!store.HasKey(key))
+            {
+                store.SetString(key, "On");
+                store.Save();
+            }
+        }
+        if (store.GetString("MusicPref") == "Off" && UISoundController.UISource is { } music)
+        {
+            music.Mute = true;
+            music.Stop();
+        }
+        AnimatorOf(musicButton)?.SetTrigger(store.GetString("MusicPref"));
+        AnimatorOf(sfxButton)?.SetTrigger(store.GetString("SfxPref"));
+    }
+
+    /// <summary>The settings button.</summary>
+    public void SettingsClicked()
+    {
+        RemoveListeners();
+        UISoundController.SettingsSound();
+        if (buttonClosed)
+        {
+            AnimatorOf(settingsButton)?.SetTrigger("Open");
+            OpenSettings();
+        }
+        else
+        {
+            AnimatorOf(settingsButton)?.SetTrigger("Close");
+            CloseSettings();
+        }
+        buttonClosed = !buttonClosed;
+    }
+
+    public void OpenSettings()
+    {
+        AnimatorOf(settingsBg)?.SetTrigger("Open");
+        if (musicButton != null)
+        {
+            var p = XY(musicButton);
+            TweenMove(musicButton, p, p - new Vector2(0, 1.25f * Height(musicButton)), MoveSeconds);
+        }
+        if (sfxButton != null)
+        {
+            var p = XY(sfxButton);
+            TweenMove(sfxButton, p, p - new Vector2(0, 2.35f * Height(sfxButton)), MoveSeconds);
+        }
+    }
+
+    public void CloseSettings()
+    {
+        AnimatorOf(settingsBg)?.SetTrigger("Close");
+        if (musicButton != null)
+        {
+            TweenMove(musicButton, XY(musicButton), originalPos, MoveSeconds);
+        }
+        if (sfxButton != null)
+        {
+            TweenMove(sfxButton, XY(sfxButton), originalPos, MoveSeconds);
+        }
+    }
+
+    /// <summary>Slides an object with a cubic ease-out; the controls come back when it arrives.</summary>
+    public void TweenMove(SceneObject gameObj, Vector2 start, Vector2 end, float time)
+    {
+        Runtime.Tweens.Value(gameObj, start, end, time, gameObj.Name)
+            .SetEase(Ease.OutCubic)
+            .OnUpdate(v =>
+            {
+                if (gameObj.IsAlive)
+                {
+                    gameObj.LocalPosition = new Vector3(v.X, v.Y, 0);
+                }
+            })
+            .OnComplete(AddListeners);
+    }
+
+    // So Play cannot be pressed while the toggles move.
+    public void RemoveListeners() => SetTapAreas(false);
+
+    public void AddListeners() => SetTapAreas(true);
+
+    private void SetTapAreas(bool on)
+    {
+        foreach (var o in new[] { settingsButton, musicButton, sfxButton, Runtime.Find("PlayBtn") })
+        {
+            if (o?.GetComponent<Button>() is { } b)
+            {
+                b.Enabled = on;
+            }
+        }
+    }
+
+    /// <summary>The end of the settings button's animation.</summary>
+    public void ResetButton() => AnimatorOf(settingsButton)?.SetTrigger("Idle");
+
+    public void MusicPressed()
+    {
+        UISoundController.ButtonSound();
+        var music = UISoundController.UISource;
+        var store = Runtime.Settings;
+        if (store.GetString("MusicPref") == "On")
+        {
+            AnimatorOf(musicButton)?.SetTrigger("Off");
+            if (music != null)
+            {
+                music.Mute = true;
+                music.Stop();
+            }
+            store.SetString("MusicPref", "Off");
+        }
+        else
+        {
+            AnimatorOf(musicButton)?.SetTrigger("On");
+            if (music != null)
+            {
+                music.Mute = false;
+                music.Play();
+            }
+            store.SetString("MusicPref", "On");
+        }
+        store.Save();
+    }
+
+    public void SfxPressed()
+    {
+        // Played first, so the click is heard when effects go off and not when they come on.
+        UISoundController.ButtonSound();
+        var store = Runtime.Settings;
+        var value = store.GetString("SfxPref") == "On" ? "Off" : "On";
+        AnimatorOf(sfxButton)?.SetTrigger(value);
+        store.SetString("SfxPref", value);
+        store.Save();
+    }
+
+    private static Animator? AnimatorOf(SceneObject? o) => o?.GetComponent<Animator>();
+
+    private static Vector2 XY(SceneObject o) => new(o.LocalPosition.X, o.LocalPosition.Y);
+
+    private static float Height(SceneObject o) => (o.GetComponent<UIElement>()?.Size.Y ?? 0) * o.LocalScale.Y;
+}
+
+/// <summary>
+/// The simpler settings control: an animated icon and two toggles that show their state by their picture.
+/// </summary>
+public sealed class SettingsButtonManager : Component
+{
+    public Animator? SettingsIcon;
+    public Image? SfxSprite, MusicSprite;
+    public Sprite? SfxOn, SfxOff, MusicOn, MusicOff;
+    public bool close;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        var store = Runtime.Settings;
+        if (store.HasKey("SfxPref") && store.GetString("SfxPref") == "Off" && SfxSprite != null)
+        {
+            SfxSprite.Sprite = SfxOff;
+        }
+        if (store.HasKey("MusicPref") && store.GetString("MusicPref") == "Off" && MusicSprite != null)
+        {
+            MusicSprite.Sprite = MusicOff;
+        }
+    }
+
+    public void SettingsClicked()
+    {
+        RemoveClickListeners();
+        if (Runtime.Settings.HasKey("SfxPref") && Runtime.Settings.GetString("SfxPref") == "On")
+        {
+            UISoundController.SettingsSound();
+        }
+        SettingsIcon?.SetTrigger(close ? "Close" : "Open");
+        close = !close;
+    }
+
+    public void SfxClicked()
+    {
+        if (SfxSprite == null)
+        {
+            return;
+        }
+        var on = SfxSprite.Sprite == SfxOn;
+        SfxSprite.Sprite = on ? SfxOff : SfxOn;
+        Runtime.Settings.SetString("SfxPref", on ? "Off" : "On");
+        Runtime.Settings.Save();
+    }
+
+    public void MusicClicked()
+    {
+        if (MusicSprite == null)
+        {
+            return;
+        }
+        var on = MusicSprite.Sprite == MusicOn;
+        MusicSprite.Sprite = on ? MusicOff : MusicOn;
+        if (UISoundController.UISource is { } music)
+        {
+            music.Mute = on;
+            if (on)
+            {
+                music.Stop();
+            }
+            else
+            {
+                music.Play();
+            }
+        }
+        Runtime.Settings.SetString("MusicPref", on ? "Off" : "On");
+        Runtime.Settings.Save();
+    }
+
+    public void RemoveClickListeners() => SetClickable(false);
+
+    /// <summary>Called by the end of the icon's animation.</summary>
+    public void AddClickListeners() => SetClickable(true);
+
+    private void SetClickable(bool on)
+    {
+        if (SettingsIcon?.GameObject.GetComponent<Button>() is { } icon)
+        {
+            icon.Interactable = on;
+        }
+        foreach (var toggle in new UIElement?[] { SfxSprite, MusicSprite })
+        {
+            if (toggle?.GameObject.GetComponent<Button>() is { } b)
+            {
+                b.Enabled = on;
+            }
+        }
+    }
+}
+
+/// <summary>Switches the settings background's animation; called by its animation events.</summary>
+public sealed class SettingsBgController : Component
+{
+    public void SetInitialBg() => GameObject.GetComponent<Animator>()?.SetTrigger("Initial");
+
+    public void SetFinalBg() => GameObject.GetComponent<Animator>()?.SetTrigger("Final");
+}

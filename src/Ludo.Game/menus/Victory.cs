@@ -1,0 +1,328 @@
+using System.Numerics;
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The victory panel: puts the winners on the podium frame for the number of places, reveals them one by
+/// one, and offers replay (same configuration) and home.
+/// </summary>
+public sealed class VictoryController : Component
+{
+    public static VictoryController? Instance;
+
+    public SceneObject? winFrame;
+    public List<SceneObject> effectArr = new();
+    public List<SceneObject> vicTankArr = new();
+    public int showTankCount;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        Runtime.App.SleepTimeout = -1;
+        Instance = this;
+        VictoryHooks.ShowTanksOneByOne = () => Instance?.showTanksOneByOne();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+            VictoryHooks.ShowTanksOneByOne = null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        showTankCount = 0;
+        var gv = GameVariables.Instance;
+        gv?.rateUs?.SetActive(true);
+        gv?.backBtn?.SetActive(false);
+
+        var places = PlaceCount(GameSelection.game);
+        var digit = places.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var gold = Runtime.Find("gold");
+        var goldPos = gold?.Position ?? Vector3.Zero;
+        foreach (var frame in Runtime.FindObjectsWithTag("Tank_Victory"))
+        {
+            if (frame.Name.Contains(digit))
+            {
+                winFrame = frame;
+            }
+            else
+            {
+                frame.SetActive(false);
+                frame.Position = goldPos - new Vector3(0, 50, 0);
+            }
+        }
+        if (Runtime.Find("ConfettiBlastRainbow") is { } confetti)
+        {
+            confetti.Position = goldPos + new Vector3(0, 3, 0);
+        }
+        var tanks = Runtime.FindObjectsWithTag("victoryPlayer");
+        var rays = Runtime.FindObjectsWithTag("rays");
+        if (winFrame == null)
+        {
+            Engine.Log("Victory: no podium frame for " + digit);
+        }
+        else if (places == 2)
+        {
+            var winner = GameController.winningTeam ?? "";
+            var slot = winFrame.GetChild(0).Position;
+            foreach (var t in tanks)
+            {
+                if (!t.Name.Contains(winner))
+                {
+                    t.SetActive(false);
+                }
+            }
+            for (var i = 0; i < rays.Count; i++)
+            {
+                if (i == 0)
+                {
+                    rays[i].Position = slot + new Vector3(0, 1.5f, 0);
+                }
+                else
+                {
+                    rays[i].SetActive(false);
+                }
+            }
+            if (tanks.FirstOrDefault(t => t.Name == winner) is { } tank)
+            {
+                tank.Position = slot - new Vector3(0, 0, 50);
+            }
+            foreach (var e in effectArr)
+            {
+                e.SetActive(false);
+            }
+            if (effectArr.Count > 0)
+            {
+                effectArr[0].SetActive(true);
+                effectArr[0].Position = slot;
+            }
+        }
+        else
+        {
+            var winners = GameController.quickWinners;
+            foreach (var t in tanks)
+            {
+                if (!winners.Contains(t.Name))
+                {
+                    t.SetActive(false);
+                }
+            }
+            foreach (var e in effectArr)
+            {
+                e.SetActive(false);
+            }
+            var slots = places == 4 ? 3 : 2;
+            for (var k = 0; k < slots && k < effectArr.Count && k < winFrame.Children.Count; k++)
+            {
+                effectArr[k].Position = winFrame.GetChild(k).Position;
+            }
+            for (var j = 0; j < winners.Count && j < winFrame.Children.Count; j++)
+            {
+                if (tanks.FirstOrDefault(t => t.Name == winners[j]) is { } tank)
+                {
+                    vicTankArr.Add(tank);
+                    tank.Position = winFrame.GetChild(j).Position;
+                }
+                if (j < rays.Count)
+                {
+                    if (j == 0)
+                    {
+                        rays[j].Position = winFrame.GetChild(0).Position + new Vector3(0, 1.5f, 0);
+                    }
+                    else
+                    {
+                        rays[j].SetActive(false);
+                    }
+                }
+            }
+            // The scene carries a ray per place of the largest podium; the places not won need none.
+            for (var j = winners.Count; j < rays.Count; j++)
+            {
+                rays[j].SetActive(false);
+            }
+            for (var j = vicTankArr.Count - 1; j >= 1; j--)
+            {
+                var s = vicTankArr[j].LocalScale;
+                var f = 1 + 0.15f * j;
+                vicTankArr[j].LocalScale = new Vector3(s.X / f, s.Y / f, 0);
+            }
+            AddDelay.Delay("showTanksVictory");
+        }
+        InitFlurry.LogFlurry("Game Completed", CompletionParameter());
+    }
+
+    /// <summary>Places on the podium for a mode: 2 for one winner, else 3 or 4.</summary>
+    public static int PlaceCount(string? game) =>
+        game == null ? 4 : game.Contains('2') ? 2 : game.Contains('3') ? 3 : 4;
+
+    /// <summary>The analytics parameter of the match's end, replay and exit.</summary>
+    public static Dictionary<string, string> CompletionParameter()
+    {
+        if (JoinOrCreateRoom.IsOnline)
+        {
+            return new Dictionary<string, string> { ["Online"] = JoinOrCreateRoom.Instance!.MaxPlayersPerRoom + "Player" };
+        }
+        return new Dictionary<string, string> { [GameSelection.isComputer ? "VsComputer" : "Local"] = GameSelection.playerCount + "Player" };
+    }
+
+    /// <summary>Reveals the next place, then asks for the one after 0.3 s later.</summary>
+    public void showTanksOneByOne()
+    {
+        if (showTankCount >= vicTankArr.Count)
+        {
+            GameVariables.Instance?.backBtn?.SetActive(false);
+            return;
+        }
+        vicTankArr[showTankCount].SetActive(true);
+        if (showTankCount < effectArr.Count)
+        {
+            effectArr[showTankCount].SetActive(true);
+        }
+        showTankCount++;
+        AddDelay.Delay("showTanksVictory");
+    }
+
+    /// <summary>The replay control: the same configuration again.</summary>
+    public void ReplayGame()
+    {
+        VictorySoundController.StopAudio();
+        InitFlurry.LogFlurryWithoutParam("Replay Clicked");
+        InitFlurry.LogFlurry("Game Replayed", CompletionParameter());
+        UISoundController.ButtonSound();
+        AdMobAdLoader.ShowInterstitialAd();
+        Runtime.LoadScene(MatchScene.Name);
+    }
+
+    /// <summary>The home control.</summary>
+    public void ReturnHome()
+    {
+        var parameter = CompletionParameter();
+        if (JoinOrCreateRoom.Instance is { isOnlineMultiplayer: true } lobby)
+        {
+            // Leaving the room and disconnecting belong to the lobby, which is not built yet.
+            lobby.isOnlineMultiplayer = false;
+        }
+        VictorySoundController.StopAudio();
+        InitFlurry.LogFlurryWithoutParam("Home Clicked");
+        InitFlurry.LogFlurry("Game Exited", parameter);
+        UISoundController.ButtonSound();
+        AdMobAdLoader.ShowInterstitialAd();
+        TransitionManager.LoadNextScene(HomeScene.Index);
+    }
+}
+
+/// <summary>The victory panel's sound: the confetti burst, and the menu music fading back in.</summary>
+public sealed class VictorySoundController : Component
+{
+    public static AudioClip? victoryClip;
+    public static AudioSource? audioSource;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        var menuMusic = Runtime.Find(SceneNames.Music)?.GetComponent<AudioSource>();
+        menuMusic?.Stop();
+        victoryClip = Runtime.Audio.Load("confetti");
+        audioSource = GameObject.GetComponent<AudioSource>();
+        var store = Runtime.Settings;
+        if (store.HasKey("SfxPref") && store.GetString("SfxPref") == "On")
+        {
+            audioSource?.PlayOneShot(victoryClip);
+        }
+        if (menuMusic != null)
+        {
+            AudioFadeController.FadeIn(menuMusic, 1f);
+        }
+    }
+
+    public static void StopAudio()
+    {
+        if (audioSource is { IsDestroyed: false } source)
+        {
+            source.Stop();
+        }
+    }
+}
+
+/// <summary>End hooks of the victory panel's one-shot animations.</summary>
+public sealed class VictoryAnimStop : Component
+{
+    /// <summary>Freezes the animation on its last frame.</summary>
+    public void StopAnimation()
+    {
+        if (GameObject.GetComponent<Animator>() is { } a)
+        {
+            a.Enabled = false;
+        }
+    }
+
+    /// <summary>Freezes the animation and hides its object.</summary>
+    public void StopAnimationTransition()
+    {
+        StopAnimation();
+        GameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Confetti for the victory panel: pieces burst from the object's centre, then drift down and start again
+/// from the top, in game time so a stopped clock freezes them with the rest of the panel.
+/// </summary>
+public sealed class ConfettiRain : Component
+{
+    private readonly List<(SceneObject Piece, Vector2 Velocity, float Spin)> pieces = new();
+    private RandomSource? wobble;
+
+    /// <summary>Lowest y (local units) before a piece starts again at the top.</summary>
+    public float Floor = -20f;
+
+    /// <summary>Height (local units) where pieces start again.</summary>
+    public float Top = 2f;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // Its own random source: the match's draws stay untouched by decoration.
+        wobble = new RandomSource(0xC0F7E771);
+        foreach (var child in GameObject.Children)
+        {
+            var angle = wobble.Range(0f, MathF.Tau);
+            var speed = wobble.Range(4f, 11f);
+            pieces.Add((child, new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed + 6f), wobble.Range(-360f, 360f)));
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var dt = Runtime.Clock.DeltaTime;
+        if (dt <= 0 || wobble == null)
+        {
+            return;
+        }
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var (piece, v, spin) = pieces[i];
+            // Air drag pulls every piece towards a slow, swaying fall.
+            var fall = -1.6f - (i % 5) * 0.35f;
+            v += (new Vector2(MathF.Sin((float)Runtime.Clock.Time * 2 + i) * 1.2f, fall) - v) * MathF.Min(1, dt * 1.6f);
+            var p = piece.LocalPosition + new Vector3(v * dt, 0);
+            if (p.Y < Floor)
+            {
+                // Staggered above the top edge, so the pieces come back as rain and not as a line.
+                p = new Vector3(wobble.Range(-6f, 6f), Top + wobble.Range(0f, 8f), 0);
+                v = new Vector2(0, fall);
+            }
+            piece.LocalPosition = p;
+            piece.LocalRotation += spin * dt;
+            pieces[i] = (piece, v, spin);
+        }
+    }
+}

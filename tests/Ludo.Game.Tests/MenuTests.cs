@@ -1,0 +1,312 @@
+using System.Numerics;
+using Ludo.Game;
+using Ludo.Platform;
+using Xunit;
+
+namespace Ludo.Game.Tests;
+
+/// <summary>The game from a given scene, with its settings, address opener and a hand-stepped clock.</summary>
+internal sealed class MenuGame
+{
+    private MenuGame(GameRuntime runtime, RecordingUrlOpener urls)
+    {
+        Runtime = runtime;
+        Urls = urls;
+        Host = new HeadlessHost(runtime);
+    }
+
+    public GameRuntime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public RecordingUrlOpener Urls { get; }
+    public SettingsStore Settings => Runtime.Settings;
+
+    /// <summary>Starts at a scene; <paramref name="consented"/> stands for an earlier run's consent.</summary>
+    public static MenuGame Start(int scene, bool consented = true, bool introSeen = true, Action<SettingsStore>? settings = null)
+    {
+        splasScreen.isGameStarted = introSeen;
+        var urls = new RecordingUrlOpener();
+        var rt = new GameRuntime(new RuntimeOptions { CaptureLog = true, App = new AppEnvironment { UrlOpener = urls, Version = "2.5" } });
+        GameSetup.Register(rt);
+        if (consented)
+        {
+            rt.Settings.SetInt("FirstOpen", 1);
+        }
+        settings?.Invoke(rt.Settings);
+        var game = new MenuGame(rt, urls);
+        rt.LoadSceneNow(scene);
+        game.Host.Step();
+        return game;
+    }
+
+    public SceneObject Object(string name) => Runtime.FindIncludingHidden(name) ?? throw new InvalidOperationException($"No object {name}");
+
+    public bool Shown(string name) => Object(name).ActiveInHierarchy;
+
+    public Button Button(string name) => Object(name).GetComponent<Button>()!;
+
+    /// <summary>Taps the middle of a control as a finger would, and runs the frame that receives it.</summary>
+    public void Tap(string name)
+    {
+        Host.Tap(Object(name));
+        Host.Step();
+    }
+
+    public void Back()
+    {
+        Runtime.Input.PressBack();
+        Host.Step();
+    }
+
+    public void Seconds(float s) => Host.RunFor(s);
+
+    public void UntilScene(int index) => Host.RunUntil(() => Runtime.ActiveSceneIndex == index && !Runtime.IsSceneLoadPending, 600, $"scene {index}");
+}
+
+public sealed class MenuTests
+{
+    [Fact]
+    public void A_first_run_asks_for_consent_then_plays_the_intro_and_unlocks_Play_at_its_end()
+    {
+        var game = MenuGame.Start(HomeScene.Index, consented: false, introSeen: false);
+
+        Assert.True(game.Shown("ConsentPanel"));
+        Assert.False(game.Shown("logo"));
+        Assert.False(game.Button("PlayBtn").Interactable);
+        // The settings panel writes both sound keys on a first run.
+        Assert.Equal("On", game.Settings.GetString("MusicPref"));
+        Assert.Equal("On", game.Settings.GetString("SfxPref"));
+
+        game.Tap("AgreeBtn");
+
+        Assert.Equal(1, game.Settings.GetInt("FirstOpen"));
+        Assert.Equal("Personalized", game.Settings.GetString("Advertisement_Consent_Status"));
+        Assert.False(game.Shown("ConsentPanel"));
+        Assert.True(game.Shown("logo"));
+        game.Seconds(HomeScene.IntroSeconds - 0.2f);
+        Assert.False(game.Button("PlayBtn").Interactable);
+        game.Seconds(0.4f);
+        Assert.True(game.Button("PlayBtn").Interactable);
+        Assert.True(splasScreen.isGameStarted);
+    }
+
+    [Theory]
+    [InlineData(false, true, false)] // first visit of a run: the intro runs and Play waits for it
+    [InlineData(true, false, true)]  // back from a match: the still logo, and Play at once
+    public void Later_visits_show_the_intro_only_once_per_run(bool introSeen, bool introShown, bool playAtOnce)
+    {
+        var game = MenuGame.Start(HomeScene.Index, introSeen: introSeen);
+
+        Assert.False(game.Shown("ConsentPanel"));
+        Assert.Equal(introShown, game.Shown("logo"));
+        Assert.Equal(!introShown, game.Shown("logoBtn"));
+        Assert.Equal(playAtOnce, game.Button("PlayBtn").Interactable);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_mode_panel_first_then_toggles_the_exit_dialog()
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        game.Tap("PlayBtn");
+        game.Seconds(0.3f);
+        Assert.True(HomeScreen.isSelectionLoaded);
+
+        game.Back();
+        Assert.False(game.Shown("exitPanel"));
+        game.Seconds(0.3f);
+        Assert.False(HomeScreen.isSelectionLoaded);
+        Assert.Equal(Vector3.Zero, game.Object("ModePanel").LocalScale);
+
+        game.Back();
+        Assert.True(game.Shown("exitPanel"));
+        game.Back();
+        Assert.False(game.Shown("exitPanel"));
+    }
+
+    [Theory]
+    [InlineData("", "Red", false, true)]
+    [InlineData("R", "Blue", true, true)]
+    [InlineData("RRR", "Green", true, false)]
+    [InlineData("RRRR", "Green", true, false)] // the right end: a fourth press changes nothing
+    [InlineData("RL", "Red", false, true)]
+    [InlineData("L", "Red", false, true)]      // the left end
+    [InlineData("R!", "Blue", true, true)]     // "!" presses again before the move ends: the arrows are locked
+    public void The_colour_carousel_stops_at_its_ends_and_locks_its_arrows_while_it_moves(string presses, string colour, bool left, bool right)
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        game.Tap("PlayBtn");
+        game.Seconds(0.3f);
+        foreach (var p in presses)
+        {
+            if (p == '!')
+            {
+                game.Tap("rightArrow");
+                continue;
+            }
+            game.Tap(p == 'R' ? "rightArrow" : "leftArrow");
+            if (presses.IndexOf('!') < 0)
+            {
+                game.Seconds(0.3f);
+            }
+        }
+        game.Seconds(0.3f);
+
+        Assert.Equal(colour, GameSelection.currentOptionSelected);
+        Assert.Equal(left, game.Button("leftArrow").Interactable);
+        Assert.Equal(right, game.Button("rightArrow").Interactable);
+    }
+
+    [Theory]
+    [InlineData("VsComputer3", "QuickAI", true, 4)]
+    [InlineData("VsComputer1", "Quick2P_AI", true, 2)]
+    [InlineData("Local2", "Quick2", false, 2)]
+    [InlineData("Local3", "Quick3", false, 3)]
+    [InlineData("Local4", "Quick4", false, 4)]
+    public void Each_local_and_computer_button_sets_its_configuration_and_goes_to_the_match(string button, string mode, bool computer, int players)
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        GameSelection.InitAllVariables();
+        game.Tap("PlayBtn");
+        game.Seconds(0.3f);
+
+        game.Tap(button);
+
+        Assert.Equal((mode, computer, players), (GameSelection.game, GameSelection.isComputer, GameSelection.playerCount));
+        Assert.False(game.Button("Local2").Interactable);
+        game.UntilScene(GameSetup.MatchSceneIndex);
+    }
+
+    [Theory]
+    [InlineData("Online2", 2, "Quick2")]
+    [InlineData("Online3", 3, "Quick3")]
+    [InlineData("Online4", 4, "Quick4")]
+    public void Each_online_button_sets_the_room_size_and_says_online_play_is_coming(string button, int seats, string mode)
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        GameSelection.playerCount = 2;
+        game.Tap("PlayBtn");
+        game.Seconds(0.3f);
+
+        game.Tap(button);
+
+        Assert.Equal((mode, false, 2), (GameSelection.game, GameSelection.isComputer, GameSelection.playerCount));
+        Assert.Equal(seats, JoinOrCreateRoom.Instance!.MaxPlayersPerRoom);
+        Assert.Equal(GameSelection.OnlineComingSoon, game.Runtime.Toasts.Current);
+        Assert.True(game.Button("Local2").Interactable);
+        game.Seconds(1);
+        Assert.Equal(HomeScene.Index, game.Runtime.ActiveSceneIndex);
+    }
+
+    [Theory]
+    [InlineData(true, TransitionClips.Opened)]
+    [InlineData(false, TransitionClips.Closed)]
+    public void The_curtain_loads_the_last_scene_asked_for_once_and_opens_only_when_transitions_show(bool showTransition, string stateAfter)
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        var curtain = TransitionManager.instance!;
+        curtain.showTransition = showTransition;
+        var loads = new List<string>();
+        game.Runtime.ActiveSceneChanged += (_, next) => loads.Add(next.Name);
+
+        TransitionManager.LoadNextScene(GameSetup.MatchSceneIndex);
+        game.Seconds(0.1f);
+        TransitionManager.LoadNextScene(HomeScene.Index);
+        game.Seconds(2);
+
+        Assert.Equal(new[] { HomeScene.Name }, loads);
+        // The home scene brought its own curtain; the first one is kept, with its setting.
+        Assert.Same(curtain, Assert.Single(game.Runtime.FindComponents<TransitionManager>()));
+        Assert.Equal(showTransition, curtain.showTransition);
+        Assert.Equal(stateAfter, curtain.animator!.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("QuickAI")]
+    [InlineData("Quick2P_AI")]
+    [InlineData("Quick4")]
+    public void Back_from_the_match_resets_the_configuration_and_leaves_Green_as_the_computer_colour(string mode)
+    {
+        GameSelection.ApplyMode(mode, "Blue");
+        var game = MenuGame.Start(GameSetup.MatchSceneIndex);
+
+        BackController.BackFromGamePlay();
+        game.UntilScene(HomeScene.Index);
+
+        Assert.Equal(new[] { "Green" }, GameSelection.aiColor);
+        Assert.True(BackController.backPressed);
+        Assert.Null(GameSelection.game);
+        Assert.False(GameSelection.isComputer);
+    }
+
+    [Theory]
+    [InlineData(3, "RateNow", "market://details?id=com.ludotanks.game", "true")]
+    [InlineData(5, "RateNow", "market://details?id=com.ludotanks.game", "true")]
+    [InlineData(2, "RateNow", "mailto:support@ludo-tanks.example?subject=Feedback for Pawnstorm App Google Play&body=Hello, Here's my feedback for Pawnstorm App Version 2.5 : ", "false")]
+    [InlineData(4, "LaterBtn", null, "false")]
+    [InlineData(0, "RateNow", null, "false")] // no star yet: the rate control takes no taps
+    public void The_rating_answer_opens_the_store_page_or_the_feedback_mail(int stars, string answer, string? opened, string isRate)
+    {
+        GameSelection.ApplyMode("Quick2");
+        var game = MenuGame.Start(GameSetup.MatchSceneIndex);
+        GameVariables.Instance!.rateUs!.SetActive(true);
+        game.Host.Step();
+        Assert.Equal("false", game.Settings.GetString("isRate"));
+        game.Tap("RateUsBtn");
+        if (stars > 0)
+        {
+            game.Tap("Star" + stars);
+        }
+
+        game.Tap(answer);
+
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, game.Urls.Opened.Select(Uri.UnescapeDataString));
+        Assert.Equal(isRate, game.Settings.GetString("isRate"));
+        Assert.Equal(stars == 0, game.Shown("rateUsPopUp"));
+    }
+
+    [Fact]
+    public void The_settings_toggles_slide_out_below_the_gear_and_fold_back_to_the_music_button_s_place()
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        var music = game.Object("Music");
+        var sfx = game.Object("SFX");
+        var start = music.LocalPosition;
+        var h = music.GetComponent<Image>()!.Size.Y;
+
+        game.Tap("Settings");
+        game.Tap("Settings"); // still moving: refused
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+
+        Assert.Equal(start.Y - 1.25f * h, music.LocalPosition.Y, 2);
+        Assert.Equal(start.Y - 2.35f * h, sfx.LocalPosition.Y, 2);
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+        Assert.Equal(start, music.LocalPosition);
+        Assert.Equal(start, sfx.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("Music", "MusicPref", "Off")]
+    [InlineData("SFX", "SfxPref", "Off")]
+    public void A_toggle_flips_its_setting(string toggle, string key, string after)
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+
+        game.Tap(toggle);
+
+        Assert.Equal(after, game.Settings.GetString(key));
+        Assert.Equal(after, game.Object(toggle).GetComponent<Animator>()!.CurrentState);
+    }
+
+    [Fact]
+    public void The_splash_hands_over_to_the_home_screen()
+    {
+        var game = MenuGame.Start(GameSetup.SplashSceneIndex);
+
+        game.Seconds(SplashScene.Seconds + 0.1f);
+
+        Assert.Equal(HomeScene.Index, game.Runtime.ActiveSceneIndex);
+        Assert.NotNull(game.Runtime.Find(SceneNames.Music));
+    }
+}

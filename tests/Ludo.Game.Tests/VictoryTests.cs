@@ -1,0 +1,115 @@
+using System.Numerics;
+using Ludo.Game;
+using Ludo.Platform;
+using Xunit;
+
+namespace Ludo.Game.Tests;
+
+public sealed class VictoryTests
+{
+    /// <summary>Ends a match of the mode with the given finishers, as the win rules would, and lets the panel start.</summary>
+    private static Match Finish(string mode, params string[] finishers)
+    {
+        var match = Match.Start(mode, mode.Contains("AI") ? "Red" : null);
+        GameController.quickWinners = finishers.ToList();
+        GameController.winningTeam = finishers[^1];
+        GameController.ShowVictory();
+        match.Host.Step(2);
+        return match;
+    }
+
+    private static Vector2 XY(SceneObject o) => new(o.Position.X, o.Position.Y);
+
+    [Theory]
+    [InlineData("Quick2", new[] { "Yellow" }, "2")]
+    [InlineData("Quick2P_AI", new[] { "Red" }, "2")]
+    [InlineData("Quick3", new[] { "Green", "Blue" }, "3")]
+    [InlineData("Quick4", new[] { "Blue", "Red", "Green" }, "4")]
+    [InlineData("QuickAI", new[] { "Yellow", "Green", "Red" }, "4")]
+    public void The_podium_for_the_mode_puts_the_winners_on_their_places_smaller_by_rank(string mode, string[] finishers, string digit)
+    {
+        var match = Finish(mode, finishers);
+        var victory = VictoryController.Instance!;
+        var frame = victory.winFrame!;
+
+        Assert.Contains(digit, frame.Name);
+        // Every other frame is put away.
+        Assert.All(match.Runtime.AllObjects.Where(o => o.Tag == "Tank_Victory" && o != frame), f => Assert.False(f.ActiveSelf));
+        var placed = digit == "2" ? new[] { GameController.winningTeam! } : finishers;
+        for (var j = 0; j < placed.Length; j++)
+        {
+            var tank = match.Object(placed[j]);
+            Assert.True(tank.ActiveInHierarchy);
+            Assert.Equal(XY(frame.GetChild(j)), XY(tank));
+            Assert.Equal(1 / (1 + 0.15f * j), tank.LocalScale.X, 4);
+        }
+        Assert.All(new[] { "Blue", "Yellow", "Green", "Red" }.Except(placed), t => Assert.False(match.Object(t).ActiveSelf));
+        // One ray, over the first place.
+        var rays = match.Runtime.FindObjectsWithTag("rays");
+        Assert.Equal(XY(frame.GetChild(0)) + new Vector2(0, 1.5f), XY(Assert.Single(rays)));
+        Assert.False(match.Object("backBtn").ActiveSelf);
+        Assert.True(match.Object("rateUs").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Quick3", 2)]
+    [InlineData("Quick4", 3)]
+    public void The_places_are_revealed_one_every_0_3_seconds(string mode, int places)
+    {
+        var match = Finish(mode, new[] { "Green", "Blue", "Red" }.Take(places).ToArray());
+        var effects = VictoryController.Instance!.effectArr;
+        Assert.All(effects, e => Assert.False(e.ActiveSelf));
+
+        for (var shown = 1; shown <= places; shown++)
+        {
+            match.Host.RunFor(0.3f);
+            Assert.Equal(shown, effects.Count(e => e.ActiveSelf));
+        }
+        match.Host.RunFor(0.6f);
+        Assert.Equal(places, effects.Count(e => e.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("On", true)]
+    [InlineData("Off", false)]
+    [InlineData(null, false)]
+    public void The_confetti_sound_follows_the_effects_setting_and_the_menu_music_fades_in_either_way(string? sfx, bool confetti)
+    {
+        GameSelection.ApplyMode("Quick2");
+        var match = Match.StartConfigured();
+        if (sfx == null)
+        {
+            match.Runtime.Settings.DeleteKey("SfxPref");
+        }
+        else
+        {
+            match.Runtime.Settings.SetString("SfxPref", sfx);
+        }
+        GameController.winningTeam = "Red";
+        GameController.quickWinners = new List<string> { "Red" };
+        GameController.ShowVictory();
+        match.Host.Step(2);
+
+        Assert.Equal(confetti, match.Audio.Started.Any(p => p.Clip == "confetti"));
+        var menuMusic = match.Runtime.Find(SceneNames.Music)!.GetComponent<AudioSource>()!;
+        Assert.True(menuMusic.IsPlaying);
+    }
+
+    [Fact]
+    public void Replay_keeps_the_configuration_and_home_goes_through_the_curtain()
+    {
+        var match = Finish("Quick3", "Green", "Blue");
+
+        match.Host.Tap(match.Object("ReplayBtn"));
+        match.Host.RunUntil(() => GameVariables.Instance?.VictoryPanel?.ActiveSelf == false && GameController.quickWinners.Count == 0, 120, "the replayed match");
+        Assert.Equal(("Quick3", 3), (GameSelection.game, GameSelection.playerCount));
+
+        GameController.quickWinners = new List<string> { "Red", "Blue" };
+        GameController.winningTeam = "Blue";
+        GameController.ShowVictory();
+        match.Host.Step(2);
+        match.Host.Tap(match.Object("HomeBtn"));
+        match.Host.RunUntil(() => match.Runtime.ActiveSceneIndex == HomeScene.Index, 300, "the home scene");
+        Assert.Equal("Quick3", GameSelection.game);
+    }
+}
