@@ -191,6 +191,7 @@ internal static class CommandLine
         var sb = new StringBuilder();
         sb.AppendLine("Usage: Ludo.Desktop [options]");
         sb.AppendLine("       Ludo.Desktop simulate --mode MODE [--color COLOUR] [--matches N] [--seed S]");
+        sb.AppendLine("       Ludo.Desktop frame-stats [--width W] [--height H] [--seed S] [--msaa]");
         sb.AppendLine();
         sb.AppendLine("Options:");
         var left = Definitions.Select(d => d.TakesValue ? $"{d.Name} {d.ValueName}" : d.Name).ToArray();

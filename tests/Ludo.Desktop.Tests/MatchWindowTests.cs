@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Ludo.Game;
-using PColor = Ludo.Platform.Color;
 
 namespace Ludo.Desktop.Tests;
 
@@ -9,11 +8,7 @@ namespace Ludo.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class MatchWindowTests
 {
-    private static (byte R, byte G, byte B) Bytes(PColor c) =>
-        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
-
-    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance = 10) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance = 10) => Pixels.Near(a, b, tolerance);
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -38,13 +33,13 @@ public sealed class MatchWindowTests
             // The middle of the home column (position 54) is painted in the arm's colour.
             var square = BoardLayout.Squares.First(s => s.Name == BoardLayout.HomeColumnName(team.Name, 54));
             var (x, y) = Pixel(square.Position);
-            Assert.True(Near(png.Pixel(x, y), Bytes(Palette.Of(team.Name))), $"{team.Name}'s arm at ({x}, {y}) is {png.Pixel(x, y)}");
+            Assert.True(Near(png.Pixel(x, y), Pixels.Bytes(Palette.Of(team.Name))), $"{team.Name}'s arm at ({x}, {y}) is {png.Pixel(x, y)}");
         }
         // The dice covers Red's corner: its white top face, between the pips, shows where the pad would be;
         // the other corners show their coloured pads.
         var (dx, dy) = Pixel(BoardLayout.DiceCorner("Red") + new Vector2(-0.1f, 0.15f));
         Assert.True(Near(png.Pixel(dx, dy), (255, 255, 255), 20), $"Red's corner at ({dx}, {dy}) is {png.Pixel(dx, dy)}, not the dice");
         var (bx, by) = Pixel(BoardLayout.DiceCorner("Blue") + new Vector2(0.6f, 0.6f));
-        Assert.True(Near(png.Pixel(bx, by), Bytes(Palette.Blue), 25), $"Blue's corner at ({bx}, {by}) is {png.Pixel(bx, by)}");
+        Assert.True(Near(png.Pixel(bx, by), Pixels.Bytes(Palette.Blue), 25), $"Blue's corner at ({bx}, {by}) is {png.Pixel(bx, by)}");
     }
 }

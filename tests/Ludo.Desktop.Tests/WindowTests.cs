@@ -1,17 +1,12 @@
 using System.Globalization;
 using Ludo.Desktop.Demo;
-using PColor = Ludo.Platform.Color;
 
 namespace Ludo.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
-    private static (byte R, byte G, byte B) Bytes(PColor c) =>
-        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
-
-    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance = 3) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance = 3) => Pixels.Near(a, b, tolerance);
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -28,7 +23,7 @@ public sealed class WindowTests
         var png = Png.Decode(File.ReadAllBytes(shot));
         Assert.Equal((width, height), (png.Width, png.Height));
 
-        var background = Bytes(DemoScene.Background);
+        var background = Pixels.Bytes(DemoScene.Background);
         foreach (var (x, y) in new[] { (0, 0), (width - 1, 0), (0, height - 1), (width - 1, height - 1) })
         {
             Assert.True(Near(png.Pixel(x, y), background), $"corner ({x}, {y}) is {png.Pixel(x, y)}, not the background {background}");
@@ -38,7 +33,7 @@ public sealed class WindowTests
         var counts = new int[DemoScene.Players.Count];
         var distinct = new HashSet<int>();
         var cells = 0;
-        var cell = Bytes(DemoScene.Cell);
+        var cell = Pixels.Bytes(DemoScene.Cell);
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
@@ -47,7 +42,7 @@ public sealed class WindowTests
                 distinct.Add(p.R << 16 | p.G << 8 | p.B);
                 for (var i = 0; i < counts.Length; i++)
                 {
-                    if (Near(p, Bytes(DemoScene.Players[i])))
+                    if (Near(p, Pixels.Bytes(DemoScene.Players[i])))
                     {
                         counts[i]++;
                     }
