@@ -105,7 +105,14 @@ internal sealed class RaylibRenderer : IDisposable
                 case DrawKind.Sprite when item.Sprite != null:
                     if (SpriteFor(item.Sprite) is { } st)
                     {
-                        DrawTextured(st.Texture, st.FlippedY, item);
+                        if (item.Sprite.Opaque && item.Color.A >= 1 && item.Fill >= 1)
+                        {
+                            DrawOpaque(st, item);
+                        }
+                        else
+                        {
+                            DrawTextured(st.Texture, st.FlippedY, item);
+                        }
                     }
                     break;
                 case DrawKind.Rect:
@@ -290,6 +297,17 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    // PERF: an opaque picture is drawn with blending off: the software renderer then writes its pixels
+    // without reading the frame back, which for the board is most of a frame's fill cost.
+    private void DrawOpaque(SpriteTexture st, in DrawItem item)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawTextured(st.Texture, st.FlippedY, item);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawTextured(Texture2D tex, bool flippedY, in DrawItem item)

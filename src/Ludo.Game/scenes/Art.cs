@@ -32,11 +32,11 @@ public static class Art
     /// <summary>Number of tumbling frames.</summary>
     public const int DiceTumbleCount = 6;
 
-    private static Sprite Make(string name, int w, int h, float ppu, Action<IPainter> paint)
+    private static Sprite Make(string name, int w, int h, float ppu, Action<IPainter> paint, bool opaque = false)
     {
         if (!Cache.TryGetValue(name, out var s))
         {
-            s = new Sprite(name, w, h, ppu, paint);
+            s = new Sprite(name, w, h, ppu, paint) { Opaque = opaque };
             Cache[name] = s;
         }
         return s;
@@ -50,6 +50,9 @@ public static class Art
     /// </summary>
     public static Sprite Board() => Make("board", (int)(BoardSize.X * BoardPpu), (int)(BoardSize.Y * BoardPpu), BoardPpu, p =>
     {
+        // The whole picture is painted, the strips around the cross in the match's background colour, so
+        // the window can draw this largest of pictures without blending.
+        p.FillRect(0, 0, BoardSize.X * BoardPpu, BoardSize.Y * BoardPpu, Palette.Background);
         const float ppu = BoardPpu;
         Vector2 Px(float x, float y) => new((x + BoardSize.X / 2) * ppu, (BoardSize.Y / 2 - y) * ppu);
         Vector2 PxV(Vector2 v) => Px(v.X, v.Y);
@@ -169,7 +172,7 @@ public static class Art
         p.FillCircle(o.X, o.Y, 0.44f * ppu, Color.White);
         p.FillCircle(o.X, o.Y, 0.37f * ppu, Palette.Accent);
         Star(p, o.X, o.Y, 0.27f * ppu, 0.11f * ppu, Color.White);
-    });
+    }, opaque: true);
 
     /// <summary>A track or home-column square on its own (the board paints them; squares keep this for their bounds).</summary>
     public static Sprite Square(Color fill, bool safe) => Make($"square-{fill}-{safe}", 64, 64, 64, p =>

@@ -74,6 +74,12 @@ public sealed class Sprite
     /// <summary>A packaged image file, relative to the assets folder, used when there is no painter.</summary>
     public string? File { get; init; }
 
+    /// <summary>
+    /// The picture covers its whole rectangle with opaque colour, so the window may draw it without
+    /// blending (cheaper on a software renderer).
+    /// </summary>
+    public bool Opaque { get; init; }
+
     /// <summary>Size in board units.</summary>
     public Vector2 UnitSize => new(PixelWidth / PixelsPerUnit, PixelHeight / PixelsPerUnit);
 
