@@ -696,10 +696,6 @@ public static class Art
     /// <summary>A plain white square, tinted by its renderer.</summary>
     public static Sprite Solid() => Make("solid", 8, 8, 8, p => p.FillRect(0, 0, 8, 8, Color.White));
 
-    /// <summary>The capture's veil: the board's own outline, so the board dims and nothing round it shows an edge.</summary>
-    public static Sprite BoardVeil() => Make("board-veil", 256, 256, 256 / 15.6f, p =>
-        p.FillRoundedRect(0, 0, 256, 256, 0.6f * 256 / 15.6f, Color.White));
-
     /// <summary>A dark opening in a yard bay, from which the next tank rolls out.</summary>
     public static Sprite BayDoor() => Make("bay-door", 96, 96, 96, p =>
     {

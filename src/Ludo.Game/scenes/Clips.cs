@@ -128,11 +128,6 @@ public static class Clips
             .Track("", AnimProperty.Scale, new Key(0, 1.15f), new Key(0.3f, 0.95f), new Key(0.6f, 1.15f))
             .Track("", AnimProperty.Rotation, new Key(0, 0), new Key(0.6f, -45)));
 
-    /// <summary>The capture's dark veil fades in each time it is shown.</summary>
-    public static AnimatorController Veil() =>
-        new AnimatorController("Veil", "Veil").State("Veil", new AnimClip("Veil", 0.2f)
-            .Track("", AnimProperty.Alpha, new Key(0, 0f), new Key(0.2f, 1f)));
-
     /// <summary>A finished colour's flag waves.</summary>
     public static AnimatorController FlagWave() =>
         new AnimatorController("Flag", "Wave").State("Wave", new AnimClip("Wave", 0.6f, loop: true)

@@ -197,9 +197,9 @@ public static class MatchScene
         bullet.AddComponent(new SpriteRenderer { Sprite = Art.Shell(), SortingOrder = 110 });
 
         var black = rt.CreateObject("BlackScreen");
-        // The veil dims the board itself; a screen-wide one would cost a full-screen blend for nothing more.
-        black.AddComponent(new SpriteRenderer { Sprite = Art.BoardVeil(), Color = new Color(0.02f, 0.05f, 0.08f, 0.5f), SortingOrder = 80, Size = new Vector2(15.6f, 15.6f) });
-        black.AddComponent(new Animator { Controller = Clips.Veil() });
+        // The dark overlay darkens the board's own picture: a veil blended over it would cost a second
+        // board's worth of pixels on every frame of a capture.
+        black.AddComponent(new BoardDimmer { Board = board.GetComponent<SpriteRenderer>() });
 
         var flags = new Dictionary<string, SceneObject>();
         foreach (var team in TeamOrder)
