@@ -7,21 +7,31 @@ namespace Ludo.Game.Tests;
 public class ScriptedMatchTests
 {
     /// <summary>
-    /// Plays a match through taps only: the dice when it can be tapped, else the first marked token. Every
-    /// token stays on a square of its own colour's path or in its yard, and never goes past home.
+    /// Plays 300 turns through taps only: the dice when it can be tapped, else the first marked token, and
+    /// the victory screen's replay when a match ends. Every token stays on a square of its own colour's path
+    /// or in its yard, and never goes past home.
     /// </summary>
     [Theory]
     [InlineData("Quick2", 11UL)]
     [InlineData("Quick3", 12UL)]
     [InlineData("Quick4", 13UL)]
-    public void A_match_played_by_taps_keeps_every_token_on_its_path(string mode, ulong seed)
+    public void Turns_played_by_taps_keep_every_token_on_its_path(string mode, ulong seed)
     {
         var m = Match.Start(mode, seed: seed, frameTime: 0.05f);
         var turns = 0;
         var frames = 0;
-        while (turns < 300 && GameController.winningTeam == null)
+        var finished = 0;
+        while (turns < 300)
         {
-            Assert.True(++frames < 200_000, $"the match stalled after {turns} turns");
+            Assert.True(++frames < 400_000, $"play stalled after {turns} turns");
+            if (m.Runtime.Find("ReplayBtn") is { } replay)
+            {
+                m.Host.Tap(replay);
+                m.Host.Step();
+                finished++;
+                m.Host.RunUntil(() => GameController.winningTeam == null && m.DiceTappable, 600, "the replayed match");
+                continue;
+            }
             if (m.DiceTappable)
             {
                 m.Host.Tap(m.Dice);
@@ -39,12 +49,14 @@ public class ScriptedMatchTests
                     continue;
                 }
                 var pos = p.GetPlayerBlockNumber();
-                Assert.InRange(pos, 1, 57);
+                Assert.InRange(pos, 1, GameController.TOTAL_MOVES);
                 Assert.Contains(Teams.Key(p.teamCode, pos), p.playerBlock.Name);
             }
         }
-        Assert.True(turns >= 300 || GameController.winningTeam != null);
-        var maxPos = GameVariables.allPlayerObjects.Where(p => p.playerBlock != null).Select(p => p.GetPlayerBlockNumber()).DefaultIfEmpty(0).Max();
-        System.Console.WriteLine($"DBG {mode} turns={turns} frames={frames} win={GameController.winningTeam} winners={string.Join(",", GameController.quickWinners)} max={maxPos} time={m.Runtime.Clock.Time}");
+        // The two-colour race ends well before 300 turns, so its replay path is part of the run.
+        if (mode == "Quick2")
+        {
+            Assert.True(finished >= 1, "no Quick2 match ended within 300 turns");
+        }
     }
 }
