@@ -217,12 +217,18 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         big.Unload();
+        return new SpriteTexture(Smooth(ref target), FlippedY: true, Target: target) { MatchedWidth = w };
+    }
+
+    /// <summary>Gives a painted render texture mipmaps and smooth, clamped sampling.</summary>
+    private static Texture2D Smooth(ref RenderTexture2D target)
+    {
         var tex = target.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         target.Texture = tex;
-        return new SpriteTexture(tex, FlippedY: true, Target: target) { MatchedWidth = w };
+        return tex;
     }
 
     private SpriteTexture Rasterise(Sprite s)
@@ -247,12 +253,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var tex = target.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        target.Texture = tex;
-        return new SpriteTexture(tex, FlippedY: true, Target: target);
+        return new SpriteTexture(Smooth(ref target), FlippedY: true, Target: target);
     }
 
     private RawTexture? RawFor(ImageData data)
