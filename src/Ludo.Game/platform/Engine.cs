@@ -22,7 +22,7 @@ public static class Engine
     public static bool IsAttached => runtime != null;
 
     /// <summary>Whether a recorded instance is alive in the current runtime (a finished test's runtime does not count).</summary>
-    public static bool IsLive(Component? c) => c != null && !c.IsDestroyed && c.GameObject != null && c.GameObject.Runtime == runtime;
+    public static bool IsLive(Component? c) => c is { IsDestroyed: false, IsAttached: true } && c.GameObject.Runtime == runtime;
 
     /// <summary>Writes a line to the debug log.</summary>
     public static void Log(string line) => Runtime.Log.Write(line);

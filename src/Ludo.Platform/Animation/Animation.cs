@@ -206,7 +206,7 @@ public sealed class Animator : Component, IFrameTicker
         {
             controller = value;
             targets.Clear();
-            if (GameObject != null)
+            if (IsAttached)
             {
                 ResetToDefault(); // otherwise the default state is entered when the animator is enabled
             }

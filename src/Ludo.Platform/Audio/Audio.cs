@@ -272,7 +272,7 @@ public sealed class AudioSource : Component
 
     private void PushVolume()
     {
-        if (GameObject == null)
+        if (!IsAttached)
         {
             return;
         }

@@ -11,10 +11,17 @@ public abstract class Component
 {
     private bool enabled = true;
 
+    private SceneObject? owner;
+
     /// <summary>The object the component sits on.</summary>
-    public SceneObject GameObject { get; private set; } = null!;
+    /// <exception cref="InvalidOperationException">The component has not been added to an object.</exception>
+    public SceneObject GameObject => owner ?? throw NotAttached();
+
+    /// <summary>Whether the component has been added to an object.</summary>
+    public bool IsAttached => owner != null;
 
     /// <summary>The runtime that owns the component.</summary>
+    /// <exception cref="InvalidOperationException">The component has not been added to an object.</exception>
     public GameRuntime Runtime => GameObject.Runtime;
 
     /// <summary>True once the component or its object has been destroyed.</summary>
@@ -35,17 +42,17 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            if (GameObject != null)
-            {
-                Runtime.OnComponentEnabledChanged(this);
-            }
+            owner?.Runtime.OnComponentEnabledChanged(this);
         }
     }
 
     /// <summary>Enabled and on a shown object.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && owner is { ActiveInHierarchy: true };
 
-    internal void Attach(SceneObject owner) => GameObject = owner;
+    internal void Attach(SceneObject target) => owner = target;
+
+    private InvalidOperationException NotAttached() =>
+        new($"{GetType().Name} is not attached to a scene object; add it to one before it uses the runtime.");
 
     /// <summary>First phase: the object exists and is shown for the first time.</summary>
     protected internal virtual void Awake() { }

@@ -220,7 +220,7 @@ public sealed class SceneObject
     /// <summary>Adds an existing component instance.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.GameObject != null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException("The component is attached already.");
         }
