@@ -23,6 +23,9 @@ public sealed class Phone : IDisposable
     public GameRuntime Runtime { get; }
     public HeadlessHost Host { get; }
 
+    /// <summary>This phone's copy of the game assembly.</summary>
+    public Assembly Game => context.Game;
+
     /// <summary>A phone with a fresh copy of the game registered on a seeded runtime; no scene loaded yet.</summary>
     public static Phone Create(string name, ulong seed, float frameTime, bool autoplay)
     {
