@@ -299,6 +299,22 @@ public sealed class MenuTests
         Assert.Equal(after, game.Object(toggle).GetComponent<Animator>()!.CurrentState);
     }
 
+    [Theory]
+    [InlineData(GameSetup.SplashSceneIndex)]
+    [InlineData(HomeScene.Index)]
+    [InlineData(GameSetup.MatchSceneIndex)]
+    public void No_scene_load_leaves_the_game_clock_stopped(int scene)
+    {
+        var game = MenuGame.Start(GameSetup.MatchSceneIndex);
+        game.Runtime.Clock.TimeScale = 0;
+
+        game.Runtime.LoadScene(scene);
+        game.Host.Step();
+
+        Assert.Equal(scene, game.Runtime.ActiveSceneIndex);
+        Assert.Equal(1, game.Runtime.Clock.TimeScale);
+    }
+
     [Fact]
     public void The_splash_hands_over_to_the_home_screen()
     {
