@@ -139,6 +139,9 @@ internal sealed class WindowGame : IDisposable
         Run("xdotool", "mouseup", "1");
     }
 
+    /// <summary>Whether the last buttons line waited for has the button.</summary>
+    public bool Shows(string button) => buttons.ContainsKey(button);
+
     /// <summary>The phone's back key, which the desktop reads as Escape; keys go to the window under the pointer.</summary>
     public void PressBack() => Run("xdotool", "mousemove", "--window", windowId, "2", "2", "key", "Escape");
 

@@ -1,14 +1,14 @@
 namespace Ludo.Desktop.Tests;
 
-/// <summary>The back key on the podium, in the real window: the exit panel comes up over the podium and answers.</summary>
+/// <summary>The back key in the real window: the exit dialogs come up over whatever is shown and answer.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class VictoryWindowTests
+public sealed class BackKeyWindowTests
 {
     // Quick2P_AI with this seed is one of the shorter matches.
     private const string Seed = "3";
 
     [WindowFact]
-    public void The_back_key_on_the_podium_brings_up_the_exit_panel_over_it_and_both_answers_work()
+    public void On_the_podium_the_exit_panel_comes_up_over_it_and_both_answers_work()
     {
         using var dir = new TempDir();
         using var game = WindowGame.Start(dir.Path, "--mode", "Quick2P_AI", "--color", "Red", "--autoplay", "--seed", Seed);
@@ -26,5 +26,24 @@ public sealed class VictoryWindowTests
         game.WaitForButtons("YesButton", "NoButton");
         game.Click("YesButton");
         game.WaitForScene("Scene1_HomeScreen");
+    }
+
+    [WindowFact]
+    public void On_the_first_run_consent_page_the_exit_dialog_comes_up_over_it()
+    {
+        using var dir = new TempDir();
+        using var game = WindowGame.Start(dir.Path);
+        game.WaitForScene("Scene1_HomeScreen");
+        game.WaitForButtons("AgreeBtn", "PrivacyBtn");
+
+        game.PressBack();
+        game.WaitForButtons("YesBtn", "NoBtn");
+        Assert.False(game.Shows("AgreeBtn"), "the consent page takes taps through the exit dialog");
+        game.Click("NoBtn");
+        game.WaitForButtons("AgreeBtn");
+        game.Click("AgreeBtn");
+
+        game.WaitForButtons("PlayBtn", "QuitBtn");
+        Assert.False(game.Shows("YesBtn"), "an exit dialog came up after Agree");
     }
 }
