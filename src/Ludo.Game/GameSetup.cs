@@ -12,6 +12,7 @@ public static class GameSetup
     public static void Register(GameRuntime runtime, bool autoplay)
     {
         Engine.Runtime = runtime;
+        runtime.ActiveSceneChanged += (_, _) => RestoreClock(runtime);
         runtime.AddScene(SplashScene.Name, SplashScene.Build);
         runtime.AddScene(HomeScene.Name, HomeScene.Build);
         runtime.AddScene(MatchScene.Name, rt =>
@@ -24,6 +25,13 @@ public static class GameSetup
         });
         MatchScene.RegisterTemplates(runtime);
     }
+
+    /// <summary>
+    /// A newly loaded scene runs at normal speed: the exit panel stops the clock, and a scene left while it
+    /// was stopped (a replay, a direct way home) would otherwise start with every animation and timed
+    /// sequence frozen, and nothing to start them again.
+    /// </summary>
+    private static void RestoreClock(GameRuntime runtime) => runtime.Clock.TimeScale = 1;
 
     /// <summary>The number of the splash scene, where the program starts.</summary>
     public const int SplashSceneIndex = 0;

@@ -139,6 +139,12 @@ internal sealed class WindowGame : IDisposable
         Run("xdotool", "mouseup", "1");
     }
 
+    /// <summary>Whether the last buttons line waited for has the button.</summary>
+    public bool Shows(string button) => buttons.ContainsKey(button);
+
+    /// <summary>The phone's back key, which the desktop reads as Escape; keys go to the window under the pointer.</summary>
+    public void PressBack() => Run("xdotool", "mousemove", "--window", windowId, "2", "2", "key", "Escape");
+
     public void Shot(string folder, string name) => Run("import", "-window", windowId, Path.Combine(folder, name + ".png"));
 
     public bool WaitForExit(TimeSpan limit) => process.WaitForExit(limit);

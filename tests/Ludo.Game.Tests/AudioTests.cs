@@ -197,7 +197,10 @@ public class AudioTests
     {
         var rig = SoundRig.Start(SoundRig.Menu, musicPref: musicPref);
         rig.Host.RunFor(3f);
-        var menuStartedAt = rig.MainVoice(rig.MenuMusic).StartedAt;
+        // With the music off the sound object starts the menu music muted and not at all.
+        Assert.Equal(musicPref == "Off", rig.MenuMusic.Mute);
+        Assert.Equal(musicPref != "Off", rig.MenuMusic.IsPlaying);
+        var menuStartedAt = rig.MenuMusic.IsPlaying ? rig.MainVoice(rig.MenuMusic).StartedAt : 0;
 
         rig.Runtime.LoadSceneNow(SoundRig.MatchIndex);
         Assert.False(rig.MenuMusic.IsPlaying);

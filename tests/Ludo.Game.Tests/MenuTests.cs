@@ -51,6 +51,13 @@ internal sealed class MenuGame
         Host.Step();
     }
 
+    /// <summary>Whether a tap at the middle of the control reaches it (nothing drawn over it takes the tap).</summary>
+    public bool Reachable(string name)
+    {
+        var b = Button(name);
+        return Shown(name) && ReferenceEquals(Runtime.Input.HitTest(b.Canvas!.ToScreen(b.Rect.Center)), b);
+    }
+
     public void Back()
     {
         Runtime.Input.PressBack();
@@ -120,6 +127,24 @@ public sealed class MenuTests
         Assert.True(game.Shown("exitPanel"));
         game.Back();
         Assert.False(game.Shown("exitPanel"));
+    }
+
+    [Fact]
+    public void The_back_key_on_the_consent_page_shows_the_exit_dialog_over_it()
+    {
+        var game = MenuGame.Start(HomeScene.Index, consented: false, introSeen: false);
+
+        game.Back();
+        Assert.True(game.Reachable("NoBtn"), "the exit dialog is covered");
+        Assert.True(game.Reachable("YesBtn"));
+        Assert.False(game.Reachable("AgreeBtn"));
+
+        game.Tap("NoBtn");
+        Assert.False(game.Shown("exitPanel"));
+        Assert.True(game.Reachable("AgreeBtn"));
+        game.Tap("AgreeBtn");
+        Assert.False(game.Shown("exitPanel"));
+        Assert.False(game.Shown("ConsentPanel"));
     }
 
     [Theory]
@@ -297,6 +322,22 @@ public sealed class MenuTests
 
         Assert.Equal(after, game.Settings.GetString(key));
         Assert.Equal(after, game.Object(toggle).GetComponent<Animator>()!.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(GameSetup.SplashSceneIndex)]
+    [InlineData(HomeScene.Index)]
+    [InlineData(GameSetup.MatchSceneIndex)]
+    public void No_scene_load_leaves_the_game_clock_stopped(int scene)
+    {
+        var game = MenuGame.Start(GameSetup.MatchSceneIndex);
+        game.Runtime.Clock.TimeScale = 0;
+
+        game.Runtime.LoadScene(scene);
+        game.Host.Step();
+
+        Assert.Equal(scene, game.Runtime.ActiveSceneIndex);
+        Assert.Equal(1, game.Runtime.Clock.TimeScale);
     }
 
     [Fact]

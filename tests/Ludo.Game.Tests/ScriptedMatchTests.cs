@@ -9,7 +9,8 @@ public class ScriptedMatchTests
     /// <summary>
     /// Plays 300 turns through taps only: the dice when it can be tapped, else the first marked token, and
     /// the victory screen's replay when a match ends. Every token stays on a square of its own colour's path
-    /// or in its yard, and never goes past home.
+    /// or in its yard, and never goes past home; whenever the dice waits for a roll, every token at rest
+    /// has the size for its square's number of tokens and its own drawing order.
     /// </summary>
     [Theory]
     [InlineData("Quick2", 11UL)]
@@ -34,6 +35,7 @@ public class ScriptedMatchTests
             }
             if (m.DiceTappable)
             {
+                RestingTokens.AssertKept($"before roll {turns + 1}");
                 m.Host.Tap(m.Dice);
                 turns++;
             }

@@ -134,6 +134,7 @@ public class SequenceTests
     {
         var m = Match.Start("Quick2", frameTime: 0.05f);
         m.PlaceAt("redCharacter1", 10);
+        m.UntilDiceReady();
         m.Host.Tap(m.Dice);
         m.Host.Step();
         Assert.True(GameVariables.isGameStarted);
@@ -162,6 +163,7 @@ public class SequenceTests
     public void After_the_first_roll_the_back_control_stops_the_clock_and_no_resumes_it()
     {
         var m = Match.Start("Quick2", frameTime: 0.05f);
+        m.UntilDiceReady();
         m.Host.Tap(m.Dice);
         m.Host.Step();
         m.Vars.showExitPanel();

@@ -83,8 +83,30 @@ public class SetupTests
         {
             Assert.True(m.Object("Dice_" + t).GetComponent<SpriteRenderer>()!.Enabled, $"Dice_{t} picture");
         }
-        Assert.True(m.DiceTappable);
         Assert.False(GameVariables.isGameStarted);
+    }
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void The_first_roll_waits_for_the_first_colour_s_token_to_stand_in_its_yard(string mode, string? picked, string[] teams)
+    {
+        var m = Match.Start(mode, picked, frameTime: 0.05f);
+        var front = m.Vars.YardOf(teams[0])[0];
+        var frames = 0;
+        while (!front.playerGameObject.ActiveSelf)
+        {
+            Assert.False(m.DiceTappable, $"the dice takes taps {m.Runtime.Clock.Time:0.00} s into the match, before {teams[0]}'s token is there");
+            Assert.True(++frames < 100, "the first token never came into its yard");
+            m.Host.Step();
+        }
+        Assert.True(m.DiceTappable);
+
+        // A six at once brings that token out.
+        m.Host.Tap(m.Dice);
+        m.Host.Step();
+        Assert.False(m.DiceTappable); // rolling
+        DiceController.diceNo = 6; // the tap has drawn; the roll's end reads the value
+        m.Host.RunUntil(() => front.GetPlayerBlockNumber() == 1, 100, "the token on its start square");
     }
 
     [Theory]

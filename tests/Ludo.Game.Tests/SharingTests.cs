@@ -173,6 +173,61 @@ public class SharingTests
         Assert.Equal(90, m.Token("redCharacter3").playerGameObject.GetSortingOrder());
     }
 
+    /// <summary>
+    /// A capture by a move nobody tapped: Red leaves its start, shared with a Blue token, and takes the
+    /// Yellow token three squares on. The mover is the only movable token, or the computer's pick
+    /// between two. When the walk has ended, the Blue token left behind stands alone at full size.
+    /// </summary>
+    [Theory]
+    [InlineData("Quick4", null)]
+    [InlineData("QuickAI", "Blue")] // Red is a computer colour
+    public void After_a_capture_nobody_tapped_the_square_it_left_is_laid_out_for_those_left(string mode, string? picked)
+    {
+        var m = Match.Start(mode, picked, frameTime: 0.05f);
+        m.Host.RunFor(1.2f);
+        m.GiveTurn("Red");
+        m.PlaceAt("redCharacter1", 1);
+        m.Place("blueCharacter1", m.Token("redCharacter1").playerBlock!.Name);
+        m.PlaceAt("yellowCharacter1", 30); // Red's 4
+        if (picked != null)
+        {
+            m.PlaceAt("redCharacter2", 20); // a second movable token, for the computer to choose between
+        }
+        var start = m.Token("redCharacter1").playerBlock!;
+        PlayerScaleController.ManagePlayers(start, start.Name);
+        var mover = m.Token("redCharacter1");
+        var victim = m.Token("yellowCharacter1");
+
+        m.Roll(3);
+        m.Host.RunUntil(() => victim.playerBlock == null, 200, "the capture");
+        m.Host.RunUntil(() => mover.GetPlayerBlockNumber() == 4 && !m.Vars.Smoke!.ActiveSelf, 200, "the end of the walk");
+
+        Assert.Empty(m.Tappable());
+        RestingTokens.AssertKept("after the capture");
+        Assert.Equal(new Vector3(GameVariables.originalPlayerScale, 0), m.Token("blueCharacter1").playerGameObject.LocalScale);
+    }
+
+    [Fact]
+    public void A_token_brought_out_of_the_yard_sends_the_board_tokens_offered_beside_it_back_to_their_layout()
+    {
+        // Placed before the yard spawn ends, so that the yard shows the token now at its front.
+        var m = Match.Start("Quick2", frameTime: 0.05f);
+        m.PlaceAt("redCharacter1", 20);
+        m.PlaceAt("redCharacter2", 20);
+        m.Host.RunFor(1.2f);
+        PlayerScaleController.ManagePlayers(m.Token("redCharacter1").playerBlock!, "r21_");
+        var yardToken = m.Vars.redPlayersHome[0];
+
+        m.Roll(6);
+        Assert.Equal(90, m.Token("redCharacter1").playerGameObject.GetSortingOrder()); // offered, on top
+        Assert.Contains(yardToken, m.Tappable());
+        m.Host.Tap(yardToken.playerGameObject);
+        m.Host.RunUntil(() => yardToken.GetPlayerBlockNumber() == 1 && !m.Vars.Smoke!.ActiveSelf, 200, "the start square");
+
+        RestingTokens.AssertKept("after leaving the yard");
+        Assert.Equal(GameVariables.originalPlayerScale.X / 1.35f, m.Token("redCharacter1").playerGameObject.LocalScale.X, 0.002f);
+    }
+
     [Fact]
     public void Removing_markers_takes_every_marker_and_nothing_else()
     {

@@ -26,7 +26,20 @@ public class SimulatorTests
     {
         for (ulong seed = 1; seed <= 3; seed++)
         {
-            var result = MatchSimulator.Run(mode, colour, seed);
+            // A roll comes after the previous move has ended: every token is at rest then.
+            var faults = new List<string>();
+            void AtRoll(int value, string? team) => faults.AddRange(RestingTokens.Faults().Select(f => $"seed {seed}, {team} rolling: {f}"));
+            DiceController.Rolled += AtRoll;
+            SimulatedMatch result;
+            try
+            {
+                result = MatchSimulator.Run(mode, colour, seed);
+            }
+            finally
+            {
+                DiceController.Rolled -= AtRoll;
+            }
+            Assert.True(faults.Count == 0, $"{faults.Count} token(s) out of the at-rest layout:\n{string.Join("\n", faults.Take(20))}");
             Assert.False(result.Stuck, result.ToString());
             Assert.NotNull(result.Winner);
             Assert.Equal(GameVariables.quickWinCount - 1, result.FinishingOrder.Count);

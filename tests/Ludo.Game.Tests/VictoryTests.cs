@@ -95,6 +95,62 @@ public sealed class VictoryTests
         Assert.True(menuMusic.IsPlaying);
     }
 
+    /// <summary>Whether a tap at the middle of the control reaches it (nothing drawn over it takes the tap).</summary>
+    private static bool Reachable(Match match, string name)
+    {
+        var button = match.Object(name).GetComponent<Button>()!;
+        return ReferenceEquals(match.Runtime.Input.HitTest(button.Canvas!.ToScreen(button.Rect.Center)), button);
+    }
+
+    [Theory]
+    [InlineData("NoButton")]
+    [InlineData("YesButton")]
+    public void The_back_key_on_the_podium_brings_the_exit_panel_up_over_it_and_both_answers_work(string answer)
+    {
+        var match = Finish("Quick2", "Red");
+        GameVariables.isGameStarted = true; // the match was played
+
+        match.Runtime.Input.PressBack();
+        match.Host.Step();
+
+        Assert.True(match.Vars.exitPanel!.ActiveInHierarchy);
+        Assert.Equal(0, match.Runtime.Clock.TimeScale);
+        Assert.True(Reachable(match, "NoButton"), "Stay is covered");
+        Assert.True(Reachable(match, "YesButton"), "Leave is covered");
+        Assert.False(Reachable(match, "ReplayBtn"));
+
+        match.Host.Tap(match.Object(answer));
+        match.Host.Step();
+
+        Assert.Equal(1, match.Runtime.Clock.TimeScale);
+        Assert.False(match.Vars.exitPanel?.ActiveInHierarchy ?? false);
+        if (answer == "NoButton")
+        {
+            Assert.True(Reachable(match, "ReplayBtn"));
+        }
+        else
+        {
+            match.Host.RunUntil(() => match.Runtime.ActiveSceneIndex == HomeScene.Index, 300, "the home scene");
+        }
+    }
+
+    [Fact]
+    public void A_replay_asked_for_while_the_clock_is_stopped_starts_a_match_that_runs()
+    {
+        var match = Finish("Quick2", "Red");
+        GameVariables.isGameStarted = true;
+        match.Runtime.Input.PressBack();
+        match.Host.Step();
+        Assert.Equal(0, match.Runtime.Clock.TimeScale);
+
+        VictoryController.Instance!.ReplayGame();
+        match.Host.RunUntil(() => GameVariables.Instance?.VictoryPanel?.ActiveSelf == false, 10, "the replayed match");
+
+        Assert.Equal(1, match.Runtime.Clock.TimeScale);
+        // The yard spawn runs on game time: the first tokens come in.
+        match.Host.RunUntil(() => GameVariables.allPlayers.Any(o => o.ActiveSelf), 120, "the first token in its yard");
+    }
+
     [Fact]
     public void Replay_keeps_the_configuration_and_home_goes_through_the_curtain()
     {

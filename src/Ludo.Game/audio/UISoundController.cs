@@ -73,9 +73,20 @@ public sealed class UISoundController : Component
         // shortcut), the match's own start plays its music and the menu music would play over it.
         if (UISource != null && Runtime.ActiveScene?.Name != MatchScene.Name)
         {
-            AudioFadeController.FadeIn(UISource, 0.5f);
+            if (IsMusicOff(Runtime.Settings))
+            {
+                // Muted as well: the switch to the home scene restarts it before the home screen stops it.
+                UISource.Mute = true;
+            }
+            else
+            {
+                AudioFadeController.FadeIn(UISource, 0.5f);
+            }
         }
     }
+
+    /// <summary>Whether the player has switched the music off ("MusicPref" is "Off"; absent counts as on).</summary>
+    public static bool IsMusicOff(SettingsStore settings) => settings.GetString("MusicPref") == "Off";
 
     /// <inheritdoc />
     protected override void OnDestroy()

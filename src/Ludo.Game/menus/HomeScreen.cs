@@ -67,10 +67,19 @@ public sealed class HomeScreen : Component
             logo?.SetActive(false);
             SetPlayInteractable(false);
         }
-        if (Runtime.Settings.GetString("MusicPref") == "Off" && UISoundController.UISource is { } music)
+        if (UISoundController.UISource is { } music)
         {
-            music.Mute = true;
-            music.Stop();
+            if (UISoundController.IsMusicOff(Runtime.Settings))
+            {
+                music.Mute = true;
+                music.Stop();
+            }
+            else
+            {
+                // The match's toggle switches the music on for the match music only: a menu music
+                // muted before the match would stay silent although the setting says on.
+                music.Mute = false;
+            }
         }
         exitPanel?.SetActive(false);
         modePanel?.SetActive(false);

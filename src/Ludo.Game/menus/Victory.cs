@@ -218,7 +218,7 @@ public sealed class VictoryController : Component
     }
 }
 
-/// <summary>The victory panel's sound: the confetti burst, and the menu music fading back in.</summary>
+/// <summary>The victory panel's sound: the confetti burst, and the menu music fading back in in place of the match music.</summary>
 public sealed class VictorySoundController : Component
 {
     public static AudioClip? victoryClip;
@@ -227,8 +227,12 @@ public sealed class VictorySoundController : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        var menuMusic = Runtime.Find(SceneNames.Music)?.GetComponent<AudioSource>();
+        // The menu music, and the match music: the podium has the menu music alone.
+        var sources = Runtime.Find(SceneNames.Music)?.GetComponents<AudioSource>();
+        var menuMusic = sources is { Count: > 0 } ? sources[0] : null;
+        var matchMusic = sources is { Count: > 2 } ? sources[2] : null;
         menuMusic?.Stop();
+        matchMusic?.Stop();
         victoryClip = Runtime.Audio.Load("confetti");
         audioSource = GameObject.GetComponent<AudioSource>();
         var store = Runtime.Settings;
@@ -236,8 +240,10 @@ public sealed class VictorySoundController : Component
         {
             audioSource?.PlayOneShot(victoryClip);
         }
-        if (menuMusic != null)
+        if (menuMusic != null && !UISoundController.IsMusicOff(store))
         {
+            // Muted at home before a match in which the music was switched back on, it would fade in silent.
+            menuMusic.Mute = false;
             AudioFadeController.FadeIn(menuMusic, 1f);
         }
     }

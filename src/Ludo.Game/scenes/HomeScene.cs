@@ -50,8 +50,9 @@ public static class HomeScene
         SettingsControl(rt, canvas);
 
         var modePanel = ModePanel(rt, canvas, home);
-        var exitPanel = ExitDialog(rt, canvas);
         var consent = ConsentPage(rt, canvas, logo, logoBtn);
+        // Over the consent page: the back key brings the dialog up there too, and it must be seen and answered.
+        var exitPanel = ExitDialog(rt, canvas);
 
         home.modePanel = modePanel;
         home.consentPanel = consent;

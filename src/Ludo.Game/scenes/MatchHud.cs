@@ -32,13 +32,6 @@ public sealed class MatchHud
         hud.Music = IconButton(rt, canvas, "MusicButton", new Vector2(0.5f, 0.5f), new Vector2(-240, -110), hud.MusicOn, out hud.music).GetComponent<Image>()!;
         hud.Speed = IconButton(rt, canvas, "SpeedButton", new Vector2(0.5f, 0.5f), new Vector2(-380, -110), hud.OneX, out hud.speed).GetComponent<Image>()!;
 
-        hud.ExitPanel = Overlay(rt, canvas, "exitPanel");
-        var dialog = Panel(rt, hud.ExitPanel, "Dialog", new Vector2(820, 520));
-        Label(rt, dialog, "Title", "Leave the match?", 64, new Vector2(0, 120));
-        Label(rt, dialog, "Body", "Your progress in this match will be lost.", 38, new Vector2(0, 30)).Color = new Color(0.85f, 0.9f, 0.95f);
-        TextButton(rt, dialog, "YesButton", "Leave", Palette.Red, new Vector2(-190, -130), out hud.yes);
-        TextButton(rt, dialog, "NoButton", "Stay", Palette.Green, new Vector2(190, -130), out hud.no);
-
         hud.VictoryPanel = Overlay(rt, canvas, "VictoryPanel");
         hud.RateUs = Hidden(rt, canvas, "rateUs");
         VictoryPanelBuilder.Build(rt, hud.VictoryPanel, hud.RateUs);
@@ -47,6 +40,15 @@ public sealed class MatchHud
         hud.WaitingText = Label(rt, hud.WaitingForConnection, "Countdown", "", 48, new Vector2(0, -60));
         hud.TimeOut = Notice(rt, canvas, "timeOut", "Time is up: the turn was played for you");
         hud.OpponentLeft = Notice(rt, canvas, "opponentLeft", "An opponent left the match");
+
+        // Last, so it is drawn over everything and takes the taps: the back key brings it up (and stops
+        // the clock) over the podium too, where only its answers can start the clock again.
+        hud.ExitPanel = Overlay(rt, canvas, "exitPanel");
+        var dialog = Panel(rt, hud.ExitPanel, "Dialog", new Vector2(820, 520));
+        Label(rt, dialog, "Title", "Leave the match?", 64, new Vector2(0, 120));
+        Label(rt, dialog, "Body", "Your progress in this match will be lost.", 38, new Vector2(0, 30)).Color = new Color(0.85f, 0.9f, 0.95f);
+        TextButton(rt, dialog, "YesButton", "Leave", Palette.Red, new Vector2(-190, -130), out hud.yes);
+        TextButton(rt, dialog, "NoButton", "Stay", Palette.Green, new Vector2(190, -130), out hud.no);
         return hud;
     }
 

@@ -70,18 +70,19 @@ public sealed class TankSpawnAnimation : Component
         {
             return;
         }
-        var list = GameObject.Name switch
+        var (team, list) = GameObject.Name switch
         {
-            "YellowHomeAnim" => gv.yellowPlayersHome,
-            "RedHomeAnim" => gv.redPlayersHome,
-            "GreenHomeAnim" => gv.greenPlayersHome,
-            "BlueHomeAnim" => gv.bluePlayersHome,
-            _ => null,
+            "YellowHomeAnim" => ("Yellow", gv.yellowPlayersHome),
+            "RedHomeAnim" => ("Red", gv.redPlayersHome),
+            "GreenHomeAnim" => ("Green", gv.greenPlayersHome),
+            "BlueHomeAnim" => ("Blue", gv.bluePlayersHome),
+            _ => ("", null),
         };
         if (list is { Count: > 0 })
         {
             list[0].playerGameObject.SetActive(true);
         }
+        GameController.YardSpawnEnded(team);
     }
 
     /// <summary>Hook: plays a door sound of the yard.</summary>

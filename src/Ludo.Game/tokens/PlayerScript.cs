@@ -134,11 +134,36 @@ public sealed class PlayerScript : Component, ITapHandler
             isPlayerMoved = true;
             if (token.playerBlock != null && PlayerKillController.CheckForEnemies(token, finalPosition))
             {
+                // The capture continues the walk on the token's own component; a mover nobody tapped hands
+                // it this move, or the walk would start from that component's last move.
+                if (PlayerKillController.currentPlayerScript is { } own && own != this)
+                {
+                    own.TakeOverMove(this);
+                }
                 PlayerScaleController.ManagePlayers(token.playerBlock, Teams.Key(token.teamCode, currentPosition));
                 return;
             }
         }
         MovePlayerNormally(token, finalPosition);
+    }
+
+    /// <summary>Takes over the move another mover has begun for the same token, with its glow markers.</summary>
+    public void TakeOverMove(PlayerScript mover)
+    {
+        currentPlayerObj = mover.currentPlayerObj;
+        currentPosition = mover.currentPosition;
+        finalPosition = mover.finalPosition;
+        animator = mover.animator;
+        checkScale = mover.checkScale;
+        previousBlock = mover.previousBlock;
+        isPlayerMoved = mover.isPlayerMoved;
+        isScondChancePlayer = mover.isScondChancePlayer;
+        isTankRunMusicPlayed = mover.isTankRunMusicPlayed;
+        GlowArr = mover.GlowArr;
+        GlowPosArr = mover.GlowPosArr;
+        glow = mover.glow;
+        mover.GlowArr = new List<SceneObject>();
+        mover.GlowPosArr = new List<int>();
     }
 
     /// <summary>Places glow markers on the home-column squares the move covers.</summary>
@@ -185,7 +210,9 @@ public sealed class PlayerScript : Component, ITapHandler
             var destination = SquareOf(Teams.Key(curr.teamCode, currentPosition));
             var end = destination?.XY() ?? Vector2.Zero;
             var firstStepFromSquare = checkScale == 1 && previousBlock != null;
-            if (firstStepFromSquare && destination != null)
+            // Also on the way out of the yard: the board tokens offered beside the yard token were drawn
+            // large and on top for the choice, and go back to their square's layout.
+            if (checkScale == 1 && destination != null)
             {
                 foreach (var square in GameController.eligiblePlayersBlocksList.ToArray())
                 {

@@ -144,7 +144,8 @@ public sealed class DiceController : Component, ITapHandler
     /// <summary>
     /// Redraws a roll while it would land a token on a blockade. The redraws are bounded: after
     /// <see cref="MaxBlockedRedraws"/> the first free value from 1 to 5 is kept, and when every value is
-    /// blocked the last draw stands (no token can then move, so the turn passes).
+    /// blocked the last draw stands. A value counts as blocked when it blocks any one token of the colour,
+    /// so other tokens may still move with it; the blocked ones are left out of the choice.
     /// </summary>
     public static int RedrawBlocked(int value)
     {

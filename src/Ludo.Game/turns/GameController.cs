@@ -26,16 +26,27 @@ public static class GameController
         TOTAL_MOVES = 57;
     }
 
-    /// <summary>Gives the first colour of the turn order the turn.</summary>
+    /// <summary>Gives the first colour of the turn order the turn; its dice waits for its first token.</summary>
     public static void InitGameController()
     {
         currentTeam = GameVariables.teams[0];
-        DiceController.SetEnabled(true);
+        // A roll before the colour's first token stands in its yard would find no token to move and pass
+        // the turn, a six included: the dice takes taps once the yard spawn has brought it (YardSpawnEnded).
+        DiceController.SetEnabled(false);
         if (IsSetIndicators())
         {
             Indicator(0)?.SetTrigger("Active");
         }
         SetCurrTeam(currentTeam);
+    }
+
+    /// <summary>A colour's yard spawn has shown its front token: before the match's first roll, the colour on turn may now roll.</summary>
+    public static void YardSpawnEnded(string team)
+    {
+        if (!GameVariables.isGameStarted && team == currentTeam)
+        {
+            DiceController.SetEnabled(true);
+        }
     }
 
     public static int GetCurrPlayerIndex() => currentTeam == null ? -1 : Array.IndexOf(GameVariables.teams, currentTeam);
