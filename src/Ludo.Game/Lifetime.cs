@@ -9,6 +9,6 @@ public enum Lifetime
     /// <summary>Set once and kept for the whole program (settings read at start, counters of the run, kept objects).</summary>
     Run,
 
-    /// <summary>Points at an object of the current scene; replaced when the scene is built again.</summary>
+    /// <summary>Belongs to the current scene: an object of it, or state its objects set up when it starts; replaced when the scene is built again.</summary>
     Scene,
 }

@@ -5,7 +5,9 @@ namespace Ludo.Game;
 /// <summary>The computer's choice of token: a fixed chain of five rules, first match wins.</summary>
 public static class AIController
 {
+    [LivesFor(Lifetime.Match)]
     public static List<Player> aiPlayers = new();
+    [LivesFor(Lifetime.Match)]
     public static int diceNo;
 
     /// <summary>Match reset.</summary>

@@ -5,7 +5,9 @@ namespace Ludo.Game;
 /// <summary>Fades in the music source of the scene object it sits on when its scene starts.</summary>
 public sealed class GameBgSoundController : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static AudioSource? audioSource;
+    [LivesFor(Lifetime.Scene)]
     public static AudioClip? audioClip;
 
     /// <inheritdoc />

@@ -5,8 +5,11 @@ namespace Ludo.Game;
 /// <summary>The match's sound effects, played by name one at a time on the main source.</summary>
 public sealed class SFXController : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static AudioSource? audioSource;
+    [LivesFor(Lifetime.Scene)]
     public static AudioSource? victorySource;
+    [LivesFor(Lifetime.Scene)]
     public static AudioClip? jumpClip, killClip, diceClip, buttonClip, victoryClip, doorOpenClip, tankHomeClip, doorCloseClip,
         TankBlastClip, TankMarkClip, TankLockClip, TankFlagClip, TankRunClip, TankLogoClip;
 
@@ -29,6 +32,7 @@ public sealed class SFXController : Component
         ["TankLogo"] = ("treadclash title", false),
     };
 
+    [LivesFor(Lifetime.Scene)]
     private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
 
     /// <inheritdoc />

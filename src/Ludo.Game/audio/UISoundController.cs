@@ -12,17 +12,27 @@ public sealed class UISoundController : Component
     public const string MenuMusicClip = "menu music loop";
     public const string MatchMusicClip = "match music loop";
 
+    [LivesFor(Lifetime.Run)]
     public static UISoundController? instance;
+    [LivesFor(Lifetime.Run)]
     public static AudioClip? buttonClip;
+    [LivesFor(Lifetime.Run)]
     public static AudioClip? LogoClip;
+    [LivesFor(Lifetime.Run)]
     public static AudioSource? UISource;
+    [LivesFor(Lifetime.Run)]
     public static AudioSource? gamePlaySource;
+    [LivesFor(Lifetime.Run)]
     public static AudioClip? swapClip;
+    [LivesFor(Lifetime.Run)]
     public static AudioClip? playClip;
+    [LivesFor(Lifetime.Run)]
     public static AudioClip? settingsClip;
+    [LivesFor(Lifetime.Run)]
     public static AudioSource? audioSource;
 
     /// <summary>Interstitial counter of the match start; lives as long as the program.</summary>
+    [LivesFor(Lifetime.Run)]
     public static int adCount;
 
     /// <summary>

@@ -13,7 +13,7 @@ public static class BoardLayout
     /// <summary>One square: its exact name, its centre and what it is.</summary>
     public sealed record Square(string Name, Vector2 Position, string? HomeColumnOf, string? StartOf, bool Safe, int TrackIndex);
 
-    private static readonly Dictionary<int, string> IrregularTrackNames = new()
+    private static readonly IReadOnlyDictionary<int, string> IrregularTrackNames = new Dictionary<int, string>
     {
         [51] = "b39_y26_g13_",
         [12] = "r13_y39_y39_g26_",

@@ -8,12 +8,19 @@ namespace Ludo.Game;
 /// </summary>
 public sealed partial class GameSelection : Component
 {
+    [LivesFor(Lifetime.Run)]
     public static string? game;
+    [LivesFor(Lifetime.Run)]
     public static string colorString = "Blue";
+    [LivesFor(Lifetime.Run)]
     public static bool isComputer;
+    [LivesFor(Lifetime.Run)]
     public static string[] aiColor = { "Green", "Yellow", "Red" };
+    [LivesFor(Lifetime.Run)]
     public static string currentOptionSelected = "Green";
+    [LivesFor(Lifetime.Scene)]
     public static GameSelection? instance;
+    [LivesFor(Lifetime.Run)]
     public static int playerCount = 2;
 
     public static string? GetGameType() => game;

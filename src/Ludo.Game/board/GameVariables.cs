@@ -20,23 +20,38 @@ public sealed class GameVariables : Component
 
     private static readonly string[] DefaultTeams = { "Blue", "Yellow", "Green", "Red" };
 
+    [LivesFor(Lifetime.Scene)]
     public static GameVariables? Instance;
 
     // Shared board lists.
+    [LivesFor(Lifetime.Match)]
     public static List<SceneObject> allPlayers = new();
+    [LivesFor(Lifetime.Match)]
     public static List<Player> allPlayerObjects = new();
+    [LivesFor(Lifetime.Match)]
     public static List<Player> bluePlayers = new();
+    [LivesFor(Lifetime.Match)]
     public static List<Player> yellowPlayers = new();
+    [LivesFor(Lifetime.Match)]
     public static List<Player> greenPlayers = new();
+    [LivesFor(Lifetime.Match)]
     public static List<Player> redPlayers = new();
+    [LivesFor(Lifetime.Match)]
     public static List<SceneObject> allBlocks = new();
+    [LivesFor(Lifetime.Match)]
     public static string[] safeBlocks = (string[])SafeNames.Clone();
+    [LivesFor(Lifetime.Match)]
     public static string[] teams = (string[])DefaultTeams.Clone();
+    [LivesFor(Lifetime.Match)]
     public static Vector2 originalPlayerScale;
 
+    [LivesFor(Lifetime.Match)]
     public static int quickWinCount = 4;
+    [LivesFor(Lifetime.Match)]
     public static List<SceneObject?> indicatorsList = new();
+    [LivesFor(Lifetime.Match)]
     public static bool isGameStarted;
+    [LivesFor(Lifetime.Match)]
     public static List<int> botChanceCount = new() { 3, 3, 3, 3 };
 
     // Per-match yard lists, front first.
@@ -256,6 +271,8 @@ public sealed class GameVariables : Component
     public static void InitAllVariables()
     {
         BackController.backPressed = false;
+        // Cleared by the scene start already; here too so the reset alone leaves no match state behind.
+        isGameStarted = false;
         allPlayers = new List<SceneObject>();
         allPlayerObjects = new List<Player>();
         bluePlayers = new List<Player>();

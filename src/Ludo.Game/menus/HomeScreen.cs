@@ -10,9 +10,11 @@ namespace Ludo.Game;
 /// </summary>
 public sealed class HomeScreen : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static HomeScreen? Instance;
 
     /// <summary>True while the mode selection panel is up.</summary>
+    [LivesFor(Lifetime.Run)]
     public static bool isSelectionLoaded;
 
     public SceneObject? modePanel;
@@ -219,6 +221,7 @@ public sealed class MenuExitUI : Component
 /// <summary>The rating prompt: stars, then the store page for a good rating or a feedback e-mail.</summary>
 public sealed class RateUs : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static RateUs? instance;
 
     public SceneObject? rateUsPopUp;
@@ -329,6 +332,7 @@ public sealed class RateUs : Component
 /// <summary>Short messages at the bottom of the screen.</summary>
 public sealed class ToastScript : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static ToastScript? Instance;
 
     /// <inheritdoc />

@@ -7,6 +7,7 @@ namespace Ludo.Game;
 public sealed record ProductSettings
 {
     /// <summary>The build's values.</summary>
+    [field: LivesFor(Lifetime.Run)]
     public static ProductSettings Current { get; set; } = new();
 
     /// <summary>The address feedback e-mails go to.</summary>

@@ -9,6 +9,7 @@ namespace Ludo.Game;
 /// </summary>
 public sealed class TransitionManager : Component
 {
+    [LivesFor(Lifetime.Run)]
     public static TransitionManager? instance;
 
     /// <summary>The curtain's animator ("Close" ends by calling TransitionComplete, "Open").</summary>
@@ -84,6 +85,7 @@ public sealed class TransitionManager : Component
 public sealed class splasScreen : Component
 {
     /// <summary>The home screen's logo intro has run to its end since the program started.</summary>
+    [LivesFor(Lifetime.Run)]
     public static bool isGameStarted;
 
     /// <summary>How long the splash presentation lasts, seconds.</summary>
@@ -126,6 +128,7 @@ public sealed class logoComing : Component
 /// <summary>The match's direct way home, resetting the configuration.</summary>
 public static class BackController
 {
+    [LivesFor(Lifetime.Match)]
     public static bool backPressed;
 
     public static bool GetBackPressed() => backPressed;

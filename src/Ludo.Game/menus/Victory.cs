@@ -9,6 +9,7 @@ namespace Ludo.Game;
 /// </summary>
 public sealed class VictoryController : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static VictoryController? Instance;
 
     public SceneObject? winFrame;
@@ -221,7 +222,9 @@ public sealed class VictoryController : Component
 /// <summary>The victory panel's sound: the confetti burst, and the menu music fading back in in place of the match music.</summary>
 public sealed class VictorySoundController : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static AudioClip? victoryClip;
+    [LivesFor(Lifetime.Scene)]
     public static AudioSource? audioSource;
 
     /// <inheritdoc />

@@ -8,6 +8,7 @@ namespace Ludo.Game;
 /// </summary>
 public sealed class JoinOrCreateRoom : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static JoinOrCreateRoom? Instance;
 
     public bool isOnlineMultiplayer;

@@ -9,6 +9,7 @@ namespace Ludo.Game;
 /// </summary>
 public static class Engine
 {
+    [LivesFor(Lifetime.Run)]
     private static GameRuntime? runtime;
 
     /// <summary>The runtime of the running game.</summary>

@@ -6,6 +6,7 @@ namespace Ludo.Game;
 /// <summary>The match's pictures, painted by code; each is made once and shared.</summary>
 public static class Art
 {
+    [LivesFor(Lifetime.Run)]
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
     /// <summary>Pixels per board unit of board pictures.</summary>

@@ -9,6 +9,7 @@ namespace Ludo.Game;
 /// </summary>
 public static class MenuArt
 {
+    [LivesFor(Lifetime.Run)]
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
     public static readonly Color Gold = Color.FromHex("#FFC107");

@@ -5,6 +5,7 @@ namespace Ludo.Game;
 /// <summary>Opens a colour's home square each time one of its tokens arrives.</summary>
 public sealed class TankHomeReach : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static TankHomeReach? instance;
     public SceneObject? BlueHome, RedHome, YellowHome, GreenHome;
 

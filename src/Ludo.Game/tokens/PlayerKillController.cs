@@ -9,16 +9,27 @@ namespace Ludo.Game;
 /// </summary>
 public sealed class PlayerKillController
 {
+    [LivesFor(Lifetime.Match)]
     public static Player? currentPlayerObj;
+    [LivesFor(Lifetime.Match)]
     public static int finalPosition1;
+    [LivesFor(Lifetime.Match)]
     public static int currentPosition1;
+    [LivesFor(Lifetime.Match)]
     public static Player? killedPlayer;
+    [LivesFor(Lifetime.Scene)]
     public static PlayerKillController? instance;
+    [LivesFor(Lifetime.Match)]
     public static Animator killPlayerAnimator = new();
+    [LivesFor(Lifetime.Match)]
     public static SceneObject? shootedObj;
+    [LivesFor(Lifetime.Match)]
     public static Vector2 killedPlayerPoint;
+    [LivesFor(Lifetime.Match)]
     public static Vector2 killingPlayerPoint;
+    [LivesFor(Lifetime.Match)]
     public static Vector2 aimPlayerPoint;
+    [LivesFor(Lifetime.Match)]
     public static PlayerScript? currentPlayerScript;
 
     /// <summary>Observers of every hit (tools and tests count captures with it).</summary>
@@ -39,6 +50,8 @@ public sealed class PlayerKillController
         instance = null;
         shootedObj = null;
         finalPosition1 = 0;
+        currentPosition1 = 0;
+        killedPlayerPoint = killingPlayerPoint = aimPlayerPoint = Vector2.Zero;
         // Fresh controllers attached to nothing: a trigger set on them has no effect.
         killPlayerAnimator = new Animator();
     }

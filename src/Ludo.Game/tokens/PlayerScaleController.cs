@@ -6,9 +6,13 @@ namespace Ludo.Game;
 /// <summary>Arranges the tokens that share a square, and brings the movable ones to the front for a choice.</summary>
 public static class PlayerScaleController
 {
+    [LivesFor(Lifetime.Match)]
     public static List<Player> playersOnBlock = new();
+    [LivesFor(Lifetime.Match)]
     public static float boxWidth;
+    [LivesFor(Lifetime.Match)]
     public static SceneObject? block;
+    [LivesFor(Lifetime.Match)]
     public static bool horizontalPlacing;
 
     /// <summary>Squares whose line-up axis is fixed: "true" lines tokens up along y, "false" along x.</summary>

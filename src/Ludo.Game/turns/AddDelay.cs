@@ -6,9 +6,10 @@ namespace Ludo.Game;
 /// <summary>The match's named pauses: each waits its time in game time, then performs one step.</summary>
 public sealed class AddDelay : Component
 {
+    [LivesFor(Lifetime.Scene)]
     public static AddDelay? instance;
 
-    private static readonly Dictionary<string, Func<AddDelay, IEnumerator>> Sequences = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, Func<AddDelay, IEnumerator>> Sequences = new Dictionary<string, Func<AddDelay, IEnumerator>>(StringComparer.Ordinal)
     {
         ["aiTurn"] = a => a.PerformAiCoroutine(),
         ["switchPlayer"] = a => a.PerformSwitchCoroutine(),
@@ -20,7 +21,7 @@ public sealed class AddDelay : Component
     };
 
     /// <summary>The names that start a sequence.</summary>
-    public static IReadOnlyCollection<string> Names => Sequences.Keys;
+    public static IEnumerable<string> Names => Sequences.Keys;
 
     /// <inheritdoc />
     protected override void Awake() => instance = this;
@@ -91,5 +92,6 @@ public sealed class AddDelay : Component
 public static class VictoryHooks
 {
     /// <summary>Reveals the next winner's tank; set by the victory screen.</summary>
+    [LivesFor(Lifetime.Scene)]
     public static Action? ShowTanksOneByOne;
 }

@@ -11,14 +11,23 @@ public sealed class DiceController : Component, ITapHandler
     /// <summary>Redraws of a blocked landing before the fallback search over 1 to 5.</summary>
     public const int MaxBlockedRedraws = 32;
 
+    [LivesFor(Lifetime.Scene)]
     public static Animator? diceAnimator;
+    [LivesFor(Lifetime.Match)]
     public static int diceNo;
+    [LivesFor(Lifetime.Match)]
     public static int[] sixArray = Array.Empty<int>();
+    [LivesFor(Lifetime.Match)]
     public static int[] normalArray = Array.Empty<int>();
+    [LivesFor(Lifetime.Match)]
     public static int[] AiArray = Array.Empty<int>();
+    [LivesFor(Lifetime.Match)]
     public static int maximumSixCounter;
+    [LivesFor(Lifetime.Scene)] // drawn when the dice starts, kept for the whole match scene
     public static List<int> diceCount = new();
+    [LivesFor(Lifetime.Match)]
     public static bool playerAtHome;
+    [LivesFor(Lifetime.Scene)]
     public static DiceController? Instance;
 
     /// <summary>Observers of every roll (value, colour): tools and tests count turns with it.</summary>

@@ -6,12 +6,19 @@ namespace Ludo.Game;
 /// <summary>Whose turn it is, which tokens may move, the end of a turn and the race rules.</summary>
 public static class GameController
 {
+    [LivesFor(Lifetime.Match)]
     public static string? currentTeam;
+    [LivesFor(Lifetime.Match)]
     public static List<Player> currentTeamList = new();
+    [LivesFor(Lifetime.Match)]
     public static int TOTAL_MOVES = 57;
+    [LivesFor(Lifetime.Match)]
     public static List<Player> eligiblePlayersList = new();
+    [LivesFor(Lifetime.Match)]
     public static List<SceneObject> eligiblePlayersBlocksList = new();
+    [LivesFor(Lifetime.Match)]
     public static string? winningTeam;
+    [LivesFor(Lifetime.Match)]
     public static List<string> quickWinners = new();
 
     /// <summary>Match reset.</summary>
