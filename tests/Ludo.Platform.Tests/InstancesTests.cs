@@ -62,6 +62,24 @@ public class InstancesTests
     }
 
     [Fact]
+    public void A_pointer_kept_while_live_stays_on_the_first_and_leaves_the_later_copy_alone()
+    {
+        var rt = TestHost.Create().Runtime;
+        Marker? slot = null;
+        var a = Add(rt, "a");
+        var b = Add(rt, "b");
+
+        Instances.Point(ref slot, a, unlessLive: true);
+        Instances.Point(ref slot, b, unlessLive: true);
+        Assert.Same(a, slot);
+        Assert.False(b.IsDestroyed);
+
+        rt.Destroy(a.GameObject);
+        Instances.Point(ref slot, b, unlessLive: true);
+        Assert.Same(b, slot);
+    }
+
+    [Fact]
     public void A_component_on_no_object_says_so_instead_of_a_null_reference()
     {
         var loose = new Marker();

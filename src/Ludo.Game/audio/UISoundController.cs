@@ -52,13 +52,10 @@ public sealed class UISoundController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // An instance left over from an earlier runtime (a finished test) does not count.
-        var existing = instance != null && !instance.IsDestroyed && instance.Runtime == Runtime ? instance : null;
-        if (RemoveIfDuplicate(existing))
+        if (!Instances.KeepFirst(ref instance, this))
         {
             return;
         }
-        instance = this;
         Runtime.DontDestroyOnLoad(GameObject);
         Runtime.ActiveSceneChanged += ChangedActiveScene;
         Runtime.App.Quitting += OnApplicationQuit;

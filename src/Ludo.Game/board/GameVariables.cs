@@ -128,7 +128,7 @@ public sealed class GameVariables : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        Instance = this;
+        Instances.Point(ref Instance, this);
         Runtime.App.SleepTimeout = -1;
         VictoryPanel?.SetActive(false);
         if (TransitionManager.instance != null)
@@ -141,10 +141,7 @@ public sealed class GameVariables : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instances.Release(ref Instance, this);
     }
 
     /// <inheritdoc />

@@ -29,20 +29,14 @@ public sealed partial class GameSelection
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Live == null)
-        {
-            instance = this;
-        }
+        Instances.Point(ref instance, this, unlessLive: true);
         Runtime.App.SleepTimeout = -1;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        Instances.Release(ref instance, this);
     }
 
     /// <inheritdoc />

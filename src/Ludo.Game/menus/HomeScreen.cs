@@ -31,16 +31,13 @@ public sealed class HomeScreen : Component
     {
         Runtime.App.SleepTimeout = -1;
         modePanel?.SetActive(false);
-        Instance = this;
+        Instances.Point(ref Instance, this);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instances.Release(ref Instance, this);
     }
 
     /// <inheritdoc />
@@ -234,15 +231,12 @@ public sealed class RateUs : Component
     public SceneObject? rateNow;
 
     /// <inheritdoc />
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Instances.Point(ref instance, this);
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        Instances.Release(ref instance, this);
     }
 
     /// <inheritdoc />
@@ -336,7 +330,7 @@ public sealed class ToastScript : Component
     public static ToastScript? Instance;
 
     /// <inheritdoc />
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Point(ref Instance, this);
 
     /// <summary>Shows a message for two seconds.</summary>
     public static void DisplayMessage(string message)

@@ -23,11 +23,10 @@ public sealed class TransitionManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (RemoveIfDuplicate(Live))
+        if (!Instances.KeepFirst(ref instance, this))
         {
             return;
         }
-        instance = this;
         Runtime.DontDestroyOnLoad(GameObject);
         Runtime.ActiveSceneChanged += ChangedActiveScene;
     }

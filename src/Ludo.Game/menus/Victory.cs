@@ -21,7 +21,7 @@ public sealed class VictoryController : Component
     protected override void Awake()
     {
         Runtime.App.SleepTimeout = -1;
-        Instance = this;
+        Instances.Point(ref Instance, this);
         VictoryHooks.ShowTanksOneByOne = () => Instance?.showTanksOneByOne();
     }
 

@@ -24,5 +24,5 @@ public sealed class JoinOrCreateRoom : Component
     public static List<int> PlayerTags => Instance?.photonPlayerTag ?? new List<int>();
 
     /// <inheritdoc />
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Point(ref Instance, this);
 }

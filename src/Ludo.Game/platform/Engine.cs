@@ -23,7 +23,7 @@ public static class Engine
     public static bool IsAttached => runtime != null;
 
     /// <summary>Whether a recorded instance is alive in the current runtime (a finished test's runtime does not count).</summary>
-    public static bool IsLive(Component? c) => c is { IsDestroyed: false, IsAttached: true } && c.GameObject.Runtime == runtime;
+    public static bool IsLive(Component? c) => runtime != null && Instances.IsLiveIn(c, runtime);
 
     /// <summary>Writes a line to the debug log.</summary>
     public static void Log(string line) => Runtime.Log.Write(line);

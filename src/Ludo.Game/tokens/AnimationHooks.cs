@@ -10,7 +10,7 @@ public sealed class TankHomeReach : Component
     public SceneObject? BlueHome, RedHome, YellowHome, GreenHome;
 
     /// <inheritdoc />
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Instances.Point(ref instance, this);
 
     /// <inheritdoc />
     protected override void Start()

@@ -24,15 +24,12 @@ public sealed class AddDelay : Component
     public static IEnumerable<string> Names => Sequences.Keys;
 
     /// <inheritdoc />
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Instances.Point(ref instance, this);
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        Instances.Release(ref instance, this);
     }
 
     /// <summary>Starts the sequence of that exact name; any other name starts nothing.</summary>

@@ -48,10 +48,7 @@ public sealed class DiceController : Component, ITapHandler
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (!Engine.IsLive(Instance))
-        {
-            Instance = this;
-        }
+        Instances.Point(ref Instance, this, unlessLive: true);
         diceCount = new List<int>();
         for (var i = 0; i < 4; i++)
         {
@@ -66,10 +63,7 @@ public sealed class DiceController : Component, ITapHandler
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instances.Release(ref Instance, this);
     }
 
     /// <summary>Match reset.</summary>

@@ -26,8 +26,17 @@ public static class Instances
         return true;
     }
 
-    /// <summary>Points the slot at <paramref name="candidate"/>, whatever it held.</summary>
-    public static void Point<T>(ref T? slot, T candidate) where T : Component => slot = candidate;
+    /// <summary>
+    /// Points the slot at <paramref name="candidate"/>; with <paramref name="unlessLive"/> a live copy already
+    /// there keeps the slot (and the candidate stays, unlike <see cref="KeepFirst{T}"/>).
+    /// </summary>
+    public static void Point<T>(ref T? slot, T candidate, bool unlessLive = false) where T : Component
+    {
+        if (!unlessLive || !IsLiveIn(slot, candidate.Runtime))
+        {
+            slot = candidate;
+        }
+    }
 
     /// <summary>Clears the slot when it still points at <paramref name="leaving"/> (a newer copy keeps it).</summary>
     public static void Release<T>(ref T? slot, T leaving) where T : Component
