@@ -18,6 +18,16 @@ public static class Teams
     /// <summary>The colour of a team name, or none.</summary>
     public static TeamInfo? ByName(string? name) => Array.Find(All, t => t.Name == name);
 
+    // Token names are matched in this order (blue, yellow, green, red), as the match setup lists them.
+    private static readonly TeamInfo[] TokenWordOrder = { All[1], All[2], All[3], All[0] };
+
+    /// <summary>The colour whose character word a token object's name carries ("blueCharacter2" is Blue), or none.</summary>
+    public static TeamInfo? OfTokenName(string objectName) =>
+        Array.Find(TokenWordOrder, t => objectName.Contains(t.CharacterWord, StringComparison.Ordinal));
+
+    /// <summary>The colour of a yard spawn object ("BlueHomeAnim"), or none.</summary>
+    public static TeamInfo? OfSpawnObject(string objectName) => Array.Find(All, t => SceneNames.SpawnPoint(t.Name) == objectName);
+
     /// <summary>The position key of a colour code and a path position: "b5_".</summary>
     public static string Key(string teamCode, int position) => teamCode + position.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_";
 }

@@ -200,37 +200,11 @@ public sealed class GameVariables : Component
         {
             var record = new Player(obj);
             var name = obj.Name;
-            var coloured = true;
-            if (name.Contains("blueCharacter"))
+            if (Teams.OfTokenName(name) is { } team)
             {
-                bluePlayers.Add(record);
-                bluePlayersHome.Add(record);
-                obj.Rotation = 270;
-            }
-            else if (name.Contains("yellowCharacter"))
-            {
-                yellowPlayers.Add(record);
-                yellowPlayersHome.Add(record);
-                obj.Rotation = 180;
-            }
-            else if (name.Contains("greenCharacter"))
-            {
-                greenPlayers.Add(record);
-                greenPlayersHome.Add(record);
-                obj.Rotation = 90;
-            }
-            else if (name.Contains("redCharacter"))
-            {
-                redPlayers.Add(record);
-                redPlayersHome.Add(record);
-                obj.Rotation = 0;
-            }
-            else
-            {
-                coloured = false;
-            }
-            if (coloured)
-            {
+                TeamList(team.Name).Add(record);
+                YardOf(team.Name).Add(record);
+                obj.Rotation = team.Facing;
                 obj.FirstChildAnimator()?.SetTrigger("Idle");
             }
             allPlayerObjects.Add(record);
@@ -293,85 +267,9 @@ public sealed class GameVariables : Component
     /// <summary>Chooses the colours in play, their turn order and the computer colours for the mode.</summary>
     public void RotateQuickGame()
     {
-        var mode = GameSelection.game;
-        switch (mode)
+        if (MatchModes.RowOf(GameSelection.game, GameSelection.currentOptionSelected) is { } row)
         {
-            case "Quick2":
-                quickWinCount = 2;
-                teams = new[] { "Red", "Yellow" };
-                HideTokensContaining("blue", "green");
-                HideCorners("Blue", "Green");
-                break;
-            case "Quick3":
-                quickWinCount = 3;
-                teams = new[] { "Green", "Red", "Blue" };
-                HideTokensContaining("yellow");
-                HideCorners("Yellow");
-                break;
-            case "Quick4":
-                quickWinCount = 4;
-                teams = new[] { "Red", "Blue", "Yellow", "Green" };
-                break;
-            case "QuickAI":
-                quickWinCount = 4;
-                switch (GameSelection.currentOptionSelected)
-                {
-                    case "Blue":
-                        teams = new[] { "Blue", "Yellow", "Green", "Red" };
-                        GameSelection.aiColor = new[] { "Red", "Green", "Yellow" };
-                        break;
-                    case "Yellow":
-                        teams = new[] { "Yellow", "Green", "Red", "Blue" };
-                        GameSelection.aiColor = new[] { "Blue", "Red", "Green" };
-                        break;
-                    case "Green":
-                        teams = new[] { "Green", "Red", "Blue", "Yellow" };
-                        GameSelection.aiColor = new[] { "Yellow", "Blue", "Red" };
-                        break;
-                    case "Red":
-                        teams = new[] { "Red", "Blue", "Yellow", "Green" };
-                        GameSelection.aiColor = new[] { "Blue", "Yellow", "Green" };
-                        break;
-                }
-                break;
-            case "Quick2P_AI":
-                quickWinCount = 2;
-                var picked = GameSelection.currentOptionSelected;
-                Engine.Log("playerString " + picked);
-                switch (picked)
-                {
-                    case "Blue":
-                        teams = new[] { "Blue", "Green" };
-                        GameSelection.aiColor = new[] { "Green" };
-                        HideCorners("Yellow", "Red");
-                        break;
-                    case "Green":
-                        teams = new[] { "Green", "Blue" };
-                        GameSelection.aiColor = new[] { "Blue" };
-                        HideCorners("Yellow", "Red");
-                        break;
-                    case "Yellow":
-                        teams = new[] { "Yellow", "Red" };
-                        GameSelection.aiColor = new[] { "Red" };
-                        HideCorners("Green", "Blue");
-                        break;
-                    case "Red":
-                        teams = new[] { "Red", "Yellow" };
-                        GameSelection.aiColor = new[] { "Yellow" };
-                        HideCorners("Green", "Blue");
-                        break;
-                }
-                var first = teams[0].ToLowerInvariant();
-                var second = teams[1].ToLowerInvariant();
-                foreach (var obj in allPlayers)
-                {
-                    var lower = obj.Name.ToLowerInvariant();
-                    if (!lower.Contains(first) && !lower.Contains(second))
-                    {
-                        obj.SetActive(false);
-                    }
-                }
-                break;
+            ApplyModeRow(row);
         }
 
         foreach (var team in teams)
@@ -436,6 +334,28 @@ public sealed class GameVariables : Component
         {
             Engine.Log(team + "  str startPlayerVisiblity");
             SpawnObjectOf(team)?.SetActive(true);
+        }
+    }
+
+    /// <summary>Whether a token of the colour left its yard during the current move.</summary>
+    public bool LeftYard(string team) => team switch
+    {
+        "Green" => isGreenAtHome,
+        "Red" => isRedAtHome,
+        "Blue" => isBlueAtHome,
+        "Yellow" => isYellowAtHome,
+        _ => false,
+    };
+
+    /// <summary>Records that a token of the colour left its yard during the current move.</summary>
+    public void SetLeftYard(string team)
+    {
+        switch (team)
+        {
+            case "Green": isGreenAtHome = true; break;
+            case "Red": isRedAtHome = true; break;
+            case "Blue": isBlueAtHome = true; break;
+            case "Yellow": isYellowAtHome = true; break;
         }
     }
 
@@ -697,6 +617,43 @@ public sealed class GameVariables : Component
         foreach (var obj in allPlayers)
         {
             if (words.Any(w => obj.Name.Contains(w)))
+            {
+                obj.SetActive(false);
+            }
+        }
+    }
+
+    private static void ApplyModeRow(MatchModes.Row row)
+    {
+        if (row.LogsPick)
+        {
+            Engine.Log("playerString " + GameSelection.currentOptionSelected);
+        }
+        quickWinCount = row.WinCount;
+        if (row.Teams != null)
+        {
+            teams = (string[])row.Teams.Clone();
+        }
+        if (row.AiColor != null)
+        {
+            GameSelection.aiColor = (string[])row.AiColor.Clone();
+        }
+        HideTokensContaining(row.HiddenTokenWords);
+        HideCorners(row.HiddenCorners);
+        if (row.KeepsOnlyFirstTwo)
+        {
+            HideTokensOfNeither(teams[0], teams[1]);
+        }
+    }
+
+    private static void HideTokensOfNeither(string first, string second)
+    {
+        var a = first.ToLowerInvariant();
+        var b = second.ToLowerInvariant();
+        foreach (var obj in allPlayers)
+        {
+            var lower = obj.Name.ToLowerInvariant();
+            if (!lower.Contains(a) && !lower.Contains(b))
             {
                 obj.SetActive(false);
             }

@@ -71,19 +71,15 @@ public sealed class TankSpawnAnimation : Component
         {
             return;
         }
-        var (team, list) = GameObject.Name switch
+        if (Teams.OfSpawnObject(GameObject.Name) is not { } team)
         {
-            "YellowHomeAnim" => ("Yellow", gv.yellowPlayersHome),
-            "RedHomeAnim" => ("Red", gv.redPlayersHome),
-            "GreenHomeAnim" => ("Green", gv.greenPlayersHome),
-            "BlueHomeAnim" => ("Blue", gv.bluePlayersHome),
-            _ => ("", null),
-        };
-        if (list is { Count: > 0 })
-        {
-            list[0].playerGameObject.SetActive(true);
+            return;
         }
-        GameController.YardSpawnEnded(team);
+        if (gv.YardOf(team.Name) is { Count: > 0 } yard)
+        {
+            yard[0].playerGameObject.SetActive(true);
+        }
+        GameController.YardSpawnEnded(team.Name);
     }
 
     /// <summary>Hook: plays a door sound of the yard.</summary>

@@ -230,23 +230,14 @@ public sealed class PlayerKillController
         var vObj = victim.playerGameObject;
         vObj.Position = new Vector3(victim.playerInitialPositions, 0);
         vObj.Rotation = victim.playerInitialRotation.Z;
-        var name = vObj.Name;
-        var yard = name.Contains("greenCharacter") ? gv.greenPlayersHome
-            : name.Contains("redCharacter") ? gv.redPlayersHome
-            : name.Contains("blueCharacter") ? gv.bluePlayersHome
-            : name.Contains("yellowCharacter") ? gv.yellowPlayersHome
-            : null;
-        yard?.Add(victim);
-        foreach (var (team, word, list) in new[]
+        if (Teams.OfTokenName(vObj.Name) is { } team)
         {
-            ("Green", "greenCharacter", gv.greenPlayersHome), ("Red", "redCharacter", gv.redPlayersHome),
-            ("Blue", "blueCharacter", gv.bluePlayersHome), ("Yellow", "yellowCharacter", gv.yellowPlayersHome),
-        })
-        {
-            if (list.Count == 1 && name.Contains(word))
+            var yard = gv.YardOf(team.Name);
+            yard.Add(victim);
+            // Only into an empty yard: otherwise its front tank is already standing there.
+            if (yard.Count == 1)
             {
-                gv.PlaySpawn(team);
-                break;
+                gv.PlaySpawn(team.Name);
             }
         }
         mover.playerGameObject.FirstChildAnimator()?.SetTrigger("Walk");

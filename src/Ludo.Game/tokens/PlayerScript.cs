@@ -84,26 +84,10 @@ public sealed class PlayerScript : Component, ITapHandler
             finalPosition = 1;
             obj.SetActive(true);
             animator = obj.FirstChildAnimator();
-            var name = obj.Name;
-            if (name.Contains("greenCharacter") && gv.greenPlayersHome.Count > 0)
+            if (Teams.OfTokenName(obj.Name) is { } team && gv.YardOf(team.Name) is { Count: > 0 } yard)
             {
-                gv.greenPlayersHome.Remove(player);
-                gv.isGreenAtHome = true;
-            }
-            else if (name.Contains("redCharacter") && gv.redPlayersHome.Count > 0)
-            {
-                gv.redPlayersHome.Remove(player);
-                gv.isRedAtHome = true;
-            }
-            else if (name.Contains("blueCharacter") && gv.bluePlayersHome.Count > 0)
-            {
-                gv.bluePlayersHome.Remove(player);
-                gv.isBlueAtHome = true;
-            }
-            else if (name.Contains("yellowCharacter") && gv.yellowPlayersHome.Count > 0)
-            {
-                gv.yellowPlayersHome.Remove(player);
-                gv.isYellowAtHome = true;
+                yard.Remove(player);
+                gv.SetLeftYard(team.Name);
             }
         }
         else
@@ -252,21 +236,10 @@ public sealed class PlayerScript : Component, ITapHandler
         GlowArr.Clear();
         GlowPosArr.Clear();
 
-        if (gv.isGreenAtHome && gv.greenPlayersHome.Count > 0)
+        // The next tank of the yard the mover left rolls out (at most one colour left its yard this move).
+        if (Array.Find(Teams.All, t => gv.LeftYard(t.Name) && gv.YardOf(t.Name).Count > 0) is { } left)
         {
-            gv.PlaySpawn("Green");
-        }
-        else if (gv.isRedAtHome && gv.redPlayersHome.Count > 0)
-        {
-            gv.PlaySpawn("Red");
-        }
-        else if (gv.isBlueAtHome && gv.bluePlayersHome.Count > 0)
-        {
-            gv.PlaySpawn("Blue");
-        }
-        else if (gv.isYellowAtHome && gv.yellowPlayersHome.Count > 0)
-        {
-            gv.PlaySpawn("Yellow");
+            gv.PlaySpawn(left.Name);
         }
 
         PlayerDirection(obj, finalPoint, finalPoint1);

@@ -60,20 +60,10 @@ public static class GameController
 
     public static void SetCurrTeam(string? team)
     {
-        switch (team)
+        // Anything but a team name leaves the list as it was.
+        if (Teams.ByName(team) is { } t)
         {
-            case "Blue":
-                currentTeamList = GameVariables.bluePlayers;
-                break;
-            case "Yellow":
-                currentTeamList = GameVariables.yellowPlayers;
-                break;
-            case "Green":
-                currentTeamList = GameVariables.greenPlayers;
-                break;
-            case "Red":
-                currentTeamList = GameVariables.redPlayers;
-                break;
+            currentTeamList = GameVariables.TeamList(t.Name);
         }
     }
 
