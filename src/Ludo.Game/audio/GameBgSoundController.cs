@@ -14,7 +14,7 @@ public sealed class GameBgSoundController : Component
     protected override void Start()
     {
         var settings = Runtime.Settings;
-        if (settings.HasKey("MusicPref") && settings.GetString("MusicPref") == "Off")
+        if (settings.HasKey(SettingsKeys.MusicPref) && settings.GetString(SettingsKeys.MusicPref) == SettingsKeys.Off)
         {
             return;
         }

@@ -80,7 +80,7 @@ public sealed class SFXController : Component
             return;
         }
         var settings = Engine.Settings;
-        if (settings.HasKey("SfxPref") && settings.GetString("SfxPref") == "Off")
+        if (settings.HasKey(SettingsKeys.SfxPref) && settings.GetString(SettingsKeys.SfxPref) == SettingsKeys.Off)
         {
             return;
         }

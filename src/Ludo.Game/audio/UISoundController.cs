@@ -93,7 +93,7 @@ public sealed class UISoundController : Component
     }
 
     /// <summary>Whether the player has switched the music off ("MusicPref" is "Off"; absent counts as on).</summary>
-    public static bool IsMusicOff(SettingsStore settings) => settings.GetString("MusicPref") == "Off";
+    public static bool IsMusicOff(SettingsStore settings) => settings.GetString(SettingsKeys.MusicPref) == SettingsKeys.Off;
 
     /// <inheritdoc />
     protected override void OnDestroy()
@@ -162,7 +162,7 @@ public sealed class UISoundController : Component
             return;
         }
         var settings = source.Runtime.Settings;
-        if (settings.HasKey("SfxPref") && settings.GetString("SfxPref") == "Off")
+        if (settings.HasKey(SettingsKeys.SfxPref) && settings.GetString(SettingsKeys.SfxPref) == SettingsKeys.Off)
         {
             return;
         }

@@ -44,7 +44,7 @@ public sealed class HomeScreen : Component
     protected override void Start()
     {
         isSelectionLoaded = false;
-        if (Runtime.Settings.HasKey("FirstOpen"))
+        if (Runtime.Settings.HasKey(SettingsKeys.FirstOpen))
         {
             StartAds();
             consentPanel?.SetActive(false);
@@ -105,7 +105,7 @@ public sealed class HomeScreen : Component
     /// <summary>The Play control: opens the mode panel with a pop.</summary>
     public void PlayClicked()
     {
-        if (Runtime.Settings.GetString("SfxPref") == "On")
+        if (Runtime.Settings.GetString(SettingsKeys.SfxPref) == SettingsKeys.On)
         {
             UISoundController.ButtonSound();
         }
@@ -178,8 +178,8 @@ public sealed class PrivacyPolicyUI : Component
     public void OnClick_Agree()
     {
         var store = Runtime.Settings;
-        store.SetInt("FirstOpen", 1);
-        store.SetString("Advertisement_Consent_Status", "Personalized");
+        store.SetInt(SettingsKeys.FirstOpen, 1);
+        store.SetString(SettingsKeys.AdvertisementConsentStatus, "Personalized");
         HomeScreen.StartAds();
         GameObject.SetActive(false);
         store.Save();
@@ -245,9 +245,9 @@ public sealed class RateUs : Component
         isRated = false;
         rateNow ??= Runtime.Find("RateNow");
         SetRateNow(false);
-        if (!Runtime.Settings.HasKey("isRate"))
+        if (!Runtime.Settings.HasKey(SettingsKeys.IsRate))
         {
-            Runtime.Settings.SetString("isRate", "false");
+            Runtime.Settings.SetString(SettingsKeys.IsRate, "false");
             Runtime.Settings.Save();
         }
         foreach (var star in allStar)
@@ -288,7 +288,7 @@ public sealed class RateUs : Component
         }
         if (starCount > 2)
         {
-            Runtime.Settings.SetString("isRate", "true");
+            Runtime.Settings.SetString(SettingsKeys.IsRate, "true");
             Runtime.Settings.Save();
             Runtime.App.OpenUrl(ProductSettings.Current.StorePage);
         }

@@ -29,21 +29,21 @@ public sealed class SettingsController : Component
             originalPos = new Vector2(musicButton.LocalPosition.X, musicButton.LocalPosition.Y);
         }
         var store = Runtime.Settings;
-        foreach (var key in new[] { "MusicPref", "SfxPref" })
+        foreach (var key in new[] { SettingsKeys.MusicPref, SettingsKeys.SfxPref })
         {
             if (!store.HasKey(key))
             {
-                store.SetString(key, "On");
+                store.SetString(key, SettingsKeys.On);
                 store.Save();
             }
         }
-        if (store.GetString("MusicPref") == "Off" && UISoundController.UISource is { } music)
+        if (store.GetString(SettingsKeys.MusicPref) == SettingsKeys.Off && UISoundController.UISource is { } music)
         {
             music.Mute = true;
             music.Stop();
         }
-        AnimatorOf(musicButton)?.SetTrigger(store.GetString("MusicPref"));
-        AnimatorOf(sfxButton)?.SetTrigger(store.GetString("SfxPref"));
+        AnimatorOf(musicButton)?.SetTrigger(store.GetString(SettingsKeys.MusicPref));
+        AnimatorOf(sfxButton)?.SetTrigger(store.GetString(SettingsKeys.SfxPref));
     }
 
     /// <summary>The settings button.</summary>
@@ -131,7 +131,7 @@ public sealed class SettingsController : Component
         UISoundController.ButtonSound();
         var music = UISoundController.UISource;
         var store = Runtime.Settings;
-        if (store.GetString("MusicPref") == "On")
+        if (store.GetString(SettingsKeys.MusicPref) == SettingsKeys.On)
         {
             AnimatorOf(musicButton)?.SetTrigger("Off");
             if (music != null)
@@ -139,7 +139,7 @@ public sealed class SettingsController : Component
                 music.Mute = true;
                 music.Stop();
             }
-            store.SetString("MusicPref", "Off");
+            store.SetString(SettingsKeys.MusicPref, SettingsKeys.Off);
         }
         else
         {
@@ -149,7 +149,7 @@ public sealed class SettingsController : Component
                 music.Mute = false;
                 music.Play();
             }
-            store.SetString("MusicPref", "On");
+            store.SetString(SettingsKeys.MusicPref, SettingsKeys.On);
         }
         store.Save();
     }
@@ -159,9 +159,9 @@ public sealed class SettingsController : Component
         // Played first, so the click is heard when effects go off and not when they come on.
         UISoundController.ButtonSound();
         var store = Runtime.Settings;
-        var value = store.GetString("SfxPref") == "On" ? "Off" : "On";
+        var value = store.GetString(SettingsKeys.SfxPref) == SettingsKeys.On ? SettingsKeys.Off : SettingsKeys.On;
         AnimatorOf(sfxButton)?.SetTrigger(value);
-        store.SetString("SfxPref", value);
+        store.SetString(SettingsKeys.SfxPref, value);
         store.Save();
     }
 
@@ -186,11 +186,11 @@ public sealed class SettingsButtonManager : Component
     protected override void Start()
     {
         var store = Runtime.Settings;
-        if (store.HasKey("SfxPref") && store.GetString("SfxPref") == "Off" && SfxSprite != null)
+        if (store.HasKey(SettingsKeys.SfxPref) && store.GetString(SettingsKeys.SfxPref) == SettingsKeys.Off && SfxSprite != null)
         {
             SfxSprite.Sprite = SfxOff;
         }
-        if (store.HasKey("MusicPref") && store.GetString("MusicPref") == "Off" && MusicSprite != null)
+        if (store.HasKey(SettingsKeys.MusicPref) && store.GetString(SettingsKeys.MusicPref) == SettingsKeys.Off && MusicSprite != null)
         {
             MusicSprite.Sprite = MusicOff;
         }
@@ -199,7 +199,7 @@ public sealed class SettingsButtonManager : Component
     public void SettingsClicked()
     {
         RemoveClickListeners();
-        if (Runtime.Settings.HasKey("SfxPref") && Runtime.Settings.GetString("SfxPref") == "On")
+        if (Runtime.Settings.HasKey(SettingsKeys.SfxPref) && Runtime.Settings.GetString(SettingsKeys.SfxPref) == SettingsKeys.On)
         {
             UISoundController.SettingsSound();
         }
@@ -215,7 +215,7 @@ public sealed class SettingsButtonManager : Component
         }
         var on = SfxSprite.Sprite == SfxOn;
         SfxSprite.Sprite = on ? SfxOff : SfxOn;
-        Runtime.Settings.SetString("SfxPref", on ? "Off" : "On");
+        Runtime.Settings.SetString(SettingsKeys.SfxPref, on ? SettingsKeys.Off : SettingsKeys.On);
         Runtime.Settings.Save();
     }
 
@@ -239,7 +239,7 @@ public sealed class SettingsButtonManager : Component
                 music.Play();
             }
         }
-        Runtime.Settings.SetString("MusicPref", on ? "Off" : "On");
+        Runtime.Settings.SetString(SettingsKeys.MusicPref, on ? SettingsKeys.Off : SettingsKeys.On);
         Runtime.Settings.Save();
     }
 

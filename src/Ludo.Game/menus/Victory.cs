@@ -239,7 +239,7 @@ public sealed class VictorySoundController : Component
         victoryClip = Runtime.Audio.Load("confetti");
         audioSource = GameObject.GetComponent<AudioSource>();
         var store = Runtime.Settings;
-        if (store.HasKey("SfxPref") && store.GetString("SfxPref") == "On")
+        if (store.HasKey(SettingsKeys.SfxPref) && store.GetString(SettingsKeys.SfxPref) == SettingsKeys.On)
         {
             audioSource?.PlayOneShot(victoryClip);
         }

@@ -1,0 +1,41 @@
+namespace Ludo.Game;
+
+/// <summary>
+/// Every key the game keeps in the settings store, and the on/off values. The keys are written out letter
+/// for letter as stored, so a settings file from an earlier version keeps working.
+/// </summary>
+public static class SettingsKeys
+{
+    /// <summary>Sound effects: "On" or "Off"; absent counts as on.</summary>
+    public const string SfxPref = "SfxPref";
+
+    /// <summary>Music: "On" or "Off"; absent counts as on.</summary>
+    public const string MusicPref = "MusicPref";
+
+    /// <summary>The match's speed label: "1x" or "2x"; rewritten at every match start.</summary>
+    public const string ForwardPref = "forwardPref";
+
+    /// <summary>Set to 1 once the consent page has been agreed to.</summary>
+    public const string FirstOpen = "FirstOpen";
+
+    /// <summary>"Personalized" when the player agreed to personalised ads; absent means non-personalised.</summary>
+    public const string AdvertisementConsentStatus = "Advertisement_Consent_Status";
+
+    /// <summary>"true" once the player rated the game, else "false".</summary>
+    public const string IsRate = "isRate";
+
+    /// <summary>The name of the last online room joined.</summary>
+    public const string RoomName = "RoomName";
+
+    /// <summary>The thumbnail catalogue's version text.</summary>
+    public const string Version = "version";
+
+    /// <summary>The video catalogue's version number.</summary>
+    public const string TxtVersion = "TxtVersion";
+
+    /// <summary>The thumbnail priority rotation's position.</summary>
+    public const string Index = "index";
+
+    public const string On = "On";
+    public const string Off = "Off";
+}
