@@ -459,6 +459,10 @@ public sealed class Animator : Component, IFrameTicker
                     {
                         ia.AnimAlpha = v;
                     }
+                    if (target.GetComponent<Text>() is { } ta)
+                    {
+                        ta.AnimAlpha = v;
+                    }
                     break;
                 case AnimProperty.Brightness:
                     if (target.GetComponent<SpriteRenderer>() is { } sb)
