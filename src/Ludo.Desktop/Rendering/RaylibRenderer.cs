@@ -53,24 +53,17 @@ internal sealed class RaylibRenderer : IDisposable
         this.assetsPath = assetsPath;
         var r = LoadFont(Path.Combine(fontsPath, "Lato-Bold.ttf"));
         var b = LoadFont(Path.Combine(fontsPath, "Lato-Black.ttf"));
-        if (r is { } rf && b is { } bf)
+        if (r == null && b == null)
         {
-            regular = rf;
-            bold = bf;
-            ownsFonts = true;
+            logger.LogWarning("No font could be loaded from {Path}; text uses Raylib's built-in pixel font", fontsPath);
+            regular = bold = Raylib.GetFontDefault();
         }
         else
         {
-            if (r is { } lone1)
-            {
-                Raylib.UnloadFont(lone1);
-            }
-            if (b is { } lone2)
-            {
-                Raylib.UnloadFont(lone2);
-            }
-            logger.LogWarning("Fonts not found in {Path}; using Raylib's built-in font", fontsPath);
-            regular = bold = Raylib.GetFontDefault();
+            // A weight that could not be loaded is stood in for by the other.
+            regular = r ?? b!.Value;
+            bold = b ?? r!.Value;
+            ownsFonts = true;
         }
     }
 
@@ -172,7 +165,10 @@ internal sealed class RaylibRenderer : IDisposable
         if (ownsFonts)
         {
             Raylib.UnloadFont(regular);
-            Raylib.UnloadFont(bold);
+            if (bold.Texture.Id != regular.Texture.Id)
+            {
+                Raylib.UnloadFont(bold);
+            }
         }
     }
 
@@ -592,17 +588,44 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads a TrueType font that passed the file check; none, with one log line, for a missing, unreadable or
+    /// broken file. The checked bytes themselves go to Raylib, so the file cannot change in between.
+    /// </summary>
     private Font? LoadFont(string path)
     {
-        if (!File.Exists(path))
+        byte[] data;
+        try
         {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                logger.LogWarning("Font {Path} is missing", path);
+                return null;
+            }
+            if (info.Length > FontFileCheck.MaxBytes)
+            {
+                logger.LogWarning("Font {Path} is not used: it is {Bytes} bytes long, more than the {Max} accepted", path, info.Length, FontFileCheck.MaxBytes);
+                return null;
+            }
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning("Font {Path} cannot be read: {Message}", path, e.Message);
+            return null;
+        }
+        if (FontFileCheck.Problem(data) is { } problem)
+        {
+            logger.LogWarning("Font {Path} is not used: it {Problem}", path, problem);
             return null;
         }
         var codepoints = FontCodepoints();
-        var font = Raylib.LoadFontEx(path, FontAtlasSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font))
+        var font = Raylib.LoadFontFromMemory(".ttf", data, FontAtlasSize, codepoints, codepoints.Length);
+        // Raylib answers a font it cannot read with its own pixel font rather than a failure.
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            logger.LogWarning("Could not load font {Path}", path);
+            logger.LogWarning("Font {Path} could not be loaded", path);
             return null;
         }
         var tex = font.Texture;
