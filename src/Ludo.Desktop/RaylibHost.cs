@@ -58,6 +58,12 @@ internal sealed class RaylibHost
         logger.LogInformation("Ludo Tanks {Version} starting; data in {DataDir}", version, options.DataDir);
         var settings = SettingsStore.Open(options.DataDir, loggerFactory.CreateLogger("Settings"));
 
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            logger.LogError("No window: {Problem}", noDisplay);
+            Console.Error.WriteLine($"ludo-tanks: {noDisplay}");
+            return FailureExitCode;
+        }
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (!OpenWindow())
         {
