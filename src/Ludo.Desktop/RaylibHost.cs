@@ -25,6 +25,7 @@ internal sealed class RaylibHost
 
     private readonly LaunchOptions options;
     private readonly ILogger logger;
+    private readonly ScreenshotRequests? requests;
     private Vector2 pressStart;
     private bool pressing;
     private bool? lastFocus;
@@ -33,6 +34,7 @@ internal sealed class RaylibHost
     {
         this.options = options;
         this.logger = logger;
+        requests = options.ScreenshotDir is { } dir ? new ScreenshotRequests(dir, logger) : null;
     }
 
     /// <summary>Runs the program with the scenes <paramref name="registerScenes"/> adds; returns the exit code.</summary>
@@ -150,6 +152,13 @@ internal sealed class RaylibHost
             // The draw list is in render pixels; drop Raylib's high-DPI scale so one unit is one pixel.
             Rlgl.LoadIdentity();
             renderer.Draw(list);
+            if (requests != null)
+            {
+                foreach (var name in requests.Pending())
+                {
+                    requests.Complete(name, SaveScreenshot(requests.PartialPath(name)));
+                }
+            }
             if (ScreenshotDue(runtime))
             {
                 var saved = SaveScreenshot(options.ScreenshotPath!);
