@@ -2,13 +2,22 @@
 # Builds and starts the game in a window; any arguments go to the game (see --help).
 set -euo pipefail
 cd "$(dirname "$0")"
+installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 need=()
-dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
-dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
-dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
+if command -v dpkg-query >/dev/null 2>&1; then
+  installed libx11-6 || need+=(libx11-6)
+  installed libgl1 || need+=(libgl1)
+  installed libgl1-mesa-dri || need+=(libgl1-mesa-dri)
+  installed libasound2 || installed libasound2t64 || need+=(ALSA)
+fi
 if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   export DEBIAN_FRONTEND=noninteractive
-  apt-get update -q >/dev/null && apt-get install -y -q --no-install-recommends "${need[@]}" >/dev/null
+  apt-get update -q >/dev/null
+  # Debian 13 renamed the ALSA library's package.
+  alsa=libasound2
+  apt-cache show libasound2t64 >/dev/null 2>&1 && alsa=libasound2t64
+  need=("${need[@]/#ALSA/$alsa}")
+  apt-get install -y -q --no-install-recommends "${need[@]}" >/dev/null
 fi
 dotnet build src/Ludo.Desktop -c Release -v quiet -nologo
 exec dotnet src/Ludo.Desktop/bin/Release/net10.0/Ludo.Desktop.dll "$@"

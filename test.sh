@@ -3,18 +3,33 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "test.sh: the .NET 10 SDK (dotnet) is needed and is not on the PATH" >&2
+  exit 1
+fi
+
+# What the tests start or load: a virtual screen (Xvfb, through xvfb-run, which needs xauth), xdotool for
+# real clicks, the X11 client library the program checks the display with, OpenGL with Mesa's software
+# renderer, and ALSA for sound. The game takes its own screenshots, so no screen grabber is needed.
+installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
-[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
-dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
-dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
+installed libx11-6 || need+=(libx11-6)
+installed libgl1 || need+=(libgl1)
+installed libgl1-mesa-dri || need+=(libgl1-mesa-dri)
+installed libasound2 || installed libasound2t64 || need+=(ALSA)
 if [ ${#need[@]} -gt 0 ]; then
-  if [ "$(id -u)" = 0 ]; then
-    echo "Installing: ${need[*]}"
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     export DEBIAN_FRONTEND=noninteractive
     apt-get update -q >/dev/null
+    # Debian 13 renamed the ALSA library's package.
+    alsa=libasound2
+    apt-cache show libasound2t64 >/dev/null 2>&1 && alsa=libasound2t64
+    need=("${need[@]/#ALSA/$alsa}")
+    echo "Installing: ${need[*]}"
     apt-get install -y -q --no-install-recommends "${need[@]}" >/dev/null
   else
     echo "Missing packages (${need[*]}); window tests will be skipped unless a display is available." >&2

@@ -18,6 +18,9 @@ internal sealed record LaunchOptions
     /// <summary>Seconds of game time after which the screenshot is taken.</summary>
     public double? ScreenshotAfter { get; init; }
 
+    /// <summary>A folder in which a file NAME.request asks for a screenshot NAME.png (for tests driving the window).</summary>
+    public string? ScreenshotDir { get; init; }
+
     /// <summary>Window width in pixels.</summary>
     public int Width { get; init; } = CommandLine.DefaultWidth;
 
@@ -101,6 +104,8 @@ internal static class CommandLine
             (o, v) => o with { ScreenshotPath = Path.GetFullPath(NonEmpty("--screenshot", v)) }),
         new("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter.ToString(CultureInfo.InvariantCulture)})",
             (o, v) => o with { ScreenshotAfter = Seconds("--after", v) }),
+        new("--screenshot-dir", "DIR", "while running, answer each file NAME.request in DIR with a PNG of the window, DIR/NAME.png",
+            (o, v) => o with { ScreenshotDir = Path.GetFullPath(NonEmpty("--screenshot-dir", v)) }),
         new("--width", "W", $"window width in pixels (default {DefaultWidth})",
             (o, v) => o with { Width = Side("--width", v) }),
         new("--height", "H", $"window height in pixels (default {DefaultHeight})",

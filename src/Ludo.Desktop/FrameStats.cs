@@ -53,6 +53,11 @@ internal static class FrameStats
             return CommandLine.UsageExitCode;
         }
 
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"ludo-tanks frame-stats: {noDisplay}");
+            return RaylibHost.FailureExitCode;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The game's own window flags without the vsync hint, so that a frame takes what it costs.
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));

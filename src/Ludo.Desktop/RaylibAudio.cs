@@ -14,6 +14,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly ILogger logger;
     private readonly Dictionary<string, SoundPool?> sounds = new(StringComparer.Ordinal);
     private readonly List<LoopVoice> loops = new();
+    private readonly Dictionary<string, bool> decodable = new(StringComparer.Ordinal);
     private readonly bool silent;
 
     public RaylibAudio(ILogger logger)
@@ -116,6 +117,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private void StartLoop(AudioVoice voice, string path, float volume)
     {
+        if (!Decodable(path))
+        {
+            return;
+        }
         var music = Raylib.LoadMusicStream(path);
         if (!Raylib.IsMusicValid(music))
         {
@@ -134,6 +139,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!sounds.TryGetValue(path, out var pool))
         {
+            if (!Decodable(path))
+            {
+                sounds[path] = null;
+                return null;
+            }
             var sound = Raylib.LoadSound(path);
             if (Raylib.IsSoundValid(sound))
             {
@@ -146,6 +156,26 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             sounds[path] = pool;
         }
         return pool;
+    }
+
+    /// <summary>
+    /// Whether a file may reach Raylib's decoders, which trust its header: a WAV whose chunks pass the check
+    /// (a chunk size past the end reads beyond the file, a data chunk without a whole frame hangs the music
+    /// stream). A refused file is logged once and stays silent.
+    /// </summary>
+    private bool Decodable(string path)
+    {
+        if (!decodable.TryGetValue(path, out var ok))
+        {
+            var problem = path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? WavInfo.Check(path).Problem : "is not a WAV file";
+            ok = problem == null;
+            if (!ok)
+            {
+                logger.LogWarning("Sound {Path} stays silent: it {Problem}", path, problem);
+            }
+            decodable[path] = ok;
+        }
+        return ok;
     }
 
     /// <summary>A loaded sound and its aliases; a slot is free when nothing plays on it.</summary>

@@ -25,6 +25,7 @@ internal sealed class RaylibHost
 
     private readonly LaunchOptions options;
     private readonly ILogger logger;
+    private readonly ScreenshotRequests? requests;
     private Vector2 pressStart;
     private bool pressing;
     private bool? lastFocus;
@@ -33,6 +34,7 @@ internal sealed class RaylibHost
     {
         this.options = options;
         this.logger = logger;
+        requests = options.ScreenshotDir is { } dir ? new ScreenshotRequests(dir, logger) : null;
     }
 
     /// <summary>Runs the program with the scenes <paramref name="registerScenes"/> adds; returns the exit code.</summary>
@@ -58,6 +60,12 @@ internal sealed class RaylibHost
         logger.LogInformation("Ludo Tanks {Version} starting; data in {DataDir}", version, options.DataDir);
         var settings = SettingsStore.Open(options.DataDir, loggerFactory.CreateLogger("Settings"));
 
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            logger.LogError("No window: {Problem}", noDisplay);
+            Console.Error.WriteLine($"ludo-tanks: {noDisplay}");
+            return FailureExitCode;
+        }
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (!OpenWindow())
         {
@@ -144,6 +152,13 @@ internal sealed class RaylibHost
             // The draw list is in render pixels; drop Raylib's high-DPI scale so one unit is one pixel.
             Rlgl.LoadIdentity();
             renderer.Draw(list);
+            if (requests != null)
+            {
+                foreach (var name in requests.Pending())
+                {
+                    requests.Complete(name, SaveScreenshot(requests.PartialPath(name)));
+                }
+            }
             if (ScreenshotDue(runtime))
             {
                 var saved = SaveScreenshot(options.ScreenshotPath!);

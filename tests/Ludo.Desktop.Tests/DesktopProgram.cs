@@ -12,16 +12,37 @@ internal static class DesktopProgram
         .Single(a => a.Key == "DesktopProgram").Value!;
 
     /// <summary>Runs the program to its end; the exit code and everything it wrote.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => Start(DllPath, null, args);
+
+    /// <summary>Runs a copy of the program (in another folder, with its own packaged files) to its end.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunCopy(string dll, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(dll, environment, args);
+
+    /// <summary>Runs the program with some environment variables changed (a null value removes one).</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(DllPath, environment, args);
+
+    private static (int ExitCode, string Stdout, string Stderr) Start(string dll, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
-        Assert.True(File.Exists(DllPath), $"The desktop program is not built at {DllPath}");
+        Assert.True(File.Exists(dll), $"The desktop program is not built at {dll}");
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        info.ArgumentList.Add(DllPath);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+        info.ArgumentList.Add(dll);
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -35,25 +56,5 @@ internal static class DesktopProgram
             Assert.Fail($"The program did not exit within {Limit.TotalSeconds} s. Output: {stdout.Result} {stderr.Result}");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
-    }
-}
-
-/// <summary>A folder that is removed after the test.</summary>
-internal sealed class TempDir : IDisposable
-{
-    public TempDir() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ludo-desktop-tests-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A log file still held open by a slow exit leaves the folder behind; the system cleans temp.
-        }
     }
 }

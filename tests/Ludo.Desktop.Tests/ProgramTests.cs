@@ -15,4 +15,24 @@ public sealed class ProgramTests
         Assert.Contains(text, exitCode == 0 ? stdout : stderr);
         Assert.Contains("Usage:", exitCode == 0 ? stdout : stderr);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(":9173")]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_failure(string? display)
+    {
+        using var dir = new TempDir();
+        // Checked before a window is tried: a display number nobody serves, or none at all.
+        Assert.False(File.Exists("/tmp/.X11-unix/X9173"));
+
+        var (exit, stdout, stderr) = DesktopProgram.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--data-dir", dir.Path);
+
+        // 139 would be the crash (a segmentation fault) of opening a window on no display.
+        Assert.Equal(1, exit);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("ludo-tanks: ", line, StringComparison.Ordinal);
+        Assert.Contains("display", line, StringComparison.Ordinal);
+        Assert.Equal("", stdout);
+    }
 }

@@ -1,9 +1,9 @@
 namespace Ludo.Desktop.Tests;
 
-/// <summary>A test that opens a real window; skipped where there is no display to open it on.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
+/// <summary>A single test that opens a real window; skipped where there is no display.</summary>
+public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowTheoryAttribute()
+    public WindowFactAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {

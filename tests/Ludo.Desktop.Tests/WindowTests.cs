@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Desktop.Demo;
+using Ludo.Platform;
 
 namespace Ludo.Desktop.Tests;
 
@@ -61,5 +62,40 @@ public sealed class WindowTests
         Assert.True(cells > area / 50, $"board cells cover {cells} of {area} pixels");
         // Smooth edges and text blend colours; a flat or half-drawn frame has few.
         Assert.True(distinct.Count > 1000, $"only {distinct.Count} distinct colours");
+    }
+
+    [WindowFact]
+    public void The_logo_intro_s_title_fades_in_rather_than_showing_at_full_opacity_at_once()
+    {
+        using var dir = new TempDir();
+        // Consent from an earlier run, so the home screen opens on the intro.
+        SettingsStore.Open(dir.Path).SetInt("FirstOpen", 1);
+
+        // The home screen opens 2.5 s in; its white title fades in over 0.9 s to 1.4 s of the intro.
+        var halfway = BrightestTitlePixel(dir.Path, 3.67);
+        var after = BrightestTitlePixel(dir.Path, 5.0);
+
+        Assert.InRange(halfway, 80, 230);
+        Assert.True(after >= 245, $"the title's brightest pixel is {after} at the end of the intro");
+    }
+
+    /// <summary>The brightest grey level in the title's band of a 540×960 window after that much game time.</summary>
+    private static int BrightestTitlePixel(string dataDir, double seconds)
+    {
+        var shot = Path.Combine(dataDir, $"intro-{seconds.ToString(CultureInfo.InvariantCulture)}.png");
+        var (exit, stdout, stderr) = DesktopProgram.Run("--data-dir", dataDir, "--screenshot", shot, "--after", seconds.ToString(CultureInfo.InvariantCulture));
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        var png = Png.Decode(File.ReadAllBytes(shot));
+        // The title's centre is 190 canvas units above the middle, at half scale: (270, 385).
+        var brightest = 0;
+        for (var y = 355; y <= 415; y++)
+        {
+            for (var x = 90; x <= 450; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                brightest = Math.Max(brightest, (r + g + b) / 3);
+            }
+        }
+        return brightest;
     }
 }

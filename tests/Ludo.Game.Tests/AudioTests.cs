@@ -273,6 +273,16 @@ public class AudioTests
     }
 
     [Fact]
+    public void Every_packaged_clip_passes_the_check_that_guards_the_sound_device()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Audio");
+        var files = Directory.GetFiles(folder, "*.wav");
+
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.True(WavInfo.Check(f).IsPlayable, $"{Path.GetFileName(f)} {WavInfo.Check(f).Problem}"));
+    }
+
+    [Fact]
     public void A_fade_out_lasts_its_FadeTime_then_stops_the_source_and_restores_its_volume()
     {
         var rig = SoundRig.Start(SoundRig.MatchIndex);

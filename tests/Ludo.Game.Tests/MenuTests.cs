@@ -97,6 +97,25 @@ public sealed class MenuTests
     }
 
     [Theory]
+    [InlineData(0.5f, 0f, 0f)]
+    [InlineData(1.15f, 0.5f, 0f)]
+    [InlineData(1.75f, 1f, 0.5f)]
+    [InlineData(2.1f, 1f, 1f)]
+    public void The_logo_intro_draws_its_title_and_then_its_tagline_fading_in(float seconds, float title, float tagline)
+    {
+        var game = MenuGame.Start(HomeScene.Index, introSeen: false);
+        var animator = game.Object("logo").GetComponent<Animator>()!;
+        game.Host.RunUntil(() => animator.StateTime >= seconds, 600, $"{seconds} s of the intro");
+
+        var list = new DrawList();
+        list.Build(game.Runtime);
+        float AlphaOf(string text) => Assert.Single(list.Items, i => i.Kind == DrawKind.Text && i.Text == text).Color.A;
+        // One frame (1/60 s) of a half-second fade is within 0.04.
+        Assert.Equal(title, AlphaOf("LUDO TANKS"), 0.04f);
+        Assert.Equal(tagline, AlphaOf("Roll. Aim. Fire. Race home."), 0.04f);
+    }
+
+    [Theory]
     [InlineData(false, true, false)] // first visit of a run: the intro runs and Play waits for it
     [InlineData(true, false, true)]  // back from a match: the still logo, and Play at once
     public void Later_visits_show_the_intro_only_once_per_run(bool introSeen, bool introShown, bool playAtOnce)

@@ -51,6 +51,26 @@ public sealed class VictoryTests
         Assert.True(match.Object("rateUs").ActiveSelf);
     }
 
+    [Fact]
+    public void The_VICTORY_title_fades_in_as_it_pops_in()
+    {
+        var match = Finish("Quick2", "Yellow");
+        var title = match.Runtime.AllObjects.Single(o => o.GetComponent<Text>() is { Value: "VICTORY!" });
+        var animator = title.GetComponent<Animator>()!;
+        float Drawn()
+        {
+            var list = new DrawList();
+            list.Build(match.Runtime);
+            return Assert.Single(list.Items, i => i.Kind == DrawKind.Text && i.Text == "VICTORY!").Color.A;
+        }
+
+        // The pop-in reaches full opacity at 0.4 of its 0.45 s, 0.18 s in.
+        match.Host.RunUntil(() => title.ActiveInHierarchy && animator.CurrentState == "PopIn" && animator.StateTime >= 0.09f, 600, "the title's pop-in");
+        Assert.InRange(Drawn(), 0.4f, 0.65f);
+        match.Host.RunUntil(() => animator.StateTime >= 0.2f || animator.CurrentState != "PopIn", 600, "the end of the fade");
+        Assert.Equal(1f, Drawn());
+    }
+
     [Theory]
     [InlineData("Quick3", 2)]
     [InlineData("Quick4", 3)]

@@ -167,6 +167,97 @@ public class AudioTests
         Assert.Equal(0f, WavInfo.ReadLength(path));
     }
 
+    public enum BadWav
+    {
+        NegativeChunkSize,
+        ChunkSizeBackToItsOwnStart,
+        ChunkPastTheEnd,
+        DataPastTheEnd,
+        MusicCutToItsHeader,
+        RiffSizePastTheEnd,
+        ShortFmt,
+        HugeFmt,
+        NoFmt,
+        NoData,
+        DataBeforeFmt,
+        EmptyData,
+        PartialFrameOnly,
+        NoChannels,
+        ZeroRate,
+        OddBits,
+        BlockAlignWrong,
+        ByteRateWrong,
+        CompressedFormat,
+    }
+
+    /// <summary>A one-second 16-bit mono WAV with one fault (offsets: fmt at 12, an odd LIST chunk at 36, data at 48).</summary>
+    private static byte[] Broken(BadWav fault)
+    {
+        var b = Wav(8000, 1, 16, 8000, extraChunk: true);
+        void U32(int at, uint v) => BitConverter.GetBytes(v).CopyTo(b, at);
+        void U16(int at, ushort v) => BitConverter.GetBytes(v).CopyTo(b, at);
+        byte[] Id(string id) => Encoding.ASCII.GetBytes(id);
+        switch (fault)
+        {
+            case BadWav.NegativeChunkSize: U32(40, 0x80000000); break;
+            case BadWav.ChunkSizeBackToItsOwnStart: U32(40, unchecked((uint)-8)); break;
+            case BadWav.ChunkPastTheEnd: U32(40, 20_000); break;
+            case BadWav.DataPastTheEnd: U32(52, 16_001); break;
+            case BadWav.MusicCutToItsHeader: b = b[..56]; U32(4, 48); break;
+            case BadWav.RiffSizePastTheEnd: U32(4, (uint)b.Length); break;
+            case BadWav.ShortFmt: U32(16, 12); break;
+            case BadWav.HugeFmt: U32(16, 0xFFFFFFFF); break;
+            case BadWav.NoFmt: Id("junk").CopyTo(b, 12); Id("pad ").CopyTo(b, 48); break;
+            case BadWav.NoData: Id("pad ").CopyTo(b, 48); break;
+            case BadWav.DataBeforeFmt: Id("data").CopyTo(b, 12); break;
+            case BadWav.EmptyData: b = b[..56]; U32(52, 0); U32(4, 48); break;
+            case BadWav.PartialFrameOnly: b = b[..57]; U32(52, 1); U32(4, 49); break;
+            case BadWav.NoChannels: U16(22, 0); break;
+            case BadWav.ZeroRate: U32(24, 0); break;
+            case BadWav.OddBits: U16(34, 12); break;
+            case BadWav.BlockAlignWrong: U16(32, 4); break;
+            case BadWav.ByteRateWrong: U32(28, 1234); break;
+            case BadWav.CompressedFormat: U16(20, 2); break;
+        }
+        return b;
+    }
+
+    // Async for the time limit: the old length reader went round for ever on a chunk size that led back to itself.
+    [Theory(Timeout = 10_000)]
+    [MemberData(nameof(BadWavs))]
+    public async Task A_broken_wav_is_refused_with_one_warning_and_loads_as_no_clip(BadWav fault)
+    {
+        using var assets = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(assets.Path, "Audio"));
+        var path = Path.Combine(assets.Path, "Audio", "music.wav");
+        File.WriteAllBytes(path, Broken(fault));
+        var rt = new GameRuntime(new RuntimeOptions { CaptureLog = true, App = new AppEnvironment { AssetsPath = assets.Path } });
+
+        var (check, first, again) = await Task.Run(() => (WavInfo.Check(path), rt.Audio.Load("music"), rt.Audio.Load("music")));
+
+        Assert.False(check.IsPlayable);
+        Assert.Equal(0f, check.Seconds);
+        Assert.Null(first);
+        Assert.Null(again);
+        var warning = Assert.Single(rt.Log.Lines, l => l.Contains("music", StringComparison.Ordinal));
+        Assert.Contains(check.Problem!, warning, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<BadWav> BadWavs() => new(Enum.GetValues<BadWav>());
+
+    [Fact]
+    public void The_fixture_for_broken_wavs_is_a_playable_wav_before_it_is_broken()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("clip.wav");
+        File.WriteAllBytes(path, Wav(8000, 1, 16, 8000, extraChunk: true));
+
+        var check = WavInfo.Check(path);
+
+        Assert.True(check.IsPlayable, check.Problem);
+        Assert.Equal(1f, check.Seconds, 4);
+    }
+
     /// <summary>A silent PCM WAV; with <paramref name="extraChunk"/> an odd-sized chunk (padded) sits before the data.</summary>
     private static byte[] Wav(int rate, short channels, short bits, int frames, bool extraChunk = false)
     {

@@ -47,10 +47,10 @@ public class TapRoutingTests
             return c;
         }
 
-        /// <summary>A 200×200 button at the canvas centre that logs its name when clicked.</summary>
-        public Button Button(Canvas canvas, string name)
+        /// <summary>A 200×200 button at the centre of the canvas (or of its parent) that logs its name when clicked.</summary>
+        public Button Button(Canvas canvas, string name, SceneObject? parent = null)
         {
-            var o = Runtime.CreateObject(name, canvas.GameObject);
+            var o = Runtime.CreateObject(name, parent ?? canvas.GameObject);
             o.AddComponent<Image>().Size = new Vector2(200, 200);
             var b = o.AddComponent<Button>();
             b.OnClick.AddListener(() => Taps.Add(name));
@@ -155,6 +155,53 @@ public class TapRoutingTests
         w.TapCentre();
 
         Assert.Equal(new[] { "Board" }, w.Taps);
+    }
+
+    public enum Closing
+    {
+        ScaleZero,
+        AnimScaleZero,
+        WidthOnlyZero,
+        HeightOnlyZero,
+    }
+
+    [Theory]
+    [InlineData(Closing.ScaleZero)]
+    [InlineData(Closing.AnimScaleZero)]
+    [InlineData(Closing.WidthOnlyZero)]
+    [InlineData(Closing.HeightOnlyZero)]
+    public void A_panel_shrunk_to_nothing_takes_no_tap_even_at_its_exact_centre(Closing closing)
+    {
+        var w = new World();
+        var canvas = w.Canvas("Hud", 0);
+        w.Button(canvas, "Play");
+        // A closed panel stays shown at scale 0: its overlay and its buttons all collapse onto its centre.
+        var panel = w.Runtime.CreateObject("ModePanel", canvas.GameObject);
+        panel.AddComponent(new Image { Size = new Vector2(4000, 4000), RaycastTarget = true });
+        w.Button(canvas, "Online4", panel);
+        switch (closing)
+        {
+            case Closing.ScaleZero: panel.LocalScale = Vector3.Zero; break;
+            case Closing.AnimScaleZero: panel.AnimScale = Vector2.Zero; break;
+            case Closing.WidthOnlyZero: panel.LocalScale = new Vector3(0, 1, 1); break;
+            case Closing.HeightOnlyZero: panel.LocalScale = new Vector3(1, 0, 1); break;
+        }
+
+        w.TapCentre();
+
+        Assert.Equal(new[] { "Play" }, w.Taps);
+    }
+
+    [Fact]
+    public void A_tap_area_of_no_size_takes_no_tap()
+    {
+        var w = new World();
+        w.Token("Below", 1);
+        w.Token("Collapsed", 5).GetComponent<TapArea>()!.Size = Vector2.Zero;
+
+        w.TapCentre();
+
+        Assert.Equal(new[] { "Below" }, w.Taps);
     }
 
     [Theory]

@@ -18,6 +18,7 @@ internal sealed class RaylibRenderer : IDisposable
     private const float MaxSupersample = 4f;
     private const int FontAtlasSize = 128;
     private const long RawUnusedFrames = 600;
+    private const int MaxTextLayerSide = 4096;
 
     // PERF: a sprite drawn at least this many pixels across (the board, the capture's veil) gets a texture
     // of the size it is drawn at, so every frame reads it texel for pixel instead of blending two mipmap
@@ -38,6 +39,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<ImageData, RawTexture?> raws = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibPainter painter = new();
     private readonly List<Vector2> fillPolygon = new();
+    private readonly List<RenderTexture2D> textLayers = new();
+    private readonly List<ComposedText> composed = new();
     private readonly Font regular;
     private readonly Font bold;
     private readonly bool ownsFonts;
@@ -50,30 +53,24 @@ internal sealed class RaylibRenderer : IDisposable
         this.assetsPath = assetsPath;
         var r = LoadFont(Path.Combine(fontsPath, "Lato-Bold.ttf"));
         var b = LoadFont(Path.Combine(fontsPath, "Lato-Black.ttf"));
-        if (r is { } rf && b is { } bf)
+        if (r == null && b == null)
         {
-            regular = rf;
-            bold = bf;
-            ownsFonts = true;
+            logger.LogWarning("No font could be loaded from {Path}; text uses Raylib's built-in pixel font", fontsPath);
+            regular = bold = Raylib.GetFontDefault();
         }
         else
         {
-            if (r is { } lone1)
-            {
-                Raylib.UnloadFont(lone1);
-            }
-            if (b is { } lone2)
-            {
-                Raylib.UnloadFont(lone2);
-            }
-            logger.LogWarning("Fonts not found in {Path}; using Raylib's built-in font", fontsPath);
-            regular = bold = Raylib.GetFontDefault();
+            // A weight that could not be loaded is stood in for by the other.
+            regular = r ?? b!.Value;
+            bold = b ?? r!.Value;
+            ownsFonts = true;
         }
     }
 
     /// <summary>Creates the textures the list needs that do not exist yet; call outside BeginDrawing.</summary>
     public void Prepare(DrawList list)
     {
+        ComposeFadingText(list);
         foreach (var item in list.Items)
         {
             if (item.Kind != DrawKind.Sprite || item.Sprite is not { } s)
@@ -98,8 +95,15 @@ internal sealed class RaylibRenderer : IDisposable
     {
         frame++;
         Raylib.ClearBackground(Shapes.ToRaylib(list.Background with { A = 1 }));
-        foreach (var item in list.Items)
+        var nextComposed = 0;
+        for (var index = 0; index < list.Items.Count; index++)
         {
+            var item = list.Items[index];
+            if (nextComposed < composed.Count && composed[nextComposed].Item == index)
+            {
+                DrawComposed(composed[nextComposed++], item);
+                continue;
+            }
             switch (item.Kind)
             {
                 case DrawKind.Sprite when item.Sprite != null:
@@ -153,10 +157,18 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
         raws.Clear();
+        foreach (var layer in textLayers)
+        {
+            Raylib.UnloadRenderTexture(layer);
+        }
+        textLayers.Clear();
         if (ownsFonts)
         {
             Raylib.UnloadFont(regular);
-            Raylib.UnloadFont(bold);
+            if (bold.Texture.Id != regular.Texture.Id)
+            {
+                Raylib.UnloadFont(bold);
+            }
         }
     }
 
@@ -416,6 +428,36 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
         UsePremultiplied(false);
+        DrawTextLines(item, Vector2.Zero, Shapes.ToRaylib(item.Color), Shapes.ToRaylib(item.Outline));
+    }
+
+    /// <summary>Draws the item's lines, each glyph run at whole pixels, shifted by <paramref name="origin"/>.</summary>
+    private void DrawTextLines(in DrawItem item, Vector2 origin, Raylib_cs.Color color, Raylib_cs.Color outline)
+    {
+        var font = item.Bold ? bold : regular;
+        var size = item.FontSize;
+        var outlineWidth = MathF.Max(1f, size * 0.06f);
+        foreach (var (line, at) in LayOut(item))
+        {
+            var p = at - origin;
+            if (outline.A > 0)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    var (s, c) = MathF.SinCos(k * MathF.PI / 4);
+                    Raylib.DrawTextEx(font, line, p + new Vector2(c, s) * outlineWidth, size, 0, outline);
+                }
+            }
+            if (color.A > 0)
+            {
+                Raylib.DrawTextEx(font, line, p, size, 0, color);
+            }
+        }
+    }
+
+    /// <summary>Each non-empty line of a text item with the top left of its glyph run on the screen.</summary>
+    private List<(string Line, Vector2 At)> LayOut(in DrawItem item)
+    {
         var font = item.Bold ? bold : regular;
         var size = item.FontSize;
         var lines = item.Text!.Split('\n');
@@ -424,9 +466,7 @@ internal sealed class RaylibRenderer : IDisposable
         var top = item.Position.Y - total / 2;
         var left = item.Position.X - item.Size.X / 2;
         var right = item.Position.X + item.Size.X / 2;
-        var color = Shapes.ToRaylib(item.Color);
-        var outline = Shapes.ToRaylib(item.Outline);
-        var outlineWidth = MathF.Max(1f, size * 0.06f);
+        var laid = new List<(string, Vector2)>(lines.Length);
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -442,20 +482,93 @@ internal sealed class RaylibRenderer : IDisposable
                 _ => item.Position.X - width / 2,
             };
             // Whole pixels keep the glyphs sharp.
-            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep));
-            if (item.Outline.A > 0)
-            {
-                for (var k = 0; k < 8; k++)
-                {
-                    var (s, c) = MathF.SinCos(k * MathF.PI / 4);
-                    Raylib.DrawTextEx(font, line, at + new Vector2(c, s) * outlineWidth, size, 0, outline);
-                }
-            }
-            if (item.Color.A > 0)
-            {
-                Raylib.DrawTextEx(font, line, at, size, 0, color);
-            }
+            laid.Add((line, new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep))));
         }
+        return laid;
+    }
+
+    /// <summary>
+    /// Outlined text that fades: its eight outline passes overlap, so drawn straight at the fade's opacity the
+    /// outline would build up to nearly opaque. It is drawn opaque into a layer first, and the layer is then
+    /// drawn at the text's opacity.
+    /// </summary>
+    private void ComposeFadingText(DrawList list)
+    {
+        composed.Clear();
+        for (var index = 0; index < list.Items.Count; index++)
+        {
+            var item = list.Items[index];
+            if (item.Kind != DrawKind.Text || string.IsNullOrEmpty(item.Text) || item.FontSize < 1
+                || item.Outline.A <= 0 || item.Color.A <= 0 || item.Color.A >= 1)
+            {
+                continue;
+            }
+            var font = item.Bold ? bold : regular;
+            var lines = LayOut(item);
+            if (lines.Count == 0)
+            {
+                continue;
+            }
+            // The outline reaches its width beyond the glyphs; a little more for glyphs past their advance.
+            var margin = MathF.Ceiling(MathF.Max(1f, item.FontSize * 0.06f) + item.FontSize * 0.15f) + 2;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var (line, at) in lines)
+            {
+                var extent = Raylib.MeasureTextEx(font, line, item.FontSize, 0);
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at + extent);
+            }
+            var origin = new Vector2(MathF.Floor(min.X - margin), MathF.Floor(min.Y - margin));
+            var w = (int)MathF.Ceiling(max.X + margin - origin.X);
+            var h = (int)MathF.Ceiling(max.Y + margin - origin.Y);
+            if (w > MaxTextLayerSide || h > MaxTextLayerSide)
+            {
+                continue; // drawn straight: a wrong outline beats a huge layer
+            }
+            var layer = TextLayer(composed.Count, w, h);
+            Raylib.BeginTextureMode(layer);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // As in painted sprites: colour blended with its alpha, coverage accumulated, so the layer is premultiplied.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            var opacity = item.Color.A;
+            DrawTextLines(item, origin, Shapes.ToRaylib(item.Color with { A = 1 }), Shapes.ToRaylib(item.Outline with { A = Math.Clamp(item.Outline.A / opacity, 0f, 1f) }));
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            composed.Add(new ComposedText(index, composed.Count, origin, w, h));
+        }
+    }
+
+    /// <summary>The scratch layer of that number, at least <paramref name="w"/> by <paramref name="h"/>; layers only grow.</summary>
+    private RenderTexture2D TextLayer(int number, int w, int h)
+    {
+        if (number < textLayers.Count)
+        {
+            var have = textLayers[number];
+            if (have.Texture.Width >= w && have.Texture.Height >= h)
+            {
+                return have;
+            }
+            w = Math.Max(w, have.Texture.Width);
+            h = Math.Max(h, have.Texture.Height);
+            Raylib.UnloadRenderTexture(have);
+            textLayers[number] = Raylib.LoadRenderTexture(w, h);
+            return textLayers[number];
+        }
+        var layer = Raylib.LoadRenderTexture(w, h);
+        textLayers.Add(layer);
+        return layer;
+    }
+
+    private void DrawComposed(in ComposedText text, in DrawItem item)
+    {
+        UsePremultiplied(true);
+        var tex = textLayers[text.Layer].Texture;
+        // A render texture is stored bottom-up: the layer's top-left region starts at the last rows.
+        var source = new Rectangle(0, tex.Height - text.Height, text.Width, -text.Height);
+        var dest = new Rectangle(text.Origin.X, text.Origin.Y, text.Width, text.Height);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, Shapes.Premultiplied(PColor.White with { A = item.Color.A }));
     }
 
     private void UsePremultiplied(bool on)
@@ -475,17 +588,44 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads a TrueType font that passed the file check; none, with one log line, for a missing, unreadable or
+    /// broken file. The checked bytes themselves go to Raylib, so the file cannot change in between.
+    /// </summary>
     private Font? LoadFont(string path)
     {
-        if (!File.Exists(path))
+        byte[] data;
+        try
         {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                logger.LogWarning("Font {Path} is missing", path);
+                return null;
+            }
+            if (info.Length > FontFileCheck.MaxBytes)
+            {
+                logger.LogWarning("Font {Path} is not used: it is {Bytes} bytes long, more than the {Max} accepted", path, info.Length, FontFileCheck.MaxBytes);
+                return null;
+            }
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning("Font {Path} cannot be read: {Message}", path, e.Message);
+            return null;
+        }
+        if (FontFileCheck.Problem(data) is { } problem)
+        {
+            logger.LogWarning("Font {Path} is not used: it {Problem}", path, problem);
             return null;
         }
         var codepoints = FontCodepoints();
-        var font = Raylib.LoadFontEx(path, FontAtlasSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font))
+        var font = Raylib.LoadFontFromMemory(".ttf", data, FontAtlasSize, codepoints, codepoints.Length);
+        // Raylib answers a font it cannot read with its own pixel font rather than a failure.
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            logger.LogWarning("Could not load font {Path}", path);
+            logger.LogWarning("Font {Path} could not be loaded", path);
             return null;
         }
         var tex = font.Texture;
@@ -530,6 +670,9 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>A fading outlined text drawn opaque into a layer: the draw item it stands for and the layer's region.</summary>
+    private readonly record struct ComposedText(int Item, int Layer, Vector2 Origin, int Width, int Height);
 
     private sealed class RawTexture(Texture2D texture)
     {

@@ -18,7 +18,7 @@ public enum AnimProperty
     ScaleY,
     /// <summary>Drawn extra rotation, degrees.</summary>
     Rotation,
-    /// <summary>Opacity factor of the sprite or image.</summary>
+    /// <summary>Opacity factor of the sprite, image or text.</summary>
     Alpha,
     /// <summary>Brightness factor of the sprite's colour.</summary>
     Brightness,
@@ -458,6 +458,10 @@ public sealed class Animator : Component, IFrameTicker
                     if (target.GetComponent<Image>() is { } ia)
                     {
                         ia.AnimAlpha = v;
+                    }
+                    if (target.GetComponent<Text>() is { } ta)
+                    {
+                        ta.AnimAlpha = v;
                     }
                     break;
                 case AnimProperty.Brightness:

@@ -96,7 +96,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
 /// <summary>Loads packaged clips by name and keeps track of playing voices.</summary>
 public sealed class AudioSystem
 {
-    private static readonly string[] Extensions = { ".wav", ".ogg", ".mp3" };
     private readonly GameRuntime runtime;
     private readonly Dictionary<string, AudioClip?> cache = new(StringComparer.Ordinal);
     private readonly List<AudioVoice> voices = new();
@@ -113,7 +112,11 @@ public sealed class AudioSystem
     /// <summary>The voices playing now.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
-    /// <summary>Loads a packaged clip by its name from the assets' Audio folder; none (and one log line) when it is missing.</summary>
+    /// <summary>
+    /// Loads a packaged clip by its name from the assets' Audio folder (NAME.wav); none, and one log line, when it
+    /// is missing or its file is not a WAV that can be played. Only WAV is packaged, and only a file whose chunks
+    /// have been checked reaches the sound device's decoder.
+    /// </summary>
     public AudioClip? Load(string name)
     {
         if (cache.TryGetValue(name, out var known))
@@ -121,19 +124,22 @@ public sealed class AudioSystem
             return known;
         }
         AudioClip? clip = null;
-        var folder = Path.Combine(runtime.App.AssetsPath, "Audio");
-        foreach (var ext in Extensions)
-        {
-            var path = Path.Combine(folder, name + ext);
-            if (File.Exists(path))
-            {
-                clip = new AudioClip(name, path, ext == ".wav" ? WavInfo.ReadLength(path) : 0f);
-                break;
-            }
-        }
-        if (clip == null)
+        var path = Path.Combine(runtime.App.AssetsPath, "Audio", name + ".wav");
+        if (!File.Exists(path))
         {
             runtime.Log.Warn($"Sound clip \"{name}\" is not packaged");
+        }
+        else
+        {
+            var wav = WavInfo.Check(path);
+            if (wav.IsPlayable)
+            {
+                clip = new AudioClip(name, path, wav.Seconds);
+            }
+            else
+            {
+                runtime.Log.Warn($"Sound clip \"{name}\" stays silent: {path} {wav.Problem}");
+            }
         }
         cache[name] = clip;
         return clip;
@@ -280,55 +286,5 @@ public sealed class AudioSource : Component
         {
             Runtime.Audio.Backend.SetVolume(v, EffectiveVolume);
         }
-    }
-}
-
-/// <summary>Reads the length of a PCM WAV file from its header.</summary>
-public static class WavInfo
-{
-    /// <summary>Seconds of sound in the file; 0 when it is not a readable WAV.</summary>
-    public static float ReadLength(string path)
-    {
-        try
-        {
-            using var f = File.OpenRead(path);
-            using var r = new BinaryReader(f);
-            if (new string(r.ReadChars(4)) != "RIFF")
-            {
-                return 0;
-            }
-            r.ReadInt32();
-            if (new string(r.ReadChars(4)) != "WAVE")
-            {
-                return 0;
-            }
-            int byteRate = 0;
-            while (f.Position + 8 <= f.Length)
-            {
-                var id = new string(r.ReadChars(4));
-                var size = r.ReadInt32();
-                if (id == "fmt ")
-                {
-                    r.ReadInt16();
-                    r.ReadInt16();
-                    r.ReadInt32();
-                    byteRate = r.ReadInt32();
-                    f.Position += size - 12;
-                }
-                else if (id == "data")
-                {
-                    return byteRate > 0 ? (float)size / byteRate : 0;
-                }
-                else
-                {
-                    f.Position += size + (size & 1);
-                }
-            }
-        }
-        catch (IOException)
-        {
-            // A truncated or unreadable file has no length.
-        }
-        return 0;
     }
 }

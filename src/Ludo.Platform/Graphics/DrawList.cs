@@ -42,7 +42,10 @@ public struct DrawItem
     public TextAlign Align;
     /// <summary>Heavy font.</summary>
     public bool Bold;
-    /// <summary>Outline colour of text.</summary>
+    /// <summary>
+    /// Outline colour of text, the text's opacity (<see cref="Color"/>'s alpha) already applied: the outline
+    /// fades with its text, and a renderer composes the two before applying that opacity.
+    /// </summary>
     public Color Outline;
     /// <summary>Corner radius of a rectangle, pixels.</summary>
     public float Radius;
@@ -217,12 +220,12 @@ public sealed class DrawList
                         Kind = DrawKind.Text,
                         Position = pos,
                         Size = size,
-                        Color = text.Color,
+                        Color = text.DrawColor,
                         Text = text.Value,
                         FontSize = text.FontSize * scale * UIElement.AccumulatedScale(e.GameObject).Y,
                         Align = text.Align,
                         Bold = text.Bold,
-                        Outline = text.Outline,
+                        Outline = text.DrawOutline,
                     });
                     break;
                 case InputField field when field.Enabled:

@@ -96,6 +96,6 @@ public readonly record struct Bounds(Vector2 Center, Vector2 Size)
     /// <summary>Largest corner.</summary>
     public Vector2 Max => Center + Size / 2;
 
-    /// <summary>Whether a point lies inside or on the edge.</summary>
-    public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
+    /// <summary>Whether a point lies inside or on the edge; a box without area (a panel scaled to 0) contains nothing.</summary>
+    public bool Contains(Vector2 p) => Size.X > 0 && Size.Y > 0 && p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
 }

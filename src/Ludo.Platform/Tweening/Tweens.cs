@@ -152,7 +152,7 @@ public sealed class TweenEngine
         return Add(new Tween(obj, TweenKind.Scale, key, new Vector4(s, 0), new Vector4(to, 0), duration));
     }
 
-    /// <summary>Changes the colour of the object's sprite or image to <paramref name="to"/>.</summary>
+    /// <summary>Changes the colour of the object's sprite, image or text to <paramref name="to"/>.</summary>
     public Tween ColorTo(SceneObject obj, Color to, float duration, string? key = null)
     {
         var c = CurrentColor(obj);
@@ -250,7 +250,7 @@ public sealed class TweenEngine
     }
 
     private static Color CurrentColor(SceneObject obj) =>
-        obj.GetComponent<SpriteRenderer>()?.Color ?? obj.GetComponent<Image>()?.Color ?? Color.White;
+        obj.GetComponent<SpriteRenderer>()?.Color ?? obj.GetComponent<Image>()?.Color ?? obj.GetComponent<Text>()?.Color ?? Color.White;
 
     private static void SetColor(SceneObject obj, Color c)
     {
@@ -261,6 +261,10 @@ public sealed class TweenEngine
         if (obj.GetComponent<Image>() is { } i)
         {
             i.Color = c;
+        }
+        if (obj.GetComponent<Text>() is { } t)
+        {
+            t.Color = c;
         }
     }
 }

@@ -182,6 +182,15 @@ public sealed class Text : UIElement
 
     /// <summary>Outline colour, transparent for none.</summary>
     public Color Outline { get; set; } = Color.Clear;
+
+    /// <summary>Opacity factor set by animation.</summary>
+    public float AnimAlpha { get; set; } = 1f;
+
+    /// <summary>Drawn colour: the colour with the animation's opacity; its alpha is the opacity of the whole text.</summary>
+    public Color DrawColor => Color with { A = Math.Clamp(Color.A * AnimAlpha, 0f, 1f) };
+
+    /// <summary>Drawn outline: it fades with the text, so its own alpha is multiplied by the text's opacity.</summary>
+    public Color DrawOutline => Outline with { A = Outline.A * DrawColor.A };
 }
 
 /// <summary>A list of click listeners.</summary>

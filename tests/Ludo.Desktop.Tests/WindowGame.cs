@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>
+/// The desktop program in a window, followed through its script log, clicked with xdotool and photographed
+/// by the program itself through its screenshot requests.
+/// </summary>
+internal sealed class WindowGame : IDisposable
+{
+    private static readonly TimeSpan StepLimit = TimeSpan.FromSeconds(20);
+    private readonly Process process;
+    private readonly string log;
+    private readonly string windowId;
+    private readonly string shots;
+    private int consumed;
+    private Dictionary<string, (int X, int Y)> buttons = new();
+
+    private WindowGame(Process process, string log, string windowId, string shots)
+    {
+        this.process = process;
+        this.log = log;
+        this.windowId = windowId;
+        this.shots = shots;
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>Starts the program with its data in <paramref name="dataDir"/>; <see cref="Shot"/> saves pictures into <paramref name="shots"/>.</summary>
+    public static WindowGame Start(string dataDir, string shots, params string[] args)
+    {
+        Assert.True(File.Exists(DesktopProgram.DllPath), $"The desktop program is not built at {DesktopProgram.DllPath}");
+        var log = Path.Combine(dataDir, "script.log");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(DesktopProgram.DllPath);
+        // Game time runs eight times faster, so the match fits in the test's time.
+        foreach (var a in new[] { "--data-dir", dataDir, "--script-log", log, "--screenshot-dir", shots, "--time-scale", "8" }.Concat(args))
+        {
+            info.ArgumentList.Add(a);
+        }
+        var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        // By process, not by title: other window tests may have windows of the same name open.
+        var id = Run("xdotool", "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Ludo Tanks").Trim().Split('\n')[0];
+        return new WindowGame(process, log, id, shots);
+    }
+
+    public void WaitForScene(string scene) => WaitForLine(l => l.StartsWith("scene ", StringComparison.Ordinal) && l.EndsWith(" " + scene, StringComparison.Ordinal), StepLimit, $"scene {scene}");
+
+    public void WaitForButtons(params string[] names) => WaitForButtons(StepLimit, names);
+
+    public void WaitForButtons(TimeSpan limit, params string[] names)
+    {
+        var line = WaitForLine(l => l.StartsWith("buttons ", StringComparison.Ordinal) && names.All(n => l.Contains(" " + n + "=", StringComparison.Ordinal)), limit, "buttons " + string.Join(", ", names));
+        buttons = line.Split(' ').Where(p => p.Contains('=') && !p.StartsWith("t=", StringComparison.Ordinal) && !p.StartsWith("scene=", StringComparison.Ordinal))
+            .Select(p => p.Split('='))
+            .ToDictionary(p => p[0], p =>
+            {
+                var n = p[1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                return (n[0], n[1]);
+            });
+    }
+
+    /// <summary>A real click: the window reads the mouse once a frame, so the button is held for a while.</summary>
+    public void Click(string button)
+    {
+        Assert.True(buttons.TryGetValue(button, out var at), $"{button} is not on the screen; there are {string.Join(", ", buttons.Keys)}");
+        Run("xdotool", "mousemove", "--window", windowId, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        Thread.Sleep(100);
+        Run("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>Whether the last buttons line waited for has the button.</summary>
+    public bool Shows(string button) => buttons.ContainsKey(button);
+
+    /// <summary>The phone's back key, which the desktop reads as Escape; keys go to the window under the pointer.</summary>
+    public void PressBack() => Run("xdotool", "mousemove", "--window", windowId, "2", "2", "key", "Escape");
+
+    /// <summary>Asks the program for a picture of its window as NAME.png and waits for it: no screen grabber needed.</summary>
+    public void Shot(string name)
+    {
+        var request = Path.Combine(shots, name + ".request");
+        var png = Path.Combine(shots, name + ".png");
+        File.Delete(png);
+        File.WriteAllText(request, "");
+        var clock = Stopwatch.StartNew();
+        while (File.Exists(request))
+        {
+            Assert.False(process.HasExited, $"The program ended (exit {(process.HasExited ? process.ExitCode : 0)}) before taking {name}");
+            Assert.True(clock.Elapsed < StepLimit, $"The screenshot {name} was not taken within {StepLimit.TotalSeconds} s");
+            Thread.Sleep(50);
+        }
+        var picture = Png.Decode(File.ReadAllBytes(png));
+        Assert.Equal((CommandLine.DefaultWidth, CommandLine.DefaultHeight), (picture.Width, picture.Height));
+    }
+
+    public bool WaitForExit(TimeSpan limit) => process.WaitForExit(limit);
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        process.Dispose();
+    }
+
+    private string WaitForLine(Func<string, bool> match, TimeSpan limit, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            var lines = File.Exists(log) ? File.ReadAllLines(log) : Array.Empty<string>();
+            for (var i = consumed; i < lines.Length; i++)
+            {
+                if (match(lines[i]))
+                {
+                    consumed = i + 1;
+                    return lines[i];
+                }
+            }
+            Assert.False(process.HasExited, $"The program ended (exit {(process.HasExited ? process.ExitCode : 0)}) while waiting for {what}");
+            Thread.Sleep(100);
+        }
+        var seen = File.Exists(log) ? string.Join("\n", File.ReadAllLines(log).Skip(consumed)) : "(no log)";
+        Assert.Fail($"{what} did not arrive within {limit.TotalSeconds} s. Log since the last step:\n{seen}");
+        return "";
+    }
+
+    private static string Run(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output;
+    }
+}
