@@ -11,7 +11,7 @@ public sealed class BackKeyWindowTests
     public void On_the_podium_the_exit_panel_comes_up_over_it_and_both_answers_work()
     {
         using var dir = new TempDir();
-        using var game = WindowGame.Start(dir.Path, "--mode", "Quick2P_AI", "--color", "Red", "--autoplay", "--seed", Seed);
+        using var game = WindowGame.Start(dir.Path, Path.Combine(dir.Path, "shots"), "--mode", "Quick2P_AI", "--color", "Red", "--autoplay", "--seed", Seed);
         game.WaitForScene("Scene3_GamePlay_Quick");
         game.WaitForButtons(TimeSpan.FromSeconds(120), "HomeBtn", "ReplayBtn");
 
@@ -32,7 +32,7 @@ public sealed class BackKeyWindowTests
     public void On_the_first_run_consent_page_the_exit_dialog_comes_up_over_it()
     {
         using var dir = new TempDir();
-        using var game = WindowGame.Start(dir.Path);
+        using var game = WindowGame.Start(dir.Path, Path.Combine(dir.Path, "shots"));
         game.WaitForScene("Scene1_HomeScreen");
         game.WaitForButtons("AgreeBtn", "PrivacyBtn");
 

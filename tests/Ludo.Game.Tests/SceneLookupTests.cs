@@ -17,21 +17,43 @@ public class SceneLookupTests
         return rt; // built, before its first frame: everything is still shown
     }
 
+    private static GameRuntime BuiltScene(string scene)
+    {
+        if (scene == SceneNames.MatchScene)
+        {
+            return BuiltScene();
+        }
+        var rt = new GameRuntime(new RuntimeOptions { CaptureLog = true });
+        GameSetup.Register(rt);
+        rt.LoadSceneNow(rt.SceneList.ToList().FindIndex(s => s.Name == scene));
+        return rt;
+    }
+
     public static IEnumerable<object[]> Lookups() =>
-        SceneNames.MatchLookups().Select(l => new object[] { l.Kind, l.Name });
+        new[] { SceneNames.SplashScene, SceneNames.HomeScene, SceneNames.MatchScene }
+            .SelectMany(scene => SceneNames.Lookups(scene).Select(l => new object[] { scene, l.Kind, l.Name }));
+
+    [Fact]
+    public void Every_registered_scene_has_its_name_checked()
+    {
+        var rt = new GameRuntime(new RuntimeOptions { CaptureLog = true });
+        GameSetup.Register(rt);
+        Assert.Equal(new[] { SceneNames.SplashScene, SceneNames.HomeScene, SceneNames.MatchScene }, rt.SceneList.Select(s => s.Name));
+    }
 
     [Theory]
     [MemberData(nameof(Lookups))]
-    public void Each_lookup_of_the_match_code_finds_its_object(SceneNames.Kind kind, string name)
+    public void Each_lookup_of_the_code_finds_its_object_in_its_scene(string scene, SceneNames.Kind kind, string name)
     {
-        var rt = BuiltScene();
+        var rt = BuiltScene(scene);
         switch (kind)
         {
+            // Panels shown later (the podium, the rating prompt) are built hidden: their objects count too.
             case SceneNames.Kind.Object:
-                Assert.NotNull(rt.Find(name));
+                Assert.True(rt.Find(name) != null || rt.FindIncludingHidden(name) != null, $"no object \"{name}\"");
                 break;
             case SceneNames.Kind.Tag:
-                Assert.NotEmpty(rt.FindObjectsWithTag(name));
+                Assert.True(rt.AllObjects.Any(o => o.Tag == name), $"no object tagged \"{name}\"");
                 break;
             case SceneNames.Kind.Template:
                 Assert.True(rt.HasTemplate(name), $"no template \"{name}\"");

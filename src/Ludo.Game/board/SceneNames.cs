@@ -1,12 +1,31 @@
 namespace Ludo.Game;
 
 /// <summary>
-/// Every name, path, tag and template that the match code looks up in its scene. The code builds its
-/// lookups here, and a test walks <see cref="MatchLookups"/> against the built scene, so a misspelt
-/// name fails a test instead of a match.
+/// The scenes' names, and every name, path, tag and template that the game's code looks up in them. The
+/// code builds its lookups here, and a test walks <see cref="Lookups"/> against each built scene, so a
+/// misspelt name fails a test instead of a match.
 /// </summary>
 public static class SceneNames
 {
+    public const string SplashScene = "Splash";
+    public const string HomeScene = "Scene1_HomeScreen";
+    public const string MatchScene = "Scene3_GamePlay_Quick";
+
+    // The home screen's settings control and the button it unlocks.
+    public const string SettingsButton = "Settings";
+    public const string MusicButton = "Music";
+    public const string SfxButton = "SFX";
+    public const string SettingsBg = "SettingsBg";
+    public const string PlayButton = "PlayBtn";
+
+    // The victory panel of the match, and its rating prompt.
+    public const string Cup = "gold";
+    public const string Confetti = "ConfettiBlastRainbow";
+    public const string PodiumFrameTag = "Tank_Victory";
+    public const string PodiumTankTag = "victoryPlayer";
+    public const string RaysTag = "rays";
+    public const string RateNow = "RateNow";
+
     public const string Dice = "Dice";
     public const string Board = "GameContainer";
     public const string Music = "MusicGameObject";
@@ -34,9 +53,41 @@ public static class SceneNames
         Template,
     }
 
-    /// <summary>Every lookup of the match scene.</summary>
+    /// <summary>Every lookup of the scene of that name.</summary>
+    public static IEnumerable<(Kind Kind, string Name)> Lookups(string scene) => scene switch
+    {
+        SplashScene => SplashLookups(),
+        HomeScene => HomeLookups(),
+        MatchScene => MatchLookups(),
+        _ => throw new ArgumentException($"No scene \"{scene}\".", nameof(scene)),
+    };
+
+    /// <summary>The splash: only the sound object, which every scene builds.</summary>
+    public static IEnumerable<(Kind Kind, string Name)> SplashLookups()
+    {
+        yield return (Kind.Object, Music);
+    }
+
+    /// <summary>Every lookup of the home scene.</summary>
+    public static IEnumerable<(Kind Kind, string Name)> HomeLookups()
+    {
+        yield return (Kind.Object, Music);
+        yield return (Kind.Object, SettingsButton);
+        yield return (Kind.Object, MusicButton);
+        yield return (Kind.Object, SfxButton);
+        yield return (Kind.Object, SettingsBg);
+        yield return (Kind.Object, PlayButton);
+    }
+
+    /// <summary>Every lookup of the match scene, its victory panel included.</summary>
     public static IEnumerable<(Kind Kind, string Name)> MatchLookups()
     {
+        yield return (Kind.Object, Cup);
+        yield return (Kind.Object, Confetti);
+        yield return (Kind.Object, RateNow);
+        yield return (Kind.Tag, PodiumFrameTag);
+        yield return (Kind.Tag, PodiumTankTag);
+        yield return (Kind.Tag, RaysTag);
         yield return (Kind.Object, Dice);
         yield return (Kind.Object, Board);
         yield return (Kind.Object, Music);

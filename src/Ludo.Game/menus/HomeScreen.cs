@@ -243,7 +243,7 @@ public sealed class RateUs : Component
     protected override void Start()
     {
         isRated = false;
-        rateNow ??= Runtime.Find("RateNow");
+        rateNow ??= Runtime.Find(SceneNames.RateNow);
         SetRateNow(false);
         if (!Runtime.Settings.HasKey(SettingsKeys.IsRate))
         {

@@ -20,10 +20,10 @@ public sealed class SettingsController : Component
     protected override void Start()
     {
         buttonClosed = true;
-        settingsButton = Runtime.Find("Settings");
-        musicButton = Runtime.Find("Music");
-        sfxButton = Runtime.Find("SFX");
-        settingsBg = Runtime.Find("SettingsBg");
+        settingsButton = Runtime.Find(SceneNames.SettingsButton);
+        musicButton = Runtime.Find(SceneNames.MusicButton);
+        sfxButton = Runtime.Find(SceneNames.SfxButton);
+        settingsBg = Runtime.Find(SceneNames.SettingsBg);
         if (musicButton != null)
         {
             originalPos = new Vector2(musicButton.LocalPosition.X, musicButton.LocalPosition.Y);
@@ -114,7 +114,7 @@ public sealed class SettingsController : Component
 
     private void SetTapAreas(bool on)
     {
-        foreach (var o in new[] { settingsButton, musicButton, sfxButton, Runtime.Find("PlayBtn") })
+        foreach (var o in new[] { settingsButton, musicButton, sfxButton, Runtime.Find(SceneNames.PlayButton) })
         {
             if (o?.GetComponent<Button>() is { } b)
             {

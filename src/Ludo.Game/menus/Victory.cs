@@ -45,9 +45,9 @@ public sealed class VictoryController : Component
 
         var places = PlaceCount(GameSelection.game);
         var digit = places.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var gold = Runtime.Find("gold");
+        var gold = Runtime.Find(SceneNames.Cup);
         var goldPos = gold?.Position ?? Vector3.Zero;
-        foreach (var frame in Runtime.FindObjectsWithTag("Tank_Victory"))
+        foreach (var frame in Runtime.FindObjectsWithTag(SceneNames.PodiumFrameTag))
         {
             if (frame.Name.Contains(digit))
             {
@@ -59,12 +59,12 @@ public sealed class VictoryController : Component
                 frame.Position = goldPos - new Vector3(0, 50, 0);
             }
         }
-        if (Runtime.Find("ConfettiBlastRainbow") is { } confetti)
+        if (Runtime.Find(SceneNames.Confetti) is { } confetti)
         {
             confetti.Position = goldPos + new Vector3(0, 3, 0);
         }
-        var tanks = Runtime.FindObjectsWithTag("victoryPlayer");
-        var rays = Runtime.FindObjectsWithTag("rays");
+        var tanks = Runtime.FindObjectsWithTag(SceneNames.PodiumTankTag);
+        var rays = Runtime.FindObjectsWithTag(SceneNames.RaysTag);
         if (winFrame == null)
         {
             Engine.Log("Victory: no podium frame for " + digit);

@@ -179,46 +179,58 @@ public sealed class PlayerScript : Component, ITapHandler
             currentPosition = curr.GetPlayerBlockNumber();
         }
         var gv = GameVariables.Instance!;
-        var obj = curr.playerGameObject;
         if (currentPosition < finalPosition)
         {
-            checkScale++;
-            var start = obj.XY();
-            finalPoint = start;
-            currentPosition++;
-            if (gv.Smoke != null)
-            {
-                gv.Smoke.SetActive(true);
-                gv.Smoke.Position = new Vector3(start, 0);
-            }
-            var destination = SquareOf(Teams.Key(curr.teamCode, currentPosition));
-            var end = destination?.XY() ?? Vector2.Zero;
-            var firstStepFromSquare = checkScale == 1 && previousBlock != null;
-            // Also on the way out of the yard: the board tokens offered beside the yard token were drawn
-            // large and on top for the choice, and go back to their square's layout.
-            if (checkScale == 1 && destination != null)
-            {
-                foreach (var square in GameController.eligiblePlayersBlocksList.ToArray())
-                {
-                    PlayerScaleController.ManagePlayers(square, destination.Name);
-                }
-            }
-            SetBlock();
-            if (firstStepFromSquare)
-            {
-                PlayerScaleController.ManagePlayers(previousBlock!, Teams.Key(curr.teamCode, currentPosition));
-            }
-            PlayerDirection(obj, start, end);
-            if (!isTankRunMusicPlayed)
-            {
-                isTankRunMusicPlayed = true;
-                gv.LoopSound();
-            }
-            TweenMove(curr, start, end, StepTime);
+            StepToNextSquare(curr, gv);
             return;
         }
+        SettleOnArrival(curr, gv);
+        EndMove(curr, gv);
+    }
 
-        // Arrival.
+    /// <summary>One step of the walk: leaves the square, re-lays what it leaves behind and tweens to the next square.</summary>
+    private void StepToNextSquare(Player curr, GameVariables gv)
+    {
+        var obj = curr.playerGameObject;
+        checkScale++;
+        var start = obj.XY();
+        finalPoint = start;
+        currentPosition++;
+        if (gv.Smoke != null)
+        {
+            gv.Smoke.SetActive(true);
+            gv.Smoke.Position = new Vector3(start, 0);
+        }
+        var destination = SquareOf(Teams.Key(curr.teamCode, currentPosition));
+        var end = destination?.XY() ?? Vector2.Zero;
+        var firstStepFromSquare = checkScale == 1 && previousBlock != null;
+        // Also on the way out of the yard: the board tokens offered beside the yard token were drawn
+        // large and on top for the choice, and go back to their square's layout.
+        if (checkScale == 1 && destination != null)
+        {
+            foreach (var square in GameController.eligiblePlayersBlocksList.ToArray())
+            {
+                PlayerScaleController.ManagePlayers(square, destination.Name);
+            }
+        }
+        SetBlock();
+        if (firstStepFromSquare)
+        {
+            PlayerScaleController.ManagePlayers(previousBlock!, Teams.Key(curr.teamCode, currentPosition));
+        }
+        PlayerDirection(obj, start, end);
+        if (!isTankRunMusicPlayed)
+        {
+            isTankRunMusicPlayed = true;
+            gv.LoopSound();
+        }
+        TweenMove(curr, start, end, StepTime);
+    }
+
+    /// <summary>Arrival: the engine sound, smoke and glow end, the yard rolls out its next tank, and the token rests on its square.</summary>
+    private void SettleOnArrival(Player curr, GameVariables gv)
+    {
+        var obj = curr.playerGameObject;
         isTankRunMusicPlayed = false;
         gv.StopSound();
         finalPoint = obj.XY();
@@ -250,7 +262,11 @@ public sealed class PlayerScript : Component, ITapHandler
         {
             PlayerScaleController.ManagePlayers(curr.playerBlock, Teams.Key(curr.teamCode, currentPosition + 1));
         }
+    }
 
+    /// <summary>After the move: home goes to the win rules; otherwise the turn passes, or the colour rolls again after a capture.</summary>
+    private void EndMove(Player curr, GameVariables gv)
+    {
         if (curr.playerBlock != null && curr.playerBlock.Name.Contains(GameController.TOTAL_MOVES.ToString(System.Globalization.CultureInfo.InvariantCulture)))
         {
             SFXController.PlaySound("TankHomeReach");

@@ -96,7 +96,17 @@ public static class GameController
     /// <summary>The choice of movable tokens for the current roll.</summary>
     public static void SetListeners(List<Player> list)
     {
-        var d = DiceController.diceNo;
+        CollectMovableTokens(list, DiceController.diceNo);
+        if (MovesWithoutChoice())
+        {
+            return;
+        }
+        OfferChoice();
+    }
+
+    /// <summary>The tokens the roll can move become tappable and form <see cref="eligiblePlayersList"/>.</summary>
+    private static void CollectMovableTokens(List<Player> list, int d)
+    {
         eligiblePlayersList = new List<Player>();
         var homeSuffix = TOTAL_MOVES.ToString(CultureInfo.InvariantCulture) + "_";
         foreach (var token in list)
@@ -126,45 +136,55 @@ public static class GameController
                 eligiblePlayersList.Add(token);
             }
             var destination = token.teamCode + (p + d).ToString(CultureInfo.InvariantCulture);
-            if (CheckSafeBlock(destination))
-            {
-                continue;
-            }
-            var withSuffix = destination + "_";
-            var opponents = 0;
-            foreach (var other in GameVariables.allPlayerObjects)
-            {
-                if (other.teamName != currentTeam && other.playerBlock != null && other.playerBlock.Name.Contains(withSuffix))
-                {
-                    opponents++;
-                }
-            }
-            if (opponents >= 2)
+            if (!CheckSafeBlock(destination) && OpponentsOn(destination + "_") >= 2)
             {
                 obj.SetTappable(false);
                 eligiblePlayersList.Remove(token);
             }
         }
+    }
 
+    /// <summary>Tokens of other colours on the squares whose names contain the key.</summary>
+    private static int OpponentsOn(string key)
+    {
+        var opponents = 0;
+        foreach (var other in GameVariables.allPlayerObjects)
+        {
+            if (other.teamName != currentTeam && other.playerBlock != null && other.playerBlock.Name.Contains(key))
+            {
+                opponents++;
+            }
+        }
+        return opponents;
+    }
+
+    /// <summary>No token: the turn passes; one token, or the computer's colour: it moves at once. True when handled.</summary>
+    private static bool MovesWithoutChoice()
+    {
         if (eligiblePlayersList.Count == 0)
         {
             RemoveListeners();
             AddDelay.Delay("switchPlayer");
-            return;
+            return true;
         }
         if (eligiblePlayersList.Count == 1)
         {
             RemoveListeners();
             new PlayerScript().InitMove(eligiblePlayersList[0]);
-            return;
+            return true;
         }
         if (IsComputerColor(currentTeam))
         {
             RemoveListeners();
             new PlayerScript().InitMove(AIController.InitAIPlayers(eligiblePlayersList));
-            return;
+            return true;
         }
+        return false;
+    }
 
+    /// <summary>Marks the movable tokens for the player's choice; an automatic online turn or an all-yard choice moves at once.</summary>
+    private static void OfferChoice()
+    {
         eligiblePlayersBlocksList = new List<SceneObject>();
         var frontTokens = new List<Player>();
         foreach (var token in eligiblePlayersList)
