@@ -208,13 +208,18 @@ internal static class CommandLine
         return sb.ToString();
     }
 
-    /// <summary>$XDG_DATA_HOME/ludo-tanks when that is an absolute path, else ~/.local/share/ludo-tanks.</summary>
+    /// <summary>
+    /// $XDG_DATA_HOME/ludo-tanks when that is an absolute path, else ~/.local/share/ludo-tanks; always an
+    /// absolute path.
+    /// </summary>
     public static string DefaultDataDir(Func<string, string?> getEnv, string home)
     {
         var xdg = getEnv("XDG_DATA_HOME");
         // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, "ludo-tanks");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        // Without a usable home (none, or a relative one) the folder is taken from the working folder and made
+        // absolute, so the log names where it is and a later change of folder does not move it.
+        return Path.GetFullPath(Path.Combine(root, "ludo-tanks"));
     }
 
     // A negative number is a value, not an option, so "--after -1" reports a bad value rather than a missing one.

@@ -7,6 +7,9 @@ namespace Ludo.Desktop;
 /// <summary>The desktop program: reads the command line and opens the window, or runs a headless command.</summary>
 internal static class Program
 {
+    /// <summary>Exit code when the data folder cannot be used: like a wrong command line, the fix is the folder given.</summary>
+    internal const int DataFolderExitCode = 2;
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "simulate")
@@ -29,7 +32,33 @@ internal static class Program
             return 0;
         }
         var options = parsed.Options;
+        if (DataFolderProblem(options.DataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"ludo-tanks: cannot use {options.DataDir} as the data folder: {problem} (choose another with --data-dir)");
+            return DataFolderExitCode;
+        }
         return RaylibHost.Run(options, options.Demo ? runtime => { DemoScene.Register(runtime); return 0; } : runtime => StartGame(runtime, options));
+    }
+
+    /// <summary>Makes the data folder; what is wrong when it cannot be made, or none.</summary>
+    internal static string? DataFolderProblem(string dataDir)
+    {
+        for (var p = dataDir; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p))
+            {
+                return p == dataDir ? "it is a file" : $"{p} is a file";
+            }
+        }
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.ReplaceLineEndings(" ");
+        }
     }
 
     /// <summary>Registers the game and returns the scene to open first: the splash, or with --mode straight the match.</summary>

@@ -80,4 +80,17 @@ public sealed class CommandLineTests
 
         Assert.Equal(expected, dir);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Without_a_usable_home_the_data_folder_is_still_an_absolute_path(string home)
+    {
+        var dir = CommandLine.DefaultDataDir(_ => null, home);
+        var parsed = CommandLine.Parse([], _ => null, home).Options!;
+
+        Assert.True(Path.IsPathFullyQualified(dir), dir);
+        Assert.EndsWith("ludo-tanks", dir, StringComparison.Ordinal);
+        Assert.Equal(dir, parsed.DataDir);
+    }
 }

@@ -35,4 +35,23 @@ public sealed class ProgramTests
         Assert.Contains("display", line, StringComparison.Ordinal);
         Assert.Equal("", stdout);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_that_is_a_file_or_under_one_gives_one_line_and_exit_code_2(bool underTheFile)
+    {
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, "data");
+        File.WriteAllText(file, "not a folder");
+        var dataDir = underTheFile ? Path.Combine(file, "ludo-tanks") : file;
+
+        var (exit, _, stderr) = DesktopProgram.Run("--data-dir", dataDir);
+
+        Assert.True(exit == 2, $"exit {exit}\n{stderr}");
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("ludo-tanks: ", line, StringComparison.Ordinal);
+        Assert.Contains(dataDir, line, StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
 }

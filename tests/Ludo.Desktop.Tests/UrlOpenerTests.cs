@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ludo.Desktop;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Ludo.Desktop.Tests;
@@ -9,16 +10,25 @@ public sealed class UrlOpenerTests
     [Theory]
     [InlineData("market://details?id=com.studio.ludotanks", "https://play.google.com/store/apps/details?id=com.studio.ludotanks")]
     [InlineData("https://example.com/privacy", "https://example.com/privacy")]
-    [InlineData("HTTP://example.com/", "HTTP://example.com/")]
+    [InlineData("HTTP://example.com/", "http://example.com/")]
+    [InlineData("https://example.com/a|b", "https://example.com/a%7Cb")]
     [InlineData("mailto:support@example.com", "mailto:support@example.com")]
+    [InlineData("mailto:support@example.com?subject=Feedback%20for%20Ludo&body=Hi", "mailto:support@example.com?subject=Feedback%20for%20Ludo&body=Hi")]
     [InlineData("market://search?q=ludo", null)]
+    [InlineData("market://details?id=com.studio.ludotanks --help", null)]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("https://example.com/\nrm", null)]
+    [InlineData("https://example.com/ --help", null)]
+    [InlineData("https://example.com/\\n/etc/passwd", null)]
+    [InlineData("https://example.com/\u2028/etc/passwd", null)]
+    [InlineData("https://example.com/\u202Egnp.exe", null)]
+    [InlineData("mailto:support@example.com?attach=/etc/passwd", null)]
+    [InlineData("mailto:--help", null)]
     [InlineData("--help", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
-    public void Only_web_and_mail_addresses_reach_the_desktop(string? url, string? expected)
+    public void Only_web_and_mail_addresses_reach_the_desktop_in_their_normal_form(string? url, string? expected)
     {
         Assert.Equal(expected, DesktopUrlOpener.ToDesktopAddress(url));
     }
@@ -33,12 +43,12 @@ public sealed class UrlOpenerTests
             return null;
         });
 
-        opener.Open("https://example.com/?q=a b;$(id)&x=`id`");
+        opener.Open("HTTPS://Example.com/?q=a;$(id)&x=`id`");
 
         Assert.NotNull(seen);
         Assert.False(seen.UseShellExecute);
         Assert.Equal("xdg-open", seen.FileName);
-        Assert.Equal(["https://example.com/?q=a b;$(id)&x=`id`"], seen.ArgumentList);
+        Assert.Equal(["https://example.com/?q=a;$(id)&x=%60id%60"], seen.ArgumentList);
     }
 
     [Fact]
@@ -61,5 +71,20 @@ public sealed class UrlOpenerTests
 
         Assert.False(opener.Open("file:///etc/passwd"));
         Assert.False(started);
+    }
+
+    // "true" and "false" stand in for an opener that handed the address on and one that failed to.
+    [Theory]
+    [InlineData("true", LogLevel.Information, "Opened \"https://example.com/\"")]
+    [InlineData("false", LogLevel.Warning, "Could not open \"https://example.com/\": false exited with code 1")]
+    public async Task Opened_is_logged_only_when_the_opener_reports_success(string program, LogLevel level, string line)
+    {
+        var logger = new RecordingLogger();
+        var opener = new DesktopUrlOpener(logger, program);
+
+        Assert.True(opener.Open("https://example.com/"));
+        await opener.LastExit.WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal((level, line), Assert.Single(logger.Lines));
     }
 }

@@ -3,31 +3,55 @@ namespace Ludo.Platform.Tests;
 public class AppEnvironmentTests
 {
     [Theory]
-    [InlineData("https://example.com/ludo", true)]
-    [InlineData("http://example.com", true)]
-    [InlineData("HTTPS://EXAMPLE.COM", true)]
-    [InlineData("mailto:support@example.com", true)]
-    [InlineData("market://details?id=com.example.ludo", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("ls; rm -rf ~", false)]
-    [InlineData("", false)]
-    [InlineData("   ", false)]
-    [InlineData(null, false)]
-    [InlineData("https://example.com/\nfile:///etc/passwd", false)]
-    [InlineData("https://example.com/\u0000", false)]
-    [InlineData("https://exa\u0007mple.com", false)]
-    [InlineData(" https://example.com", false)]
-    [InlineData("ftp://example.com/file", false)]
-    [InlineData("intent://scan#Intent;end", false)]
-    [InlineData("://example.com", false)]
-    public void Only_web_mail_and_store_addresses_are_opened(string? url, bool expected)
+    [InlineData("https://example.com/ludo", "https://example.com/ludo")]
+    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("HTTPS://EXAMPLE.COM", "https://example.com/")]
+    [InlineData("https://example.com/?q=a;$(id)&x=`id`", "https://example.com/?q=a;$(id)&x=%60id%60")]
+    [InlineData("mailto:support@example.com", "mailto:support@example.com")]
+    [InlineData("mailto:support@example.com?subject=Feedback%20for%20Ludo&body=Hello%2C%0D%0Athere", "mailto:support@example.com?subject=Feedback%20for%20Ludo&body=Hello%2C%0D%0Athere")]
+    [InlineData("mailto:support@example.com?Subject=Hi&TO=other@example.com", "mailto:support@example.com?Subject=Hi&TO=other@example.com")]
+    // The store's own form: its "details" is not a host that takes a path, so the address is passed as written.
+    [InlineData("market://details?id=com.example.ludo", "market://details?id=com.example.ludo")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("ls; rm -rf ~", null)]
+    [InlineData("", null)]
+    [InlineData("   ", null)]
+    [InlineData(null, null)]
+    [InlineData("https://example.com/\nfile:///etc/passwd", null)]
+    [InlineData("https://example.com/\u0000", null)]
+    [InlineData("https://exa\u0007mple.com", null)]
+    [InlineData(" https://example.com", null)]
+    [InlineData("ftp://example.com/file", null)]
+    [InlineData("intent://scan#Intent;end", null)]
+    [InlineData("://example.com", null)]
+    // A space, then what a handler would read as its own option.
+    [InlineData("https://example.com/ --new-window", null)]
+    // A literal backslash-n, which a shell-script opener turns into a second, local-file argument.
+    [InlineData("https://example.com/\\n/etc/passwd", null)]
+    [InlineData("https://example.com\\@evil.example/", null)]
+    [InlineData("https://example.com/\u00A0x", null)]
+    [InlineData("https://example.com/\u2028x", null)]
+    [InlineData("https://example.com/\u2029x", null)]
+    [InlineData("https://example.com/\u202Efdp.exe", null)]
+    [InlineData("https://example.com/\u200Bx", null)]
+    [InlineData("https://example.com/\uFEFFx", null)]
+    [InlineData("https://example.com/\u0085x", null)]
+    [InlineData("mailto:support@example.com?attach=/etc/passwd", null)]
+    [InlineData("mailto:support@example.com?subject=Hi&attach=%2Fetc%2Fpasswd", null)]
+    [InlineData("mailto:support@example.com?cc=other@example.com", null)]
+    [InlineData("mailto:support@example.com?subject", null)]
+    [InlineData("mailto:support@example.com?subject=Hi%0Aattach:%20x", null)]
+    [InlineData("mailto:--help", null)]
+    [InlineData("mailto:-x@example.com", null)]
+    [InlineData("mailto:?to=--help", null)]
+    public void Only_well_formed_web_mail_and_store_addresses_are_opened_in_their_normal_form(string? url, string? expected)
     {
         var opener = new RecordingUrlOpener();
         var app = new AppEnvironment { UrlOpener = opener };
 
-        Assert.Equal(expected, AppEnvironment.IsOpenable(url));
-        Assert.Equal(expected, app.OpenUrl(url!));
-        Assert.Equal(expected ? new[] { url } : Array.Empty<string?>(), opener.Opened);
+        Assert.Equal(expected != null, AppEnvironment.IsOpenable(url));
+        Assert.Equal(expected != null, app.OpenUrl(url!));
+        Assert.Equal(expected != null ? new[] { expected } : Array.Empty<string?>(), opener.Opened);
     }
 }

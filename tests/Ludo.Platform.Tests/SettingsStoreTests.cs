@@ -1,8 +1,11 @@
+using System.Runtime.Versioning;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Platform.Tests;
 
+// Pipes, /dev/full and file modes make these Linux cases.
+[SupportedOSPlatform("linux")]
 public class SettingsStoreTests
 {
     [Fact]
@@ -57,6 +60,8 @@ public class SettingsStoreTests
         Encoding.UTF8.GetBytes("{\"coins\": {\"type\": \"int\", \"value\": 5}}"),
         Encoding.UTF8.GetBytes("{\"coins\": {\"type\": \"bool\", \"value\": \"true\"}}"),
         Encoding.UTF8.GetBytes("{\"coins\": {\"type\": \"int\", \"value\": \"4\""),
+        // Well-formed, but longer than any settings file the game writes: not read into memory.
+        Encoding.UTF8.GetBytes("{\"coins\": {\"type\": \"int\", \"value\": \"4\"}" + new string(' ', SettingsStore.MaxFileBytes) + "}"),
     };
 
     [Theory]
@@ -109,5 +114,166 @@ public class SettingsStoreTests
         Assert.Null(store.FilePath);
         Assert.False(store.HasKey("coins"));
         Assert.Equal("x", store.GetString("name"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_file_is_accepted()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File(SettingsStore.FileName), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"coins\": {\"type\": \"int\", \"value\": \"4\"}}")]);
+        var logger = new RecordingLogger();
+
+        var store = SettingsStore.Open(dir.Path, logger);
+
+        Assert.Equal(4, store.GetInt("coins"));
+        Assert.Null(store.SetAsidePath);
+        Assert.Empty(logger.Lines);
+    }
+
+    /// <summary>Ways a save can fail after the store opened; each returns what puts the folder right again.</summary>
+    public static TheoryData<string> SaveFailures()
+    {
+        var cases = new TheoryData<string> { "a folder named like the file", "disk full", "a second instance writing" };
+        // Root writes through a read-only folder, so that case only means something for an ordinary user.
+        if (!Environment.IsPrivilegedProcess)
+        {
+            cases.Add("read-only folder");
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(SaveFailures))]
+    public void A_failing_save_is_logged_once_and_the_values_stay_in_memory(string failure)
+    {
+        using var dir = new TempFolder();
+        var logger = new RecordingLogger();
+        var store = SettingsStore.Open(dir.Path, logger);
+        var path = dir.File(SettingsStore.FileName);
+        var tmp = path + ".tmp";
+        FileStream? otherInstance = null;
+        Action repair = failure switch
+        {
+            "a folder named like the file" => Break(() => Directory.CreateDirectory(path), () => Directory.Delete(path)),
+            // /dev/full answers every write with "no space left on device"; freeing space removes it.
+            "disk full" => Break(() => File.CreateSymbolicLink(tmp, "/dev/full"), () => File.Delete(tmp)),
+            "a second instance writing" => Break(() => otherInstance = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None), () => otherInstance!.Dispose()),
+            "read-only folder" => Break(() => File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute), () => File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute)),
+            _ => throw new ArgumentOutOfRangeException(nameof(failure)),
+        };
+
+        store.SetInt("coins", 3);
+        store.SetString("MusicPref", "Off");
+
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.Equal("Off", store.GetString("MusicPref"));
+        Assert.Equal(LogLevel.Warning, Assert.Single(logger.Lines).Level);
+
+        repair();
+        store.SetFloat("volume", 0.5f);
+        var reopened = SettingsStore.Open(dir.Path);
+        Assert.Equal(3, reopened.GetInt("coins"));
+        Assert.Equal("Off", reopened.GetString("MusicPref"));
+        Assert.Equal(0.5f, reopened.GetFloat("volume"));
+    }
+
+    private static Action Break(Action breakIt, Action repair)
+    {
+        breakIt();
+        return repair;
+    }
+
+    public static TheoryData<string> UnopenableFiles()
+    {
+        // A link to itself cannot be opened even by root.
+        var cases = new TheoryData<string> { "a link loop" };
+        if (!Environment.IsPrivilegedProcess)
+        {
+            cases.Add("no read permission");
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnopenableFiles))]
+    public void A_file_that_cannot_be_opened_is_neither_set_aside_nor_overwritten(string kind)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(SettingsStore.FileName);
+        const string Contents = "{\"coins\": {\"type\": \"int\", \"value\": \"9\"}}";
+        if (kind == "a link loop")
+        {
+            File.CreateSymbolicLink(path, path);
+        }
+        else
+        {
+            File.WriteAllText(path, Contents);
+            File.SetUnixFileMode(path, UnixFileMode.None);
+        }
+        var logger = new RecordingLogger();
+
+        var store = SettingsStore.Open(dir.Path, logger);
+        store.SetInt("coins", 3);
+
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(LogLevel.Warning, Assert.Single(logger.Lines).Level);
+        Assert.Equal([path], Directory.GetFileSystemEntries(dir.Path));
+        if (kind == "a link loop")
+        {
+            Assert.Equal(path, new FileInfo(path).LinkTarget);
+        }
+        else
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(Contents, File.ReadAllText(path));
+        }
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "named pipe", "link to /dev/zero", "folder" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task Anything_but_a_regular_file_is_refused_without_reading_it(string kind)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(SettingsStore.FileName);
+        switch (kind)
+        {
+            case "named pipe":
+                Fifo.Create(path);
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+        var logger = new RecordingLogger();
+
+        // Reading a pipe waits for a writer and /dev/zero never ends: either would hang the open.
+        var opening = Task.Run(() => SettingsStore.Open(dir.Path, logger));
+        SettingsStore store;
+        try
+        {
+            store = await opening.WaitAsync(TimeSpan.FromSeconds(20));
+        }
+        catch (TimeoutException)
+        {
+            if (kind == "named pipe")
+            {
+                // Let the stuck reader go so the test run can end.
+                await using var writer = new FileStream(path, FileMode.Open, FileAccess.Write);
+            }
+            throw;
+        }
+
+        store.SetInt("coins", 3);
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(LogLevel.Warning, Assert.Single(logger.Lines).Level);
+        Assert.Equal([path], Directory.GetFileSystemEntries(dir.Path));
+        Assert.Equal(kind == "folder", Directory.Exists(path));
     }
 }

@@ -19,19 +19,38 @@ public class WebRequestTests
         }
     }
 
+    /// <summary>Fails every request in a way no transport is expected to.</summary>
+    private sealed class ThrowingHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new InvalidOperationException("the transport broke");
+    }
+
     // Background work finishes in real time while frames are stepped; the cap only guards a hang.
     private const int FrameCap = 50_000_000;
 
-    private static HeadlessHost Host(HttpMessageHandler? handler = null) =>
-        TestHost.Create(1f / 60f, new RuntimeOptions { HttpHandler = handler });
+    private static readonly WebRequestLimits SmallLimits = new()
+    {
+        MaxBodyBytes = 64 * 1024,
+        MaxFileBytes = GameFolders.FileCap,
+        Timeout = TimeSpan.FromSeconds(1),
+    };
+
+    private static HeadlessHost Host(HttpMessageHandler? handler = null, GameFolders? folders = null, WebRequestLimits? limits = null) =>
+        TestHost.Create(1f / 60f, new RuntimeOptions
+        {
+            HttpHandler = handler,
+            App = folders == null ? null : new AppEnvironment { AssetsPath = folders.Assets, PersistentDataPath = folders.Data },
+            WebLimits = limits,
+        });
 
     [Fact]
     public void A_file_read_is_delivered_on_a_later_frame_on_the_game_thread()
     {
-        using var dir = new TempFolder();
-        var path = dir.File("board.txt");
+        using var folders = new GameFolders();
+        var path = Path.Combine(folders.Data, "board.txt");
         File.WriteAllText(path, "six faces");
-        var host = Host();
+        var host = Host(folders: folders);
         var gameThread = Environment.CurrentManagedThreadId;
         var completions = new List<int>();
 
@@ -71,14 +90,94 @@ public class WebRequestTests
     [Fact]
     public void A_missing_file_reports_an_error()
     {
-        using var dir = new TempFolder();
-        var host = Host();
+        using var folders = new GameFolders();
+        var host = Host(folders: folders);
 
-        var request = host.Runtime.Web.Get(new Uri(dir.File("absent.png")).AbsoluteUri);
+        var request = host.Runtime.Web.Get(new Uri(Path.Combine(folders.Data, "absent.png")).AbsoluteUri);
         host.RunUntil(() => request.IsDone, FrameCap);
 
         Assert.False(request.Succeeded);
         Assert.NotNull(request.Error);
+    }
+
+    [Theory]
+    [InlineData("file://{assets}/board.txt", "packaged")]
+    [InlineData("file://{data}/cache/thumb.txt", "cached")]
+    // "file:///" followed by an absolute path, as a cached fetch builds it.
+    [InlineData("file:///{data}/cache/thumb.txt", "cached")]
+    [InlineData("FILE://{data}/cache/thumb.txt", "cached")]
+    [InlineData("file://{data}/cache/../cache/thumb.txt", "cached")]
+    // A link that stays inside the game's folders.
+    [InlineData("file://{data}/to-assets.txt", "packaged")]
+    [InlineData("{assets}/board.txt", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("file://localhost/etc/passwd", null)]
+    [InlineData("file://{data}/../outside/secret.txt", null)]
+    [InlineData("file://{data}/%2E%2E/outside/secret.txt", null)]
+    [InlineData("file://{data}-evil/secret.txt", null)]
+    [InlineData("file://{data}/to-outside.txt", null)]
+    [InlineData("file://{data}/outside-folder/secret.txt", null)]
+    [InlineData("file://{data}/pipe", null)]
+    [InlineData("file://{data}/zero", null)]
+    [InlineData("file://{data}/cache", null)]
+    [InlineData("file://{data}/big.bin", null)]
+    public void Only_regular_files_under_the_game_s_own_folders_are_read(string template, string? expected)
+    {
+        using var folders = new GameFolders();
+        var host = Host(folders: folders, limits: SmallLimits);
+
+        var request = host.Runtime.Web.Get(folders.Fill(template));
+        host.RunUntil(() => request.IsDone, FrameCap);
+
+        Assert.Equal(expected, request.Text);
+        Assert.Equal(expected != null, request.Succeeded);
+        Assert.Equal(expected == null, request.Error != null);
+        Assert.Equal(0, host.Runtime.Web.InFlight);
+    }
+
+    [Theory]
+    [InlineData("/ok", "hello", null)]
+    [InlineData("/redirect-to-ok", "hello", null)]
+    [InlineData("/redirect-to-file", null, "redirect")]
+    [InlineData("/redirect-to-ftp", null, "redirect")]
+    [InlineData("/redirect-loop", null, "redirect")]
+    [InlineData("/endless", null, "bytes")]
+    [InlineData("/declared-too-long", null, "bytes")]
+    [InlineData("/stall", null, "time")]
+    public void Every_http_request_completes_within_its_limits(string path, string? body, string? error)
+    {
+        using var server = new LoopbackHttpServer();
+        var host = Host(limits: SmallLimits);
+        var completions = 0;
+
+        var request = host.Runtime.Web.Get(server.Url(path));
+        request.Completed += _ => completions++;
+        host.RunUntil(() => request.IsDone, FrameCap);
+
+        Assert.Equal(body, request.Text);
+        if (error == null)
+        {
+            Assert.Null(request.Error);
+        }
+        else
+        {
+            Assert.Contains(error, request.Error, StringComparison.OrdinalIgnoreCase);
+        }
+        Assert.Equal(1, completions);
+        Assert.Equal(0, host.Runtime.Web.InFlight);
+    }
+
+    [Fact]
+    public void A_transport_that_fails_in_an_unexpected_way_still_completes_the_request()
+    {
+        var host = Host(new ThrowingHandler());
+
+        var request = host.Runtime.Web.Get("https://example.com/catalogue.xml");
+        host.RunUntil(() => request.IsDone, FrameCap);
+
+        Assert.False(request.Succeeded);
+        Assert.Contains("the transport broke", request.Error, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Ludo.Platform;
 
@@ -94,35 +97,116 @@ public sealed class AppEnvironment
     }
 
     /// <summary>
-    /// Opens an address with the system's handler. Only http, https, mailto and market addresses are
-    /// accepted, so text from outside can never start a program or open a local file.
+    /// Opens an address with the system's handler. Only well-formed http, https, mailto and market
+    /// addresses are accepted (see <see cref="NormalizeAddress"/>), so text from outside can never start a
+    /// program, open a local file or slip an option to the handler.
     /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!IsOpenable(url))
-        {
-            return false;
-        }
-        return UrlOpener.Open(url);
+        var address = NormalizeAddress(url);
+        return address != null && UrlOpener.Open(address);
     }
 
-    /// <summary>Whether an address has one of the accepted schemes and no control characters.</summary>
-    public static bool IsOpenable(string? url)
+    /// <summary>Whether <see cref="NormalizeAddress"/> accepts the address.</summary>
+    public static bool IsOpenable(string? url) => NormalizeAddress(url) != null;
+
+    /// <summary>
+    /// The address in the form handed to the system's handler (<see cref="Uri.AbsoluteUri"/>: scheme and
+    /// host in lower case, anything unsafe percent-encoded), or none when it is refused: another scheme; a
+    /// backslash; a control, space, line or paragraph separator or format character anywhere (bidirectional
+    /// overrides included); an http(s) address without a host; or a mailto address with a field other than
+    /// to, subject and body, or a recipient that starts with "-". Store addresses keep their written form,
+    /// which the store expects letter for letter.
+    /// </summary>
+    public static string? NormalizeAddress(string? url)
     {
-        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl))
+        if (string.IsNullOrEmpty(url) || url.Contains('\\', StringComparison.Ordinal) || !HasOnlyVisibleCharacters(url))
         {
-            return false;
+            return null;
         }
         var colon = url.IndexOf(':', StringComparison.Ordinal);
-        if (colon <= 0)
+        if (colon <= 0 || !AllowedSchemes.Contains(url[..colon].ToLowerInvariant()) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            return null;
+        }
+        return uri.Scheme switch
+        {
+            "http" or "https" => uri.Host.Length > 0 ? uri.AbsoluteUri : null,
+            "mailto" => IsPlainMail(uri.AbsoluteUri) ? uri.AbsoluteUri : null,
+            // The parser would add a "/" after the store's "details".
+            "market" => url,
+            _ => null,
+        };
+    }
+
+    /// <summary>Whether the text is valid UTF-16 without a character that <paramref name="unseen"/> picks out.</summary>
+    private static bool HasNone(string text, Func<Rune, bool> unseen)
+    {
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != OperationStatus.Done || unseen(rune))
+            {
+                return false;
+            }
+            rest = rest[used..];
+        }
+        return true;
+    }
+
+    private static bool HasOnlyVisibleCharacters(string text) => HasNone(text, r =>
+        Rune.GetUnicodeCategory(r) is UnicodeCategory.SpaceSeparator or UnicodeCategory.Control or UnicodeCategory.Format
+            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
+
+    /// <summary>Decoded mail text: spaces are words apart, but no control, format or separator character hides in it.</summary>
+    private static bool IsPlainText(string text, bool lineBreaks) => HasNone(text, r =>
+        (Rune.GetUnicodeCategory(r) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+            && !(lineBreaks && r.Value is '\r' or '\n'));
+
+    /// <summary>A mailto address whose recipients cannot pass for options and whose fields are only to, subject and body.</summary>
+    private static bool IsPlainMail(string address)
+    {
+        var text = address["mailto:".Length..];
+        if (text.Contains('#', StringComparison.Ordinal))
         {
             return false;
         }
-        var scheme = url[..colon].ToLowerInvariant();
-        if (!AllowedSchemes.Contains(scheme))
+        var query = text.IndexOf('?', StringComparison.Ordinal);
+        if (!AreRecipients(query < 0 ? text : text[..query]))
         {
             return false;
         }
-        return Uri.TryCreate(url, UriKind.Absolute, out _);
+        if (query < 0)
+        {
+            return true;
+        }
+        foreach (var field in text[(query + 1)..].Split('&'))
+        {
+            var eq = field.IndexOf('=', StringComparison.Ordinal);
+            if (eq <= 0)
+            {
+                return false;
+            }
+            var value = field[(eq + 1)..];
+            var ok = Uri.UnescapeDataString(field[..eq]).ToLowerInvariant() switch
+            {
+                "to" => AreRecipients(value),
+                "subject" => IsPlainText(Uri.UnescapeDataString(value), lineBreaks: false),
+                // A body may hold line breaks (sent as %0D%0A).
+                "body" => IsPlainText(Uri.UnescapeDataString(value), lineBreaks: true),
+                _ => false,
+            };
+            if (!ok)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool AreRecipients(string encoded)
+    {
+        var decoded = Uri.UnescapeDataString(encoded);
+        return HasOnlyVisibleCharacters(decoded) && decoded.Split(',').All(r => !r.StartsWith('-'));
     }
 }

@@ -10,15 +10,25 @@ public static class LogSetup
     /// <summary>The name of the log file in the data folder.</summary>
     public const string LogFileName = "ludo.log";
 
-    /// <summary>Creates the factory; the file is replaced at each start so it stays small.</summary>
-    public static ILoggerFactory Create(string dataFolder, bool verbose)
+    /// <summary>
+    /// Creates the factory; the file is replaced at each start so it stays small. A log that cannot be
+    /// written ends file logging with one line on <paramref name="errors"/> (standard error by default); the
+    /// program goes on without it.
+    /// </summary>
+    public static ILoggerFactory Create(string dataFolder, bool verbose, TextWriter? errors = null)
     {
-        Directory.CreateDirectory(dataFolder);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log file cannot be opened either, and the provider reports that in its one line.
+        }
         var path = Path.Combine(dataFolder, LogFileName);
-        return LoggerFactory.Create(b =>
+        var factory = LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(LogLevel.Debug);
-            b.AddProvider(new FileLoggerProvider(path));
             if (verbose)
             {
                 b.AddSimpleConsole(o =>
@@ -28,21 +38,79 @@ public static class LogSetup
                 });
             }
         });
+        // Added to the factory itself, not to its builder, so that disposing the factory disposes the file
+        // provider too and its writer gets the last lines (the reason a run stopped) onto the disk.
+        factory.AddProvider(new FileLoggerProvider(path, errors));
+        return factory;
     }
 }
 
-/// <summary>Writes log lines to one file, appended from a background writer so the frame never waits on disk.</summary>
+/// <summary>
+/// Writes log lines to one file, appended from a background writer so the frame never waits on disk. When
+/// the file cannot be opened or a write fails (a read-only folder, a full disk), file logging ends with one
+/// line on standard error and later lines are dropped: the log never stops the game.
+/// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
-    private readonly BlockingCollection<string> queue = new(4096);
-    private readonly Thread writer;
+    // Lines waiting for the writer; when the disk is slower than the game, lines beyond this are dropped
+    // rather than held in memory or waited for.
+    private const int QueueCapacity = 4096;
 
-    /// <summary>Opens (and truncates) the log file.</summary>
-    public FileLoggerProvider(string path)
+    private readonly BlockingCollection<string> queue = new(QueueCapacity);
+    private readonly Thread? writer;
+    private readonly string path;
+    private readonly TextWriter errors;
+    private int ended;
+
+    /// <summary>Opens (and truncates) the log file; failures go to <paramref name="errors"/>, standard error by default.</summary>
+    public FileLoggerProvider(string path, TextWriter? errors = null)
     {
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        var text = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
-        writer = new Thread(() =>
+        this.path = path;
+        this.errors = errors ?? Console.Error;
+        StreamWriter text;
+        try
+        {
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            text = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            End(e);
+            return;
+        }
+        writer = new Thread(() => Drain(text)) { IsBackground = true, Name = "log-writer" };
+        writer.Start();
+    }
+
+    /// <inheritdoc />
+    public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);
+
+    internal void Enqueue(string line)
+    {
+        if (queue.IsAddingCompleted)
+        {
+            return;
+        }
+        try
+        {
+            queue.TryAdd(line);
+        }
+        catch (InvalidOperationException)
+        {
+            // Logging ended between the check and the add.
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        queue.CompleteAdding();
+        writer?.Join(TimeSpan.FromSeconds(2));
+    }
+
+    private void Drain(StreamWriter text)
+    {
+        try
         {
             foreach (var line in queue.GetConsumingEnumerable())
             {
@@ -53,28 +121,42 @@ public sealed class FileLoggerProvider : ILoggerProvider
                 }
             }
             text.Flush();
-            text.Dispose();
-        })
-        { IsBackground = true, Name = "log-writer" };
-        writer.Start();
-    }
-
-    /// <inheritdoc />
-    public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);
-
-    internal void Enqueue(string line)
-    {
-        if (!queue.IsAddingCompleted)
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            queue.TryAdd(line);
+            End(e);
+        }
+        finally
+        {
+            try
+            {
+                text.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The failure was reported; what was still buffered is lost with the log.
+            }
         }
     }
 
-    /// <inheritdoc />
-    public void Dispose()
+    /// <summary>Stops file logging for good and says so once on standard error.</summary>
+    private void End(Exception reason)
     {
         queue.CompleteAdding();
-        writer.Join(TimeSpan.FromSeconds(2));
+        if (Interlocked.Exchange(ref ended, 1) != 0)
+        {
+            return;
+        }
+        var why = reason.Message.ReplaceLineEndings(" ");
+        try
+        {
+            errors.WriteLine($"ludo-tanks: logging stopped, the log {path} cannot be written ({why})");
+            errors.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Nowhere left to say it.
+        }
     }
 
     private sealed class FileLogger(FileLoggerProvider owner, string category) : ILogger

@@ -24,6 +24,9 @@ public sealed class RuntimeOptions
     /// <summary>Transport of web requests; the real network when none is given.</summary>
     public HttpMessageHandler? HttpHandler { get; init; }
 
+    /// <summary>Size and time limits of web requests; the defaults when none are given.</summary>
+    public WebRequestLimits? WebLimits { get; init; }
+
     /// <summary>Keeps every debug line in memory for inspection (tests and tools).</summary>
     public bool CaptureLog { get; init; }
 }
@@ -65,7 +68,7 @@ public sealed class GameRuntime
         App = options.App ?? new AppEnvironment();
         Settings = options.Settings ?? SettingsStore.InMemory();
         Audio = new AudioSystem(this, options.Audio ?? new RecordingAudioBackend());
-        Web = new WebRequests(options.HttpHandler, App.AssetsPath);
+        Web = new WebRequests(options.HttpHandler, App.AssetsPath, App.PersistentDataPath, options.WebLimits);
         Toasts = new ToastQueue(this);
     }
 

@@ -92,23 +92,42 @@ public sealed class WebRequest
 }
 
 /// <summary>
-/// GET requests for text, bytes and pictures over http(s), and reads of file:/// addresses. Work runs in the
+/// GET requests for text, bytes and pictures over http(s), and reads of file: addresses. Work runs in the
 /// background; results are handed over at the start of a frame so callbacks run on the game's thread.
+/// Every request completes: whatever goes wrong inside it, within the size and time limits, becomes its
+/// error. Local files are read only through an explicit file: address, and only when the path, its links
+/// followed, is a regular file inside one of the game's own folders (packaged assets and the data folder).
 /// </summary>
 public sealed class WebRequests
 {
+    private static readonly HashSet<int> RedirectCodes = new() { 300, 301, 302, 303, 307, 308 };
+
     private readonly ConcurrentQueue<(WebRequest Request, byte[]? Bytes, string? Error)> done = new();
     private readonly HttpClient client;
+    private readonly string[] fileRoots;
 
-    internal WebRequests(HttpMessageHandler? handler, string assetsPath)
+    internal WebRequests(HttpMessageHandler? handler, string assetsPath, string dataPath, WebRequestLimits? limits = null)
     {
-        client = handler != null ? new HttpClient(handler, disposeHandler: false) : new HttpClient();
-        client.Timeout = TimeSpan.FromSeconds(30);
+        Limits = limits ?? new WebRequestLimits();
+        // Redirects are followed here, not by the handler, so that each hop's address is checked.
+        client = handler != null
+            ? new HttpClient(handler, disposeHandler: false)
+            : new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = Limits.Timeout });
+        // Limits.Timeout bounds the whole request, body included; the client's own covers only the headers.
+        client.Timeout = Timeout.InfiniteTimeSpan;
         AssetsPath = assetsPath;
+        DataPath = dataPath;
+        fileRoots = [assetsPath, dataPath];
     }
 
-    /// <summary>Folder of packaged assets.</summary>
+    /// <summary>Folder of packaged assets; file: addresses may read from it.</summary>
     public string AssetsPath { get; }
+
+    /// <summary>The data folder; file: addresses may read from it.</summary>
+    public string DataPath { get; }
+
+    /// <summary>Size and time limits of every request.</summary>
+    public WebRequestLimits Limits { get; }
 
     /// <summary>Requests not yet handed over.</summary>
     public int InFlight { get; private set; }
@@ -124,37 +143,13 @@ public sealed class WebRequests
     {
         var request = new WebRequest(url);
         InFlight++;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "file"))
+        var uri = Parse(url);
+        if (uri == null)
         {
             done.Enqueue((request, null, $"Unsupported address \"{url}\""));
             return request;
         }
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                byte[] body;
-                if (uri.IsFile)
-                {
-                    body = await File.ReadAllBytesAsync(uri.LocalPath).ConfigureAwait(false);
-                }
-                else
-                {
-                    using var response = await client.GetAsync(uri).ConfigureAwait(false);
-                    if (!response.IsSuccessStatusCode)
-                    {
-                        done.Enqueue((request, null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}"));
-                        return;
-                    }
-                    body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-                }
-                done.Enqueue((request, body, null));
-            }
-            catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException or UnauthorizedAccessException)
-            {
-                done.Enqueue((request, null, ex.Message));
-            }
-        });
+        _ = RunAsync(request, uri);
         return request;
     }
 
@@ -168,6 +163,131 @@ public sealed class WebRequests
             r.Request.Progress = 1;
             r.Request.IsDone = true;
             r.Request.RaiseCompleted();
+        }
+    }
+
+    /// <summary>An http(s) address, or a file: one written with its scheme; none for anything else.</summary>
+    private static Uri? Parse(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return null;
+        }
+        var isFile = url.StartsWith("file:", StringComparison.OrdinalIgnoreCase);
+        // "file:///" joined with an absolute path gives four slashes, which would otherwise name a network share.
+        if (isFile && url.StartsWith("file:////", StringComparison.OrdinalIgnoreCase))
+        {
+            url = "file:///" + url["file:".Length..].TrimStart('/');
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            return null;
+        }
+        // A bare path parses as a file address too; only the written scheme counts.
+        if (isFile)
+        {
+            return uri.IsFile && !uri.IsUnc && uri.Host.Length == 0 ? uri : null;
+        }
+        return uri.Scheme is "http" or "https" && uri.Host.Length > 0 ? uri : null;
+    }
+
+    private async Task RunAsync(WebRequest request, Uri uri)
+    {
+        (byte[]? Bytes, string? Error) result;
+        var cancel = new CancellationTokenSource(Limits.Timeout);
+        var work = Task.Run(() => uri.IsFile ? Task.FromResult(ReadFile(uri)) : DownloadAsync(uri, cancel.Token), cancel.Token);
+        _ = work.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        try
+        {
+            // The wait is bounded even when the work is not (a read that ignores cancellation).
+            result = await work.WaitAsync(Limits.Timeout).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is TimeoutException or OperationCanceledException)
+        {
+            result = (null, $"Timed out after {Limits.Timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception e)
+        {
+            // Whatever else went wrong still ends the request, as its error.
+            result = (null, e.Message);
+        }
+        done.Enqueue((request, result.Bytes, result.Error));
+    }
+
+    private (byte[]?, string?) ReadFile(Uri uri)
+    {
+        var path = LocalFile.Resolve(uri.LocalPath);
+        if (!fileRoots.Any(root => LocalFile.IsInside(path, LocalFile.Resolve(root))))
+        {
+            return (null, $"Refused \"{uri.OriginalString}\": only files of the game's own folders are read");
+        }
+        var kind = LocalFile.KindOf(path);
+        switch (kind)
+        {
+            case LocalFile.Kind.Missing:
+                return (null, $"No file at \"{uri.OriginalString}\"");
+            case LocalFile.Kind.Regular:
+                var bytes = LocalFile.ReadUpTo(path, Limits.MaxFileBytes);
+                return bytes != null ? (bytes, null) : (null, $"The file is larger than the limit of {Limits.MaxFileBytes} bytes");
+            default:
+                return (null, $"Refused \"{uri.OriginalString}\": not a regular file");
+        }
+    }
+
+    private async Task<(byte[]?, string?)> DownloadAsync(Uri uri, CancellationToken cancel)
+    {
+        var current = uri;
+        for (var redirects = 0; ; redirects++)
+        {
+            using var response = await client.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            if (RedirectCodes.Contains(code) && response.Headers.Location is { } location)
+            {
+                var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (next.Scheme is not ("http" or "https"))
+                {
+                    return (null, $"Refused a redirect to \"{next.OriginalString}\": only http and https are followed");
+                }
+                if (current.Scheme == "https" && next.Scheme == "http")
+                {
+                    return (null, $"Refused a redirect from https to \"{next.OriginalString}\"");
+                }
+                if (redirects >= Limits.MaxRedirects)
+                {
+                    return (null, $"More than {Limits.MaxRedirects} redirects");
+                }
+                current = next;
+                continue;
+            }
+            if (!response.IsSuccessStatusCode)
+            {
+                return (null, $"HTTP {code} {response.ReasonPhrase}");
+            }
+            if (response.Content.Headers.ContentLength > Limits.MaxBodyBytes)
+            {
+                return (null, $"The body of {response.Content.Headers.ContentLength} bytes is over the limit of {Limits.MaxBodyBytes} bytes");
+            }
+            var body = await ReadCappedAsync(await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false), cancel).ConfigureAwait(false);
+            return body != null ? (body, null) : (null, $"The body is longer than the limit of {Limits.MaxBodyBytes} bytes");
+        }
+    }
+
+    private async Task<byte[]?> ReadCappedAsync(Stream stream, CancellationToken cancel)
+    {
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        while (true)
+        {
+            var n = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false);
+            if (n == 0)
+            {
+                return copy.ToArray();
+            }
+            if (copy.Length + n > Limits.MaxBodyBytes)
+            {
+                return null;
+            }
+            copy.Write(buffer, 0, n);
         }
     }
 }
