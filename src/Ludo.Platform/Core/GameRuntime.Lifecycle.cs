@@ -1,0 +1,225 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Ludo.Platform;
+
+/// <summary>Objects and components coming and going: creation, templates, showing and hiding, waking and destruction.</summary>
+public sealed partial class GameRuntime
+{
+    /// <summary>Creates an empty object in the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, nextCreationIndex++) { Scene = parent?.Scene ?? ActiveScene };
+        objects.Add(o);
+        if (parent != null)
+        {
+            o.SetParent(parent);
+        }
+        return o;
+    }
+
+    /// <summary>Builds a template into the scene at the given position and rotation.</summary>
+    public SceneObject Instantiate(string templateName, System.Numerics.Vector3 position, float rotation = 0f, SceneObject? parent = null)
+    {
+        if (!templates.TryGetValue(templateName, out var build))
+        {
+            throw new ArgumentException($"No template is named \"{templateName}\".", nameof(templateName));
+        }
+        BeginBatch();
+        SceneObject root;
+        try
+        {
+            root = build(this);
+            if (parent != null)
+            {
+                root.SetParent(parent);
+            }
+            root.Position = position;
+            root.Rotation = rotation;
+        }
+        finally
+        {
+            EndBatch();
+        }
+        return root;
+    }
+
+    /// <summary>Destroys an object and its children; they stop existing at once.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (!obj.IsAlive)
+        {
+            return;
+        }
+        var wasActive = obj.ActiveInHierarchy;
+        DestroyRecursive(obj, wasActive);
+        obj.DetachFromParent();
+        hasDestroyed = true;
+    }
+
+    /// <summary>Destroys one component.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.EnabledNotified)
+        {
+            component.EnabledNotified = false;
+            component.OnDisable();
+        }
+        component.IsDestroyed = true;
+        Coroutines.StopAll(component);
+        Scheduler.Cancel(component, null);
+        if (component.Awoken)
+        {
+            component.OnDestroy();
+        }
+        component.GameObject.RemoveComponent(component);
+        hasDestroyed = true;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        components.Add(c);
+        var type = c.GetType();
+        if (!overridesUpdate.TryGetValue(type, out var updates))
+        {
+            // PERF: only components that override Update are visited every frame.
+            updates = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            overridesUpdate[type] = updates;
+        }
+        if (updates)
+        {
+            updaters.Add(c);
+        }
+        if (c is IFrameTicker ticker)
+        {
+            tickers.Add(ticker);
+        }
+        if (batchDepth > 0)
+        {
+            newlyCreated.Add(c);
+        }
+        else if (c.GameObject.ActiveInHierarchy)
+        {
+            WakeComponent(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Awoken)
+        {
+            return;
+        }
+        var active = c.IsActiveAndEnabled;
+        if (active && !c.EnabledNotified)
+        {
+            c.EnabledNotified = true;
+            c.OnEnable();
+            if (!c.Started)
+            {
+                pendingStart.Add(c);
+            }
+        }
+        else if (!active && c.EnabledNotified)
+        {
+            c.EnabledNotified = false;
+            c.OnDisable();
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject obj, bool nowActive)
+    {
+        if (batchDepth > 0 && nowActive)
+        {
+            shownInBatch.Add(obj);
+            return;
+        }
+        VisitActiveChange(obj, nowActive);
+    }
+
+    private void VisitActiveChange(SceneObject obj, bool nowActive)
+    {
+        if (nowActive && !obj.ActiveSelf)
+        {
+            return;
+        }
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            if (nowActive)
+            {
+                WakeComponent(c);
+            }
+            else
+            {
+                if (c.EnabledNotified)
+                {
+                    c.EnabledNotified = false;
+                    c.OnDisable();
+                }
+                // A hidden object's timed sequences end, as they would on a phone's runtime.
+                Coroutines.StopAll(c);
+            }
+        }
+        foreach (var child in obj.Children.ToArray())
+        {
+            VisitActiveChange(child, nowActive);
+        }
+    }
+
+    private void WakeComponent(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.GameObject.Awoken = true;
+            c.Awake();
+            if (c.IsDestroyed)
+            {
+                return;
+            }
+        }
+        if (c.Enabled && !c.EnabledNotified && c.GameObject.ActiveInHierarchy)
+        {
+            c.EnabledNotified = true;
+            c.OnEnable();
+        }
+        if (!c.Started && !pendingStart.Contains(c))
+        {
+            pendingStart.Add(c);
+        }
+    }
+
+    private void DestroyRecursive(SceneObject obj, bool wasActive)
+    {
+        foreach (var child in obj.Children.ToArray())
+        {
+            DestroyRecursive(child, wasActive && child.ActiveSelf);
+        }
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.EnabledNotified)
+            {
+                c.EnabledNotified = false;
+                c.OnDisable();
+            }
+            c.IsDestroyed = true;
+            Coroutines.StopAll(c);
+            Scheduler.Cancel(c, null);
+            if (c.Awoken)
+            {
+                c.OnDestroy();
+            }
+        }
+        obj.MarkDestroyed();
+    }
+}
