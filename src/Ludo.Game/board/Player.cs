@@ -93,12 +93,3 @@ public sealed class Player
         }
     }
 }
-
-/// <summary>A token as it travels in the online state snapshot.</summary>
-[Serializable]
-public sealed class PlayerData
-{
-    public string playerName = "";
-    public string playerBlock = "";
-    public bool isActive;
-}

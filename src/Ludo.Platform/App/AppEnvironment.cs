@@ -5,27 +5,6 @@ using System.Text;
 
 namespace Ludo.Platform;
 
-/// <summary>Opens an address with the system's handler.</summary>
-public interface IUrlOpener
-{
-    /// <summary>Hands the address to the system; returns false when that failed.</summary>
-    bool Open(string url);
-}
-
-/// <summary>An opener that only records what it was asked to open (headless runs and tests).</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    /// <summary>Every address opened, oldest first.</summary>
-    public List<string> Opened { get; } = new();
-
-    /// <inheritdoc />
-    public bool Open(string url)
-    {
-        Opened.Add(url);
-        return true;
-    }
-}
-
 /// <summary>
 /// Application facilities: version, folders, screen, sleep setting, quit, focus and pause notifications,
 /// and opening addresses with the system's handler.

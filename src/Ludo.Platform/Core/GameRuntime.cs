@@ -3,34 +3,6 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Ludo.Platform;
 
-/// <summary>Services a runtime is built with; the host chooses each backend.</summary>
-public sealed class RuntimeOptions
-{
-    /// <summary>Seed of the random source; the same seed gives the same draws.</summary>
-    public ulong Seed { get; init; } = 1;
-
-    /// <summary>The settings store; an in-memory store when none is given.</summary>
-    public SettingsStore? Settings { get; init; }
-
-    /// <summary>The audio backend; a recording backend when none is given.</summary>
-    public IAudioBackend? Audio { get; init; }
-
-    /// <summary>Application facilities (data folder, assets folder, screen, address opener).</summary>
-    public AppEnvironment? App { get; init; }
-
-    /// <summary>Where log lines go.</summary>
-    public ILoggerFactory? LoggerFactory { get; init; }
-
-    /// <summary>Transport of web requests; the real network when none is given.</summary>
-    public HttpMessageHandler? HttpHandler { get; init; }
-
-    /// <summary>Size and time limits of web requests; the defaults when none are given.</summary>
-    public WebRequestLimits? WebLimits { get; init; }
-
-    /// <summary>Keeps every debug line in memory for inspection (tests and tools).</summary>
-    public bool CaptureLog { get; init; }
-}
-
 /// <summary>
 /// The runtime the game stands on: scene objects and their components, the game clock, timed sequences,
 /// scheduled calls, tweens, animation, audio, input, settings and web requests, stepped one frame at a time
@@ -237,11 +209,4 @@ public sealed partial class GameRuntime
         Tweens.RemoveDead();
     }
 
-}
-
-/// <summary>Platform components that advance after the game's own updates (animation, particles, camera).</summary>
-public interface IFrameTicker
-{
-    /// <summary>Advances by one frame of scaled game time.</summary>
-    void Tick(float deltaTime);
 }

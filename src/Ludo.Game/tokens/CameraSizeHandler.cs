@@ -1,0 +1,30 @@
+using Ludo.Platform;
+
+namespace Ludo.Game;
+
+/// <summary>Fits the board to the screen when the match starts.</summary>
+public sealed class CameraSizeHandler : Component
+{
+    public Camera? camera;
+
+    /// <inheritdoc />
+    protected override void Start() => Fit();
+
+    /// <summary>Sets the camera so the whole board shows: its full height, or its full width on a narrow screen.</summary>
+    public void Fit()
+    {
+        var board = Engine.Find(SceneNames.Board)?.GetComponent<SpriteRenderer>();
+        if (camera == null || board == null)
+        {
+            return;
+        }
+        camera.OrthographicSize = FitSize(board.Bounds.Size.X, board.Bounds.Size.Y, Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+    }
+
+    /// <summary>The orthographic size that shows a board of a × b on a screen of the given pixels.</summary>
+    public static float FitSize(float a, float b, float screenWidth, float screenHeight)
+    {
+        var r = screenWidth / screenHeight;
+        return r >= a / b ? b * 0.5f : (a / b) / r * b * 0.5f;
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Ludo.Platform;
+
+/// <summary>
+/// Plays a controller's states on its object. A trigger stays set until a transition of the current
+/// state consumes it. Events call public hooks of the object's components by name. Switching the
+/// animator off freezes it; switching it (or its object) back on restarts from the default state.
+/// </summary>
+public sealed class Animator : Component, IFrameTicker
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> HookCache = new();
+    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> integers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject?> targets = new(StringComparer.Ordinal);
+    private AnimatorController? controller;
+    private float previousTime;
+    private bool justEntered;
+
+    /// <summary>The controller played.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            targets.Clear();
+            if (IsAttached)
+            {
+                ResetToDefault(); // otherwise the default state is entered when the animator is enabled
+            }
+        }
+    }
+
+    /// <summary>The current state's name.</summary>
+    public string? CurrentState { get; private set; }
+
+    /// <summary>Seconds since the current state was entered.</summary>
+    public float StateTime { get; private set; }
+
+    /// <summary>Whether the current state's clip has reached its end (never for a looping clip).</summary>
+    public bool IsAtEnd => CurrentClip is { Loop: false } c && StateTime >= c.Length;
+
+    /// <summary>The current state's clip.</summary>
+    public AnimClip? CurrentClip => controller != null && CurrentState != null && controller.States.TryGetValue(CurrentState, out var c) ? c : null;
+
+    /// <summary>Triggers set and not yet consumed.</summary>
+    public IReadOnlyCollection<string> PendingTriggers => triggers;
+
+    /// <summary>The states entered lately (at least the last 512), oldest first (for tests and tools).</summary>
+    public List<string> History { get; } = new();
+
+    /// <summary>The hooks called by events lately (at least the last 512), oldest first (for tests and tools).</summary>
+    public List<string> HooksCalled { get; } = new();
+
+    private const int RecordLimit = 1024;
+
+    /// <summary>Sets a trigger; a transition of the current state consumes it.</summary>
+    public void SetTrigger(string name) => triggers.Add(name);
+
+    /// <summary>Clears a trigger that no transition has consumed.</summary>
+    public void ResetTrigger(string name) => triggers.Remove(name);
+
+    /// <summary>Sets an integer parameter.</summary>
+    public void SetInteger(string name, int value) => integers[name] = value;
+
+    /// <summary>Reads an integer parameter (0 when never set).</summary>
+    public int GetInteger(string name) => integers.TryGetValue(name, out var v) ? v : 0;
+
+    /// <summary>Enters a state directly, from its start.</summary>
+    public void Play(string state)
+    {
+        if (controller == null || !controller.States.ContainsKey(state))
+        {
+            Runtime.Log.Warn($"Animator on \"{GameObject.Name}\" has no state \"{state}\"");
+            return;
+        }
+        Enter(state);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => ResetToDefault();
+
+    /// <inheritdoc />
+    public void Tick(float deltaTime)
+    {
+        if (controller == null || CurrentState == null || deltaTime <= 0)
+        {
+            return; // a stopped clock freezes animation, transitions included
+        }
+        TakeTriggerTransition();
+        var clip = CurrentClip;
+        if (clip == null)
+        {
+            return;
+        }
+        previousTime = StateTime;
+        StateTime += deltaTime;
+        // Events at the clip's start fire on the first step after entering, not again when a loop lands on 0.
+        var includeStart = justEntered;
+        justEntered = false;
+        var stateBefore = CurrentState;
+        if (clip.Loop && clip.Length > 0 && StateTime >= clip.Length)
+        {
+            FireEvents(clip, previousTime, clip.Length, includeStart);
+            if (CurrentState != stateBefore || !Enabled || IsDestroyed)
+            {
+                return; // a hook changed the state or switched the animator off
+            }
+            StateTime %= clip.Length;
+            ApplyTracks(clip, StateTime);
+            FireEvents(clip, -1, StateTime, includeStart: true);
+            return;
+        }
+        var end = MathF.Min(StateTime, clip.Length);
+        ApplyTracks(clip, end);
+        FireEvents(clip, previousTime, end, includeStart);
+        if (CurrentState != stateBefore || !Enabled)
+        {
+            return; // a hook changed the state or switched the animator off
+        }
+        if (!clip.Loop && StateTime >= clip.Length)
+        {
+            foreach (var t in controller.Transitions)
+            {
+                if (t.AtEnd && (t.From == CurrentState || t.From == AnimTransition.AnyState))
+                {
+                    Enter(t.To);
+                    return;
+                }
+            }
+        }
+    }
+
+    private static void Record(List<string> list, string entry)
+    {
+        // PERF: only recent entries are kept, so looping clips in a long session do not grow memory without end.
+        if (list.Count >= RecordLimit)
+        {
+            list.RemoveRange(0, RecordLimit / 2);
+        }
+        list.Add(entry);
+    }
+
+    private void ResetToDefault()
+    {
+        triggers.Clear();
+        if (controller != null)
+        {
+            Enter(controller.DefaultState);
+        }
+    }
+
+    private void TakeTriggerTransition()
+    {
+        if (triggers.Count == 0)
+        {
+            return;
+        }
+        foreach (var t in controller!.Transitions)
+        {
+            if (t.Trigger != null && (t.From == CurrentState || t.From == AnimTransition.AnyState) && triggers.Contains(t.Trigger))
+            {
+                triggers.Remove(t.Trigger);
+                Enter(t.To);
+                return;
+            }
+        }
+    }
+
+    private void Enter(string state)
+    {
+        CurrentState = state;
+        StateTime = 0;
+        previousTime = 0;
+        justEntered = true;
+        Record(History, state);
+        var clip = CurrentClip;
+        if (clip != null)
+        {
+            ApplyTracks(clip, 0);
+        }
+    }
+
+    private void FireEvents(AnimClip clip, float from, float to, bool includeStart)
+    {
+        // PERF: index loop without a copy; a clip's events are fixed while it plays.
+        var events = clip.Events;
+        var state = CurrentState;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            var due = includeStart ? e.Time >= from && e.Time <= to : e.Time > from && e.Time <= to;
+            if (!due)
+            {
+                continue;
+            }
+            CallHook(e);
+            if (!Enabled || IsDestroyed || CurrentState != state)
+            {
+                return; // the rest belong to a clip no longer playing
+            }
+        }
+    }
+
+    private void CallHook(AnimEvent e)
+    {
+        Record(HooksCalled, e.Hook);
+        var called = false;
+        foreach (var c in GameObject.Components.ToArray())
+        {
+            var method = FindHook(c.GetType(), e.Hook);
+            if (method == null)
+            {
+                continue;
+            }
+            var ps = method.GetParameters();
+            method.Invoke(c, ps.Length == 0 ? null : new object?[] { e.Argument });
+            called = true;
+        }
+        if (!called)
+        {
+            Runtime.Log.Warn($"No component on \"{GameObject.Name}\" has the hook \"{e.Hook}\"");
+        }
+    }
+
+    /// <summary>The public method a hook name calls on a component type: no parameters, or one string.</summary>
+    public static MethodInfo? FindHook(Type type, string hook)
+    {
+        lock (HookCache)
+        {
+            if (!HookCache.TryGetValue((type, hook), out var m))
+            {
+                m = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                    .FirstOrDefault(x => x.Name == hook && x.GetParameters() is var p && (p.Length == 0 || (p.Length == 1 && p[0].ParameterType == typeof(string))));
+                HookCache[(type, hook)] = m;
+            }
+            return m;
+        }
+    }
+
+    private void ApplyTracks(AnimClip clip, float t)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            var target = ResolveTarget(track.Path);
+            if (target == null)
+            {
+                continue;
+            }
+            var v = track.Evaluate(t);
+            switch (track.Property)
+            {
+                case AnimProperty.OffsetX:
+                    target.AnimOffset = target.AnimOffset with { X = v };
+                    break;
+                case AnimProperty.OffsetY:
+                    target.AnimOffset = target.AnimOffset with { Y = v };
+                    break;
+                case AnimProperty.Scale:
+                    target.AnimScale = new Vector2(v, v);
+                    break;
+                case AnimProperty.ScaleX:
+                    target.AnimScale = target.AnimScale with { X = v };
+                    break;
+                case AnimProperty.ScaleY:
+                    target.AnimScale = target.AnimScale with { Y = v };
+                    break;
+                case AnimProperty.Rotation:
+                    target.AnimRotation = v;
+                    break;
+                case AnimProperty.Alpha:
+                    if (target.GetComponent<SpriteRenderer>() is { } sa)
+                    {
+                        sa.AnimTint = sa.AnimTint with { A = v };
+                    }
+                    if (target.GetComponent<Image>() is { } ia)
+                    {
+                        ia.AnimAlpha = v;
+                    }
+                    if (target.GetComponent<Text>() is { } ta)
+                    {
+                        ta.AnimAlpha = v;
+                    }
+                    break;
+                case AnimProperty.Brightness:
+                    if (target.GetComponent<SpriteRenderer>() is { } sb)
+                    {
+                        sb.AnimTint = new Color(v, v, v, sb.AnimTint.A);
+                    }
+                    break;
+                case AnimProperty.Frame:
+                    if (target.GetComponent<SpriteRenderer>() is { } sf)
+                    {
+                        sf.Frame = (int)MathF.Floor(v);
+                    }
+                    break;
+                case AnimProperty.Active:
+                    target.SetActive(v >= 0.5f);
+                    break;
+            }
+        }
+    }
+
+    private SceneObject? ResolveTarget(string path)
+    {
+        if (path.Length == 0)
+        {
+            return GameObject;
+        }
+        if (!targets.TryGetValue(path, out var t) || t is { IsAlive: false })
+        {
+            t = GameObject.FindChild(path);
+            targets[path] = t;
+        }
+        return t;
+    }
+}

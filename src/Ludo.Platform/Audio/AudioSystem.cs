@@ -1,0 +1,93 @@
+namespace Ludo.Platform;
+
+/// <summary>Loads packaged clips by name and keeps track of playing voices.</summary>
+public sealed class AudioSystem
+{
+    private readonly GameRuntime runtime;
+    private readonly Dictionary<string, AudioClip?> cache = new(StringComparer.Ordinal);
+    private readonly List<AudioVoice> voices = new();
+
+    internal AudioSystem(GameRuntime runtime, IAudioBackend backend)
+    {
+        this.runtime = runtime;
+        Backend = backend;
+    }
+
+    /// <summary>The device.</summary>
+    public IAudioBackend Backend { get; }
+
+    /// <summary>The voices playing now.</summary>
+    public IReadOnlyList<AudioVoice> Voices => voices;
+
+    /// <summary>
+    /// Loads a packaged clip by its name from the assets' Audio folder (NAME.wav); none, and one log line, when it
+    /// is missing or its file is not a WAV that can be played. Only WAV is packaged, and only a file whose chunks
+    /// have been checked reaches the sound device's decoder.
+    /// </summary>
+    public AudioClip? Load(string name)
+    {
+        if (cache.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+        AudioClip? clip = null;
+        var path = Path.Combine(runtime.App.AssetsPath, "Audio", name + ".wav");
+        if (!File.Exists(path))
+        {
+            runtime.Log.Warn($"Sound clip \"{name}\" is not packaged");
+        }
+        else
+        {
+            var wav = WavInfo.Check(path);
+            if (wav.IsPlayable)
+            {
+                clip = new AudioClip(name, path, wav.Seconds);
+            }
+            else
+            {
+                runtime.Log.Warn($"Sound clip \"{name}\" stays silent: {path} {wav.Problem}");
+            }
+        }
+        cache[name] = clip;
+        return clip;
+    }
+
+    internal AudioVoice Start(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volume)
+    {
+        var v = new AudioVoice(source, clip, loop, oneShot, runtime.Clock.UnscaledTime);
+        voices.Add(v);
+        Backend.Start(v, volume);
+        return v;
+    }
+
+    internal void Stop(AudioVoice v)
+    {
+        if (voices.Remove(v))
+        {
+            Backend.Stop(v);
+        }
+    }
+
+    internal bool IsPlaying(AudioVoice v) => voices.Contains(v);
+
+    internal IEnumerable<AudioVoice> VoicesOf(AudioSource s) => voices.Where(v => v.Source == s);
+
+    internal void Tick()
+    {
+        var now = runtime.Clock.UnscaledTime;
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.Source.IsDestroyed)
+            {
+                voices.RemoveAt(i);
+                Backend.Stop(v);
+            }
+            else if (!v.Loop && now - v.StartedAt >= v.Clip.Length)
+            {
+                voices.RemoveAt(i);
+            }
+        }
+        Backend.Update();
+    }
+}

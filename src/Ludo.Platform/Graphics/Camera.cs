@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Ludo.Platform;
+
+/// <summary>The orthographic camera that maps board units to the screen.</summary>
+public sealed class Camera : Component, IFrameTicker
+{
+    /// <summary>Half the visible height, in board units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Colour behind everything.</summary>
+    public Color Background { get; set; } = Color.FromHex("#1B2A3A");
+
+    /// <summary>Offset added by a shake.</summary>
+    public Vector2 ShakeOffset { get; set; }
+
+    /// <summary>The point the camera looks at, shake included.</summary>
+    public Vector2 Center => new Vector2(GameObject.Position.X, GameObject.Position.Y) + ShakeOffset;
+
+    /// <summary>Screen pixels per board unit for the current screen.</summary>
+    public float PixelsPerUnit => Runtime.App.ScreenHeight / (2f * OrthographicSize);
+
+    /// <summary>Maps a world point to screen pixels (origin top left, y down).</summary>
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        var ppu = PixelsPerUnit;
+        var c = Center;
+        return new Vector2(Runtime.App.ScreenWidth / 2f + (world.X - c.X) * ppu, Runtime.App.ScreenHeight / 2f - (world.Y - c.Y) * ppu);
+    }
+
+    /// <summary>Maps screen pixels to a world point.</summary>
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var ppu = PixelsPerUnit;
+        var c = Center;
+        return new Vector2(c.X + (screen.X - Runtime.App.ScreenWidth / 2f) / ppu, c.Y - (screen.Y - Runtime.App.ScreenHeight / 2f) / ppu);
+    }
+
+    /// <inheritdoc />
+    public void Tick(float deltaTime) { }
+}
