@@ -29,6 +29,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     {
         stop.Cancel();
         listener.Stop();
+        listener.Dispose();
         try
         {
             accepting.Wait(TimeSpan.FromSeconds(5));

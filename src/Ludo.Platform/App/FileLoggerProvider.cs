@@ -30,7 +30,9 @@ public sealed class FileLoggerProvider : ILoggerProvider
         try
         {
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+#pragma warning disable CA2000 // the writer thread owns the file and closes it when the queue ends
             text = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
+#pragma warning restore CA2000
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -46,17 +48,16 @@ public sealed class FileLoggerProvider : ILoggerProvider
 
     internal void Enqueue(string line)
     {
-        if (queue.IsAddingCompleted)
-        {
-            return;
-        }
         try
         {
-            queue.TryAdd(line);
+            if (!queue.IsAddingCompleted)
+            {
+                queue.TryAdd(line);
+            }
         }
         catch (InvalidOperationException)
         {
-            // Logging ended between the check and the add.
+            // Logging ended between the check and the add, or the provider is gone (ObjectDisposedException).
         }
     }
 
@@ -64,7 +65,11 @@ public sealed class FileLoggerProvider : ILoggerProvider
     public void Dispose()
     {
         queue.CompleteAdding();
-        writer?.Join(TimeSpan.FromSeconds(2));
+        // Freed only once its reader is done with it: a writer stuck on a slow disk keeps the queue.
+        if (writer == null || writer.Join(TimeSpan.FromSeconds(2)))
+        {
+            queue.Dispose();
+        }
     }
 
     private void Drain(StreamWriter text)

@@ -40,7 +40,9 @@ public static class LogSetup
         });
         // Added to the factory itself, not to its builder, so that disposing the factory disposes the file
         // provider too and its writer gets the last lines (the reason a run stopped) onto the disk.
+#pragma warning disable CA2000 // the factory owns its providers and disposes them with itself
         factory.AddProvider(new FileLoggerProvider(path, errors));
+#pragma warning restore CA2000
         return factory;
     }
 }

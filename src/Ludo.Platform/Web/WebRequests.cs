@@ -24,7 +24,9 @@ public sealed class WebRequests
         // Redirects are followed here, not by the handler, so that each hop's address is checked.
         client = handler != null
             ? new HttpClient(handler, disposeHandler: false)
+#pragma warning disable CA2000 // the client owns a handler it is given without disposeHandler: false
             : new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = Limits.Timeout });
+#pragma warning restore CA2000
         // Limits.Timeout bounds the whole request, body included; the client's own covers only the headers.
         client.Timeout = Timeout.InfiniteTimeSpan;
         AssetsPath = assetsPath;
@@ -106,7 +108,9 @@ public sealed class WebRequests
     private async Task RunAsync(WebRequest request, Uri uri)
     {
         (byte[]? Bytes, string? Error) result;
+#pragma warning disable CA2000 // disposed when the work ends, which may be after this method returns
         var cancel = new CancellationTokenSource(Limits.Timeout);
+#pragma warning restore CA2000
         var work = Task.Run(() => uri.IsFile ? Task.FromResult(ReadFile(uri)) : DownloadAsync(uri, cancel.Token), cancel.Token);
         _ = work.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         try
