@@ -109,6 +109,32 @@ public class SetupTests
         m.Host.RunUntil(() => front.GetPlayerBlockNumber() == 1, 100, "the token on its start square");
     }
 
+    [Fact]
+    public void After_a_six_brings_a_tank_out_the_next_roll_waits_for_the_next_tank_in_the_yard()
+    {
+        var m = Match.Start("Quick2", frameTime: 0.05f);
+        m.UntilDiceReady();
+        var yard = m.Vars.YardOf("Red");
+        var first = yard[0];
+        var second = yard[1];
+
+        m.Move(first.playerGameObject.Name, 6);
+        m.Host.RunUntil(() => first.GetPlayerBlockNumber() == 1 && !second.playerGameObject.ActiveSelf && GameController.currentTeam == "Red", 200, "the tank on its start square");
+        var frames = 0;
+        // The six keeps the turn; a roll before the next tank stands in the yard could not offer it.
+        while (!second.playerGameObject.ActiveSelf)
+        {
+            Assert.False(m.DiceTappable, $"the dice takes taps {m.Runtime.Clock.Time:0.00} s into the match, before the next tank is in the yard");
+            Assert.True(++frames < 100, "the next tank never came into its yard");
+            m.Host.Step();
+        }
+        m.Host.Step();
+        Assert.True(m.DiceTappable);
+
+        m.Roll(6);
+        Assert.Contains(second, m.Tappable());
+    }
+
     [Theory]
     [MemberData(nameof(Boards))]
     public void Every_token_starts_hidden_and_only_each_playing_colours_front_token_comes_into_its_yard(string mode, string? picked, string[] teams)

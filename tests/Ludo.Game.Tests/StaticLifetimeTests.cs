@@ -42,11 +42,14 @@ public class StaticLifetimeTests
         Assert.True(unmarked.Count == 0, "Static fields without [LivesFor]: " + string.Join(", ", unmarked));
     }
 
-    [Fact]
-    public void The_match_start_reset_puts_every_match_static_back_to_its_start_value()
+    [Theory]
+    [InlineData("Quick4", null, 5UL)]
+    [InlineData("QuickAI", "Yellow", 3UL)]
+    [InlineData("Quick2", null, 8UL)]
+    public void The_match_start_reset_puts_every_match_static_back_to_its_start_value(string mode, string? color, ulong seed)
     {
         using var harness = new PhoneHarness();
-        var phone = harness.Add("reset", seed: 5, autoplay: true);
+        var phone = harness.Add("reset", seed, autoplay: true);
         var matchFields = StateFields(phone.Game)
             .Where(f => LifetimeOf(f) == Lifetime.Match)
             .ToList();
@@ -59,7 +62,7 @@ public class StaticLifetimeTests
         var fresh = matchFields.ToDictionary(f => f, f => Describe(f.GetValue(null)));
 
         // A match well under way: tokens out, captures, a colour on turn, a dice value.
-        phone.StartMatch("Quick4");
+        phone.StartMatch(mode, color);
         harness.Step(3000);
         phone.Call("GameVariables", "InitAllVariables");
 

@@ -55,6 +55,9 @@ public sealed partial class GameVariables : Component
     [LivesFor(Lifetime.Match)]
     public static List<int> botChanceCount = new() { 3, 3, 3, 3 };
 
+    // Colours whose yard is rolling out a tank (from the spawn's start to its StopAnimation hook).
+    private readonly HashSet<string> spawning = new(StringComparer.Ordinal);
+
     // Per-match yard lists, front first.
     public List<Player> bluePlayersHome = new();
     public List<Player> yellowPlayersHome = new();
@@ -207,12 +210,19 @@ public sealed partial class GameVariables : Component
         {
             return;
         }
+        spawning.Add(team);
         spawn.SetActive(true);
         if (spawn.GetComponent<Animator>() is { } a)
         {
             a.Enabled = true;
         }
     }
+
+    /// <summary>Whether a colour's yard is rolling out its next tank, which is not in the yard yet.</summary>
+    public bool IsSpawning(string? team) => team != null && spawning.Contains(team);
+
+    /// <summary>The yard spawn of a colour has shown its front tank.</summary>
+    public void SpawnEnded(string team) => spawning.Remove(team);
 
     /// <summary>The flag of a colour.</summary>
     public SceneObject? FlagOf(string team) => team switch

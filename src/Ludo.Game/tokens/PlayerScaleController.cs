@@ -49,6 +49,7 @@ public static class PlayerScaleController
         playersOnBlock = new List<Player>();
         boxWidth = 0;
         block = null;
+        horizontalPlacing = false;
     }
 
     /// <summary>Scales and lines up the tokens on a square; the reference square picks the axis.</summary>

@@ -27,6 +27,8 @@ public sealed class DiceController : Component, ITapHandler
     public static List<int> diceCount = new();
     [LivesFor(Lifetime.Match)]
     public static bool playerAtHome;
+    [LivesFor(Lifetime.Match)]
+    private static bool waitsForSpawn;
     [LivesFor(Lifetime.Scene)]
     public static DiceController? Instance;
 
@@ -74,6 +76,7 @@ public sealed class DiceController : Component, ITapHandler
         normalArray = NormalTable;
         AiArray = AiTable;
         maximumSixCounter = 0;
+        waitsForSpawn = false;
     }
 
     /// <summary>The player tapped the dice.</summary>
@@ -188,9 +191,15 @@ public sealed class DiceController : Component, ITapHandler
     /// <summary>Switches the dice's tap area.</summary>
     public static void SetEnabled(bool state)
     {
+        // A roll while the colour's yard is rolling out its next tank could not offer that tank (a six
+        // would bring out nothing): the dice waits for the tank, and YardSpawnEnded hands it over.
+        waitsForSpawn = state && GameVariables.Instance is { } gv && gv.IsSpawning(GameController.currentTeam);
         var dice = Instance?.GameObject ?? Engine.Find(SceneNames.Dice);
-        dice?.SetTappable(state);
+        dice?.SetTappable(state && !waitsForSpawn);
     }
+
+    /// <summary>Whether the dice was enabled while the colour's yard spawn was still playing.</summary>
+    public static bool WaitsForSpawn => waitsForSpawn;
 
     public static int GetDiceNo() => diceNo;
 

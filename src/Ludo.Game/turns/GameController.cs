@@ -47,10 +47,14 @@ public static class GameController
         SetCurrTeam(currentTeam);
     }
 
-    /// <summary>A colour's yard spawn has shown its front token: before the match's first roll, the colour on turn may now roll.</summary>
+    /// <summary>
+    /// A colour's yard spawn has shown its front token: the colour on turn may now roll, before the match's
+    /// first roll or when its dice was held back for the tank.
+    /// </summary>
     public static void YardSpawnEnded(string team)
     {
-        if (!GameVariables.isGameStarted && team == currentTeam)
+        GameVariables.Instance?.SpawnEnded(team);
+        if (team == currentTeam && (!GameVariables.isGameStarted || DiceController.WaitsForSpawn))
         {
             DiceController.SetEnabled(true);
         }
