@@ -198,38 +198,3 @@ public static class Clips
         return c;
     }
 }
-
-/// <summary>
-/// Shows the dice face of the "DiceValue" parameter; while it rolls, tumbling views, and for the last part
-/// of the roll the value it lands on (already drawn, so nothing here draws from the match's random source).
-/// </summary>
-public sealed class DiceFace : Component
-{
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        var animator = GameObject.GetComponent<Animator>();
-        var sprite = GameObject.GetComponent<SpriteRenderer>();
-        if (animator == null || sprite == null)
-        {
-            return;
-        }
-        if (animator.CurrentState == "dice")
-        {
-            var tumbling = animator.StateTime < Clips.DiceRoll * Clips.DiceTumbleShare;
-            var value = DiceController.GetDiceNo();
-            sprite.Frame = tumbling || value is < 1 or > 6
-                ? Art.DiceTumbleFirst + (int)(animator.StateTime * 22) % Art.DiceTumbleCount
-                : value;
-            return;
-        }
-        sprite.Frame = animator.GetInteger("DiceValue");
-    }
-}
-
-/// <summary>Starts the object's particle effect each time the object is shown.</summary>
-public sealed class PlayOnEnable : Component
-{
-    /// <inheritdoc />
-    protected override void OnEnable() => GameObject.GetComponent<ParticleSystem>()?.Play();
-}

@@ -266,36 +266,3 @@ public static class HomeScene
         return panel;
     }
 }
-
-/// <summary>Fades the carousel's items out towards its edges, so only the chosen colour and its neighbours show.</summary>
-public sealed class CarouselWindow : Component
-{
-    public float HalfWidth = 200;
-    public float Fade = 70;
-
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        foreach (var item in GameObject.Children)
-        {
-            if (item.GetComponent<Image>() is { } img)
-            {
-                img.AnimAlpha = Math.Clamp(1 - (MathF.Abs(item.LocalPosition.X) - HalfWidth) / Fade, 0, 1);
-            }
-        }
-    }
-}
-
-/// <summary>Names the colour the carousel has chosen, in that colour.</summary>
-public sealed class PickedColourLabel : Component
-{
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        if (GameObject.GetComponent<Text>() is { } text)
-        {
-            text.Value = "You command " + GameSelection.currentOptionSelected;
-            text.Color = Palette.Of(GameSelection.currentOptionSelected).Shade(0.25f);
-        }
-    }
-}

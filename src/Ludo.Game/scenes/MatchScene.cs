@@ -36,17 +36,56 @@ public static class MatchScene
     }
 
     /// <summary>Builds the scene's objects.</summary>
+    /// <remarks>
+    /// The order of the steps is the order of creation, which lookups by name depend on: a find returns
+    /// the first object made. The match's state object is filled as its parts are made and joins the
+    /// scene after the controls.
+    /// </remarks>
     public static void Build(GameRuntime rt)
+    {
+        var gv = new GameVariables();
+        BuildCamera(rt);
+        var board = BuildBoard(rt);
+        BuildSquares(rt, board);
+        BuildHomes(rt);
+        BuildCorners(rt);
+        BuildDice(rt);
+        gv.timerGameObject = BuildTimer(rt);
+        BuildTokens(rt);
+        BuildSpawns(rt, gv);
+        gv.allBlastObjects = BuildBlasts(rt);
+        gv.Explosion_Tank = BuildExplosion(rt);
+        gv.Smoke = BuildSmoke(rt);
+        gv.ShootCounter = BuildAimMarker(rt);
+        gv.Bullet = BuildBullet(rt);
+        gv.BlackScreen = BuildBlackScreen(rt, board);
+        BuildFlags(rt, gv);
+        BuildServices(rt);
+        var ui = MatchHud.Build(rt);
+        BindHud(gv, ui);
+        rt.CreateObject("GameVariables").AddComponent(gv);
+        ui.Wire(gv);
+        BuildPrewarm(rt, ui);
+    }
+
+    private static void BuildCamera(GameRuntime rt)
     {
         var camera = rt.CreateObject("Main Camera");
         camera.LocalPosition = new Vector3(0, 0, -10);
         var cam = camera.AddComponent(new Camera { Background = Palette.Background, OrthographicSize = 10 });
         camera.AddComponent(new CameraSizeHandler { camera = cam });
         camera.AddComponent(new KeepBoardInView());
+    }
 
+    private static SceneObject BuildBoard(GameRuntime rt)
+    {
         var board = rt.CreateObject("GameContainer");
         board.AddComponent(new SpriteRenderer { Sprite = Art.Board(), SortingOrder = -10 });
+        return board;
+    }
 
+    private static void BuildSquares(GameRuntime rt, SceneObject board)
+    {
         foreach (var sq in BoardLayout.Squares)
         {
             var o = rt.CreateObject(sq.Name, board);
@@ -57,7 +96,11 @@ public static class MatchScene
             var picture = o.AddComponent(new SpriteRenderer { Sprite = Art.Square(fill, sq.Safe), SortingOrder = -5, Size = Vector2.One });
             picture.Enabled = false;
         }
+    }
 
+    /// <summary>The home squares at the end of the home columns, and the controller that knows them.</summary>
+    private static void BuildHomes(GameRuntime rt)
+    {
         var homeReach = rt.CreateObject("HomeController").AddComponent(new TankHomeReach());
         foreach (var team in TeamOrder)
         {
@@ -77,26 +120,42 @@ public static class MatchScene
                 default: homeReach.GreenHome = home; break;
             }
         }
+    }
 
+    /// <summary>Each colour's dice corner: its turn indicator, then its dice tray.</summary>
+    private static void BuildCorners(GameRuntime rt)
+    {
         foreach (var team in TeamOrder)
         {
             var at = BoardLayout.DiceCorner(team);
-            var indicator = rt.CreateObject(team + "_indicator");
-            indicator.LocalPosition = new Vector3(at, 0);
-            var ring = rt.CreateObject("GameObject", indicator);
-            ring.AddComponent(new SpriteRenderer { Sprite = Art.Glow("turn-" + team, Palette.Of(team).Shade(0.45f)), SortingOrder = 1, Size = new Vector2(2.35f, 2.35f) });
-            var dashes = rt.CreateObject(Clips.DashesChild, ring);
-            dashes.AddComponent(new SpriteRenderer { Sprite = Art.TurnRing(), Color = Palette.Of(team).Shade(0.55f), SortingOrder = 3, Size = new Vector2(1.92f, 1.92f) });
-            var badge = rt.CreateObject(Clips.BadgeChild, ring);
-            badge.LocalPosition = new Vector3(0.7f, 0.7f, 0);
-            badge.AddComponent(new SpriteRenderer { Sprite = Art.RobotBadge(), SortingOrder = 24, Size = new Vector2(0.62f, 0.62f) });
-            ring.AddComponent(new Animator { Controller = Clips.Indicator() });
-
-            var corner = rt.CreateObject("Dice_" + team);
-            corner.LocalPosition = new Vector3(at, 0);
-            corner.AddComponent(new SpriteRenderer { Sprite = Art.DicePad(team), SortingOrder = 2, Size = new Vector2(1.6f, 1.6f) });
+            BuildTurnIndicator(rt, team, at);
+            BuildDicePad(rt, team, at);
         }
+    }
 
+    private static void BuildTurnIndicator(GameRuntime rt, string team, Vector2 at)
+    {
+        var indicator = rt.CreateObject(team + "_indicator");
+        indicator.LocalPosition = new Vector3(at, 0);
+        var ring = rt.CreateObject("GameObject", indicator);
+        ring.AddComponent(new SpriteRenderer { Sprite = Art.Glow("turn-" + team, Palette.Of(team).Shade(0.45f)), SortingOrder = 1, Size = new Vector2(2.35f, 2.35f) });
+        var dashes = rt.CreateObject(Clips.DashesChild, ring);
+        dashes.AddComponent(new SpriteRenderer { Sprite = Art.TurnRing(), Color = Palette.Of(team).Shade(0.55f), SortingOrder = 3, Size = new Vector2(1.92f, 1.92f) });
+        var badge = rt.CreateObject(Clips.BadgeChild, ring);
+        badge.LocalPosition = new Vector3(0.7f, 0.7f, 0);
+        badge.AddComponent(new SpriteRenderer { Sprite = Art.RobotBadge(), SortingOrder = 24, Size = new Vector2(0.62f, 0.62f) });
+        ring.AddComponent(new Animator { Controller = Clips.Indicator() });
+    }
+
+    private static void BuildDicePad(GameRuntime rt, string team, Vector2 at)
+    {
+        var corner = rt.CreateObject("Dice_" + team);
+        corner.LocalPosition = new Vector3(at, 0);
+        corner.AddComponent(new SpriteRenderer { Sprite = Art.DicePad(team), SortingOrder = 2, Size = new Vector2(1.6f, 1.6f) });
+    }
+
+    private static void BuildDice(GameRuntime rt)
+    {
         var dice = rt.CreateObject("Dice");
         dice.LocalPosition = new Vector3(BoardLayout.DiceCorner("Red"), -1);
         var faces = Art.DiceFaces();
@@ -105,42 +164,59 @@ public static class MatchScene
         dice.AddComponent(new Animator { Controller = Clips.Dice() });
         dice.AddComponent(new DiceController());
         dice.AddComponent(new DiceFace());
+    }
 
+    /// <summary>The online turn timer's ring.</summary>
+    private static SceneObject BuildTimer(GameRuntime rt)
+    {
         var timer = rt.CreateObject("Timer");
         var timerFrames = Art.TimerFrames();
         timer.AddComponent(new SpriteRenderer { Sprite = timerFrames[^1], Frames = timerFrames, Frame = timerFrames.Length - 1, SortingOrder = 21, Size = new Vector2(1.9f, 1.9f) });
         timer.AddComponent(new TurnTimerRing());
+        return timer;
+    }
 
-        var tokens = new List<SceneObject>();
+    /// <summary>Four tanks a colour, in their yard.</summary>
+    private static void BuildTokens(GameRuntime rt)
+    {
         foreach (var team in TeamOrder)
         {
             var info = Teams.ByName(team)!;
             var yard = BoardLayout.YardCenter(team);
             for (var i = 1; i <= 4; i++)
             {
-                var token = rt.CreateObject(info.CharacterWord + i);
-                token.Tag = "Player";
-                token.LocalPosition = new Vector3(yard, 0);
-                token.AddComponent(new SortingGroup { SortingOrder = 10 });
-                token.AddComponent(new TapArea { Size = new Vector2(0.95f, 0.95f) });
-                var body = rt.CreateObject("Body", token);
-                var treads = Art.TankBodyFrames(team);
-                body.AddComponent(new SpriteRenderer { Sprite = treads[0], Frames = treads, SortingOrder = 0 });
-                var bodyAnimator = body.AddComponent(new Animator { Controller = Clips.TankBody() });
-                body.AddComponent(new playerAnimationScript());
-                var gun = rt.CreateObject("Gun", token);
-                gun.AddComponent(new SpriteRenderer { Sprite = Art.TankTurret(team), SortingOrder = 2 });
-                var barrel = rt.CreateObject("Barrel", gun);
-                barrel.AddComponent(new SpriteRenderer { Sprite = Art.TankBarrel(team), SortingOrder = 1 });
-                var flash = rt.CreateObject("Flash", gun);
-                flash.AddComponent(new SpriteRenderer { Sprite = Art.MuzzleFlash(), SortingOrder = 3 });
-                flash.SetActive(false);
-                gun.AddComponent(new GunRecoil { Body = bodyAnimator, Barrel = barrel, Flash = flash });
-                token.AddComponent(new PlayerScript { CommonShoot = gun });
-                tokens.Add(token);
+                BuildToken(rt, team, info.CharacterWord + i, yard);
             }
         }
+    }
 
+    /// <summary>One tank: the token with its body, and the gun with its barrel and muzzle flash.</summary>
+    private static void BuildToken(GameRuntime rt, string team, string name, Vector2 yard)
+    {
+        var token = rt.CreateObject(name);
+        token.Tag = "Player";
+        token.LocalPosition = new Vector3(yard, 0);
+        token.AddComponent(new SortingGroup { SortingOrder = 10 });
+        token.AddComponent(new TapArea { Size = new Vector2(0.95f, 0.95f) });
+        var body = rt.CreateObject("Body", token);
+        var treads = Art.TankBodyFrames(team);
+        body.AddComponent(new SpriteRenderer { Sprite = treads[0], Frames = treads, SortingOrder = 0 });
+        var bodyAnimator = body.AddComponent(new Animator { Controller = Clips.TankBody() });
+        body.AddComponent(new playerAnimationScript());
+        var gun = rt.CreateObject("Gun", token);
+        gun.AddComponent(new SpriteRenderer { Sprite = Art.TankTurret(team), SortingOrder = 2 });
+        var barrel = rt.CreateObject("Barrel", gun);
+        barrel.AddComponent(new SpriteRenderer { Sprite = Art.TankBarrel(team), SortingOrder = 1 });
+        var flash = rt.CreateObject("Flash", gun);
+        flash.AddComponent(new SpriteRenderer { Sprite = Art.MuzzleFlash(), SortingOrder = 3 });
+        flash.SetActive(false);
+        gun.AddComponent(new GunRecoil { Body = bodyAnimator, Barrel = barrel, Flash = flash });
+        token.AddComponent(new PlayerScript { CommonShoot = gun });
+    }
+
+    /// <summary>Each yard's roll-out: a bay door and a tank that drives from it to the yard's middle.</summary>
+    private static void BuildSpawns(GameRuntime rt, GameVariables gv)
+    {
         var spawns = new Dictionary<string, SceneObject>();
         foreach (var team in TeamOrder)
         {
@@ -158,7 +234,15 @@ public static class MatchScene
             spawn.AddComponent(new TankSpawnAnimation());
             spawns[team] = spawn;
         }
+        gv.greenPHomeComing = spawns["Green"];
+        gv.redPHomeComing = spawns["Red"];
+        gv.bluePHomeComing = spawns["Blue"];
+        gv.yellowPHomeComing = spawns["Yellow"];
+    }
 
+    /// <summary>One blast a colour, each with its shock wave.</summary>
+    private static List<SceneObject> BuildBlasts(GameRuntime rt)
+    {
         var blasts = new List<SceneObject>();
         foreach (var team in TeamOrder)
         {
@@ -171,15 +255,24 @@ public static class MatchScene
             blast.AddComponent(new BlastAnimation { blast = blast });
             blasts.Add(blast);
         }
+        return blasts;
+    }
 
+    /// <summary>The burst of sparks of a hit tank.</summary>
+    private static ParticleSystem BuildExplosion(GameRuntime rt)
+    {
         var explosion = rt.CreateObject("Explosion_Tank");
-        var burst = explosion.AddComponent(new ParticleSystem
+        return explosion.AddComponent(new ParticleSystem
         {
             Sprite = Art.Puff(), Burst = 40, Duration = 0.6f, Lifetime = new Vector2(0.35f, 0.9f), Speed = new Vector2(1.2f, 4.8f),
             SizeOverLife = new Vector2(0.55f, 0.12f), StartColor = Color.FromHex("#FFE082"), EndColor = Color.FromHex("#4E342E").WithAlpha(0),
             Gravity = new Vector2(0, -1.5f), SortingOrder = 121,
         });
+    }
 
+    /// <summary>The smoke that follows a tank while it is shown.</summary>
+    private static SceneObject BuildSmoke(GameRuntime rt)
+    {
         var smoke = rt.CreateObject("Smoke");
         smoke.AddComponent(new ParticleSystem
         {
@@ -188,19 +281,36 @@ public static class MatchScene
             EndColor = new Color(0.62f, 0.62f, 0.62f, 0), SortingOrder = 9, Radius = 0.15f,
         });
         smoke.AddComponent(new PlayOnEnable());
+        return smoke;
+    }
 
+    private static SceneObject BuildAimMarker(GameRuntime rt)
+    {
         var marker = rt.CreateObject("ShootCounter");
         marker.AddComponent(new SpriteRenderer { Sprite = Art.Crosshair(), SortingOrder = 105, Size = new Vector2(1.1f, 1.1f) });
         marker.AddComponent(new Animator { Controller = Clips.Aim() });
+        return marker;
+    }
 
+    private static SceneObject BuildBullet(GameRuntime rt)
+    {
         var bullet = rt.CreateObject("Bullet");
         bullet.AddComponent(new SpriteRenderer { Sprite = Art.Shell(), SortingOrder = 110 });
+        return bullet;
+    }
 
+    private static SceneObject BuildBlackScreen(GameRuntime rt, SceneObject board)
+    {
         var black = rt.CreateObject("BlackScreen");
         // The dark overlay darkens the board's own picture: a veil blended over it would cost a second
         // board's worth of pixels on every frame of a capture.
         black.AddComponent(new BoardDimmer { Board = board.GetComponent<SpriteRenderer>() });
+        return black;
+    }
 
+    /// <summary>The flag each colour raises in its yard when it has finished.</summary>
+    private static void BuildFlags(GameRuntime rt, GameVariables gv)
+    {
         var flags = new Dictionary<string, SceneObject>();
         foreach (var team in TeamOrder)
         {
@@ -211,7 +321,15 @@ public static class MatchScene
             flag.AddComponent(new Animator { Controller = Clips.FlagWave() });
             flags[team] = flag;
         }
+        gv.Green_Flag = flags["Green"];
+        gv.Red_Flag = flags["Red"];
+        gv.Yellow_Flag = flags["Yellow"];
+        gv.Blue_Flag = flags["Blue"];
+    }
 
+    /// <summary>The match's delays and camera shake, the music, and the sound effects.</summary>
+    private static void BuildServices(GameRuntime rt)
+    {
         var delay = rt.CreateObject("AddDelay");
         delay.AddComponent(new AddDelay());
         delay.AddComponent(new CameraShaker());
@@ -223,49 +341,34 @@ public static class MatchScene
         sfx.AddComponent(new AudioSource());
         sfx.AddComponent(new AudioSource());
         sfx.AddComponent(new SFXController());
+    }
 
-        var ui = MatchHud.Build(rt);
+    /// <summary>Hands the controls' objects and pictures to the match's state object.</summary>
+    private static void BindHud(GameVariables gv, MatchHud ui)
+    {
+        gv.VictoryPanel = ui.VictoryPanel;
+        gv.rateUs = ui.RateUs;
+        gv.exitPanel = ui.ExitPanel;
+        gv.backBtn = ui.BackButton;
+        gv.SfxSprite = ui.Sfx;
+        gv.MusicSprite = ui.Music;
+        gv.forwardSprite = ui.Speed;
+        gv.SfxOn = ui.SfxOn;
+        gv.SfxOff = ui.SfxOff;
+        gv.MusicOn = ui.MusicOn;
+        gv.MusicOff = ui.MusicOff;
+        gv.oneX = ui.OneX;
+        gv.twoX = ui.TwoX;
+        gv.inactivePopUp = ui.InactivePopUp;
+        gv.waitingForConnection = ui.WaitingForConnection;
+        gv.waitingForConnectionText = ui.WaitingText;
+        gv.timeOut = ui.TimeOut;
+        gv.opponentLeft = ui.OpponentLeft;
+    }
 
-        var gvObject = rt.CreateObject("GameVariables");
-        var gv = new GameVariables
-        {
-            allBlastObjects = blasts,
-            greenPHomeComing = spawns["Green"],
-            redPHomeComing = spawns["Red"],
-            bluePHomeComing = spawns["Blue"],
-            yellowPHomeComing = spawns["Yellow"],
-            ShootCounter = marker,
-            BlackScreen = black,
-            Bullet = bullet,
-            Explosion_Tank = burst,
-            Green_Flag = flags["Green"],
-            Red_Flag = flags["Red"],
-            Yellow_Flag = flags["Yellow"],
-            Blue_Flag = flags["Blue"],
-            Smoke = smoke,
-            timerGameObject = timer,
-            VictoryPanel = ui.VictoryPanel,
-            rateUs = ui.RateUs,
-            exitPanel = ui.ExitPanel,
-            backBtn = ui.BackButton,
-            SfxSprite = ui.Sfx,
-            MusicSprite = ui.Music,
-            forwardSprite = ui.Speed,
-            SfxOn = ui.SfxOn,
-            SfxOff = ui.SfxOff,
-            MusicOn = ui.MusicOn,
-            MusicOff = ui.MusicOff,
-            oneX = ui.OneX,
-            twoX = ui.TwoX,
-            inactivePopUp = ui.InactivePopUp,
-            waitingForConnection = ui.WaitingForConnection,
-            waitingForConnectionText = ui.WaitingText,
-            timeOut = ui.TimeOut,
-            opponentLeft = ui.OpponentLeft,
-        };
-        gvObject.AddComponent(gv);
-        ui.Wire(gv);
-
+    /// <summary>Shows every picture of the scene once, unseen, with those only shown later in the match.</summary>
+    private static void BuildPrewarm(GameRuntime rt, MatchHud ui)
+    {
         var unseen = new List<Sprite> { ui.SfxOff, ui.MusicOff, ui.TwoX };
         foreach (var team in TeamOrder)
         {

@@ -35,13 +35,32 @@ public static class VictoryPanelBuilder
         }
         var podium = rt.CreateObject("Podium", victoryPanel);
         podium.LocalScale = new Vector3(Unit, Unit, 1);
+        Rays(rt, podium);
+        var effects = PlaceEffects(rt, podium);
+        foreach (var (places, slots) in Slots)
+        {
+            Frame(rt, podium, places, slots);
+        }
+        VictoryTanks(rt, podium);
+        Headings(rt, podium);
+        Confetti(rt, podium);
+        Buttons(rt, victoryPanel, effects);
+        RatingPrompt(rt, rateUs);
+    }
 
+    private static void Rays(GameRuntime rt, SceneObject podium)
+    {
         for (var i = 0; i < 3; i++)
         {
             var rays = MenuUi.Picture(rt, podium, "Rays" + (i + 1), MenuArt.Rays(), new Vector2(0, -40), new Vector2(7.5f, 7.5f)).GameObject;
             rays.Tag = "rays";
             rays.AddComponent(new Animator { Controller = MenuClips.Spin(16f) });
         }
+    }
+
+    /// <summary>The glow that pops up behind each place, in its medal's colour.</summary>
+    private static List<SceneObject> PlaceEffects(GameRuntime rt, SceneObject podium)
+    {
         var effects = new List<SceneObject>();
         for (var k = 0; k < 3; k++)
         {
@@ -49,16 +68,21 @@ public static class VictoryPanelBuilder
             e.AddComponent(new Animator { Controller = MenuClips.PopIn(0.35f) });
             effects.Add(e);
         }
-        foreach (var (places, slots) in Slots)
-        {
-            Frame(rt, podium, places, slots);
-        }
+        return effects;
+    }
+
+    private static void VictoryTanks(GameRuntime rt, SceneObject podium)
+    {
         foreach (var team in new[] { "Blue", "Yellow", "Green", "Red" })
         {
             var tank = MenuUi.Picture(rt, podium, team, MenuArt.SideTank(team), Vector2.Zero, new Vector2(2.6f, 2.0f)).GameObject;
             tank.Tag = "victoryPlayer";
         }
+    }
 
+    /// <summary>The cup, the title and the headline that names the winner.</summary>
+    private static void Headings(GameRuntime rt, SceneObject podium)
+    {
         var cup = MenuUi.Picture(rt, podium, "gold", MenuArt.Cup(), new Vector2(0, 5.5f), new Vector2(1.9f, 1.9f)).GameObject;
         cup.AddComponent(new Animator { Controller = MenuClips.PopIn(0.5f, "StopAnimation") });
         cup.AddComponent(new VictoryAnimStop());
@@ -68,7 +92,11 @@ public static class VictoryPanelBuilder
         title.GameObject.AddComponent(new VictoryAnimStop());
         var headline = MenuUi.Label(rt, podium, "Headline", "", 0.56f, new Vector2(0, 4.05f), Color.White, 10);
         headline.GameObject.AddComponent(new VictoryHeadline());
+    }
 
+    /// <summary>A flash and the pieces of confetti that rain down after it.</summary>
+    private static void Confetti(GameRuntime rt, SceneObject podium)
+    {
         var confetti = rt.CreateObject("ConfettiBlastRainbow", podium);
         var flash = MenuUi.Picture(rt, confetti, "Flash", Art.Glow("flash", Color.White), Vector2.Zero, new Vector2(4, 4)).GameObject;
         flash.AddComponent(new Animator { Controller = FlashClip() });
@@ -80,15 +108,17 @@ public static class VictoryPanelBuilder
             piece.GameObject.LocalRotation = i * 37 % 360;
         }
         confetti.AddComponent(new ConfettiRain { Floor = -22, Top = 1.5f });
+    }
 
+    /// <summary>Replay and home, and the panel's controller and sounds.</summary>
+    private static void Buttons(GameRuntime rt, SceneObject victoryPanel, List<SceneObject> effects)
+    {
         var controller = new VictoryController { effectArr = effects };
         MenuUi.PillButton(rt, victoryPanel, "ReplayBtn", "Replay", Palette.Green, new Vector2(-215, -590), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReplayGame);
         MenuUi.PillButton(rt, victoryPanel, "HomeBtn", "Home", Palette.Blue, new Vector2(215, -590), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReturnHome);
         victoryPanel.AddComponent(new AudioSource());
         victoryPanel.AddComponent(controller);
         victoryPanel.AddComponent(new VictorySoundController());
-
-        RatingPrompt(rt, rateUs);
     }
 
     private static void Frame(GameRuntime rt, SceneObject podium, int places, Vector2[] slots)
@@ -143,26 +173,5 @@ public static class VictoryPanelBuilder
         prompt.rateUsPopUp = popUp;
         prompt.rateNow = rateNow.GameObject;
         rateUs.AddComponent(prompt);
-    }
-}
-
-/// <summary>Names the winner above the podium, in the winner's colour.</summary>
-public sealed class VictoryHeadline : Component
-{
-    /// <inheritdoc />
-    protected override void Start()
-    {
-        if (GameObject.GetComponent<Text>() is not { } text)
-        {
-            return;
-        }
-        var places = VictoryController.PlaceCount(GameSelection.game);
-        var first = places == 2 ? GameController.winningTeam : GameController.quickWinners.FirstOrDefault();
-        if (first == null)
-        {
-            return;
-        }
-        text.Value = places == 2 ? first + " wins the battle!" : first + " reached home first!";
-        text.Color = Palette.Of(first).Shade(0.3f);
     }
 }
