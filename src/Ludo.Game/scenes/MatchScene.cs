@@ -112,13 +112,7 @@ public static class MatchScene
             home.AddComponent(new SpriteRenderer { Sprite = frames[0], Frames = frames, SortingOrder = -4, Size = new Vector2(0.85f, 0.85f) });
             home.AddComponent(new Animator { Controller = Clips.HomeSquare() });
             home.AddComponent(new TankHomeStop());
-            switch (team)
-            {
-                case "Red": homeReach.RedHome = home; break;
-                case "Blue": homeReach.BlueHome = home; break;
-                case "Yellow": homeReach.YellowHome = home; break;
-                default: homeReach.GreenHome = home; break;
-            }
+            homeReach.SetHome(team, home);
         }
     }
 

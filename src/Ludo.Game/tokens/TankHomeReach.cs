@@ -21,19 +21,32 @@ public sealed class TankHomeReach : Component
         }
     }
 
+    /// <summary>The home square object of a colour, or none.</summary>
+    public SceneObject? HomeOf(string teamName) => teamName switch
+    {
+        "Blue" => BlueHome,
+        "Red" => RedHome,
+        "Yellow" => YellowHome,
+        "Green" => GreenHome,
+        _ => null,
+    };
+
+    /// <summary>Sets the home square object of a colour (the scene does, when it builds them).</summary>
+    public void SetHome(string teamName, SceneObject home)
+    {
+        switch (teamName)
+        {
+            case "Blue": BlueHome = home; break;
+            case "Red": RedHome = home; break;
+            case "Yellow": YellowHome = home; break;
+            case "Green": GreenHome = home; break;
+        }
+    }
+
     /// <summary>Opens the home square of a colour for <paramref name="count"/> tokens ("1Open" to "4Open").</summary>
     public static void HomeAnimation(string teamName, int count)
     {
-        var i = instance;
-        var home = teamName switch
-        {
-            "Blue" => i?.BlueHome,
-            "Red" => i?.RedHome,
-            "Yellow" => i?.YellowHome,
-            "Green" => i?.GreenHome,
-            _ => null,
-        };
-        var animator = home?.GetComponent<Animator>();
+        var animator = instance?.HomeOf(teamName)?.GetComponent<Animator>();
         if (animator == null)
         {
             return;
