@@ -1,84 +1,45 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Ludo.Game;
 
 namespace Ludo.Desktop;
 
-/// <summary>The "simulate" command: plays matches headless and prints a line per match and a summary.</summary>
-internal static class SimulateCommand
+/// <summary>"simulate": plays whole matches headless and prints a line per match and a summary.</summary>
+internal sealed class SimulateCommand : ProgramCommand
 {
-    /// <summary>Usage of the command.</summary>
-    public const string Usage = "usage: simulate --mode MODE [--color COLOUR] [--matches N] [--seed S]\n  MODE: Quick2, Quick3, Quick4, QuickAI, Quick2P_AI\n  COLOUR: Red, Blue, Yellow, Green (the person's colour in QuickAI and Quick2P_AI)";
+    private readonly Option<string?> mode = CommandOptions.Value<string?>("--mode", "MODE",
+        $"the match mode: {string.Join(", ", GameSelection.Modes)} (required)",
+        (_, v) => Array.IndexOf(GameSelection.Modes, v) >= 0 ? v : throw new UsageException($"unknown mode \"{v}\"; the modes are {string.Join(", ", GameSelection.Modes)}"));
 
-    /// <summary>Parses the arguments after "simulate" and runs; 0 when every match ended, 1 when one got stuck, 2 for bad arguments.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
-    {
-        string? mode = null;
-        string? color = null;
-        var matches = 1;
-        ulong seed = 1;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            string? Value()
-            {
-                if (i + 1 >= args.Count)
-                {
-                    return null;
-                }
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--mode":
-                    mode = Value();
-                    if (mode == null) return Fail(error, "--mode needs a value");
-                    break;
-                case "--color":
-                case "--colour":
-                    color = Value();
-                    if (color == null) return Fail(error, "--color needs a value");
-                    break;
-                case "--matches":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out matches) || matches < 1)
-                    {
-                        return Fail(error, "--matches needs a whole number of at least 1");
-                    }
-                    break;
-                case "--seed":
-                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out seed))
-                    {
-                        return Fail(error, "--seed needs a whole number");
-                    }
-                    break;
-                case "--help":
-                case "-h":
-                    output.WriteLine(Usage);
-                    return 0;
-                default:
-                    return Fail(error, $"unknown option \"{a}\"");
-            }
-        }
-        if (mode == null)
-        {
-            return Fail(error, "--mode is required");
-        }
-        if (Array.IndexOf(GameSelection.Modes, mode) < 0)
-        {
-            return Fail(error, $"unknown mode \"{mode}\"; the modes are {string.Join(", ", GameSelection.Modes)}");
-        }
-        if (color != null && Teams.ByName(color) == null)
-        {
-            return Fail(error, $"unknown colour \"{color}\"; the colours are Red, Blue, Yellow and Green");
-        }
-        return RunMany(mode, color, matches, seed, output);
-    }
+    private readonly Option<string?> color = CommandOptions.Value<string?>("--color", "COLOUR",
+        "the person's colour in QuickAI and Quick2P_AI: Red, Blue, Yellow or Green",
+        (_, v) => Teams.ByName(v) != null ? v : throw new UsageException($"unknown colour \"{v}\"; the colours are Red, Blue, Yellow and Green"));
 
-    private static int Fail(TextWriter error, string message)
+    private readonly Option<int> matches = CommandOptions.Value("--matches", "N", "how many matches to play",
+        (_, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : throw new UsageException("--matches needs a whole number of at least 1"),
+        () => 1);
+
+    private readonly Option<ulong> seed = CommandOptions.Value("--seed", "S", "seed of the first match; each next match takes the next seed",
+        (_, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException("--seed needs a whole number"),
+        () => 1UL);
+
+    public SimulateCommand()
+        : base("simulate", "play whole matches headless, the computer choosing every move, and print a line per match and a summary (exit 1 when one gets stuck)")
     {
-        error.WriteLine("simulate: " + message);
-        error.WriteLine(Usage);
-        return 2;
+        color.Aliases.Add("--colour");
+        Options.Add(mode);
+        Options.Add(color);
+        Options.Add(matches);
+        Options.Add(seed);
+        Validators.Add(result =>
+        {
+            if (result.GetResult(mode) == null)
+            {
+                result.AddError("--mode is required");
+            }
+        });
+        SetAction(result => RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.InvocationConfiguration.Output));
     }
 
     /// <summary>Plays <paramref name="matches"/> matches with seeds from <paramref name="seed"/> on, writing a line each and a summary; returns the exit code.</summary>
