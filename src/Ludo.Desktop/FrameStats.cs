@@ -19,39 +19,9 @@ internal static class FrameStats
     private const int Warmup = 30;
     private const int EmptyFrames = 600;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(FrameStatsOptions options, TextWriter stdout, TextWriter stderr)
     {
-        int width = 1080, height = 1920, captures = 1;
-        ulong seed = 22;
-        var mode = "QuickAI";
-        var multisample = false; // as the game opens its window
-        var skip = new List<string>();
-        var maxGameSeconds = 900.0;
-        try
-        {
-            for (var i = 0; i < args.Length; i++)
-            {
-                string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
-                switch (args[i])
-                {
-                    case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--seed": seed = ulong.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--mode": mode = Next(); break;
-                    case "--captures": captures = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--max-seconds": maxGameSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--msaa": multisample = true; break;
-                    case "--skip": skip.Add(Next()); break;
-                    default: throw new FormatException($"unknown option {args[i]}");
-                }
-            }
-        }
-        catch (FormatException e)
-        {
-            stderr.WriteLine($"ludo-tanks frame-stats: {e.Message}");
-            stderr.WriteLine("Usage: Ludo.Desktop frame-stats [--width W] [--height H] [--seed S] [--mode MODE] [--captures N] [--max-seconds S] [--msaa] [--skip SPRITE-PREFIX]...");
-            return CommandLine.UsageExitCode;
-        }
+        var (width, height, multisample) = (options.Width, options.Height, options.Multisample);
 
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -82,7 +52,7 @@ internal static class FrameStats
             stdout.WriteLine($"window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync off, {(msaa ? "4x multisampling" : "no multisampling")}, GL renderer: {Rlgl.GetVersion()}");
 
             var empty = MeasureEmpty();
-            var match = MeasureMatch(dataDir, seed, mode, captures, maxGameSeconds, skip, stdout);
+            var match = MeasureMatch(dataDir, options, stdout);
             if (match == null)
             {
                 return RaylibHost.FailureExitCode;
@@ -130,8 +100,9 @@ internal static class FrameStats
         public double GameSeconds;
     }
 
-    private static MatchSamples? MeasureMatch(string dataDir, ulong seed, string mode, int captures, double maxGameSeconds, List<string> skip, TextWriter stdout)
+    private static MatchSamples? MeasureMatch(string dataDir, FrameStatsOptions options, TextWriter stdout)
     {
+        var (seed, mode, captures, maxGameSeconds, skip) = (options.Seed, options.Mode, options.Captures, options.MaxGameSeconds, options.Skip);
         Directory.CreateDirectory(dataDir);
         var app = new AppEnvironment
         {
@@ -165,7 +136,7 @@ internal static class FrameStats
             if (skip.Count > 0)
             {
                 // What a kind of picture costs: the same frames without it.
-                list.Items.RemoveAll(i => i.Sprite != null && skip.Exists(p => i.Sprite.Name.StartsWith(p, StringComparison.Ordinal)));
+                list.Items.RemoveAll(i => i.Sprite != null && skip.Any(p => i.Sprite.Name.StartsWith(p, StringComparison.Ordinal)));
             }
             renderer.Prepare(list);
             var t2 = Stopwatch.GetTimestamp();

@@ -4,37 +4,20 @@ using Ludo.Platform;
 
 namespace Ludo.Desktop;
 
-/// <summary>The desktop program: reads the command line and opens the window, or runs a headless command.</summary>
+/// <summary>The desktop program: reads the command line (see <see cref="CommandLine"/>) and opens the window, or runs a tool.</summary>
 internal static class Program
 {
     /// <summary>Exit code when the data folder cannot be used: like a wrong command line, the fix is the folder given.</summary>
     internal const int DataFolderExitCode = 2;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
+
+    /// <summary>Opens the window with the game, or the demonstration, once the data folder is usable; returns the exit code.</summary>
+    internal static int OpenWindow(LaunchOptions options, TextWriter error)
     {
-        if (args.Length > 0 && args[0] == "simulate")
-        {
-            return SimulateCommand.Run(args[1..], Console.Out, Console.Error);
-        }
-        if (args.Length > 0 && args[0] == "frame-stats")
-        {
-            return FrameStats.Run(args[1..], Console.Out, Console.Error);
-        }
-        var parsed = CommandLine.Parse(args);
-        if (parsed.Options == null)
-        {
-            Console.Error.Write(parsed.Message);
-            return parsed.ExitCode;
-        }
-        if (parsed.Options.ShowHelp)
-        {
-            Console.Out.Write(parsed.Message);
-            return 0;
-        }
-        var options = parsed.Options;
         if (DataFolderProblem(options.DataDir) is { } problem)
         {
-            Console.Error.WriteLine($"ludo-tanks: cannot use {options.DataDir} as the data folder: {problem} (choose another with --data-dir)");
+            error.WriteLine($"ludo-tanks: cannot use {options.DataDir} as the data folder: {problem} (choose another with --data-dir)");
             return DataFolderExitCode;
         }
         return RaylibHost.Run(options, options.Demo ? runtime => { DemoScene.Register(runtime); return 0; } : runtime => StartGame(runtime, options));

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Ludo.Desktop;
 
@@ -7,8 +8,19 @@ public sealed class CommandLineTests
 {
     private const string Home = "/home/player";
 
-    private static ParseResult Parse(string line) =>
-        CommandLine.Parse(line.Length == 0 ? [] : line.Split(' '), _ => null, Home);
+    /// <summary>What a command line led to: the options the window would have opened with (none if it was not opened), the exit code and the output.</summary>
+    private sealed record Outcome(LaunchOptions? Options, int ExitCode, string Stdout, string Stderr);
+
+    private static ProgramEnvironment Environment(string home, Action<LaunchOptions> opened) =>
+        new(_ => null, home, (options, _) => { opened(options); return 0; });
+
+    private static Outcome Parse(string line, string home = Home)
+    {
+        LaunchOptions? opened = null;
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var exit = CommandLine.Run(line.Length == 0 ? [] : line.Split(' '), stdout, stderr, Environment(home, o => opened = o));
+        return new Outcome(opened, exit, stdout.ToString(), stderr.ToString());
+    }
 
     private static string Describe(LaunchOptions o) => string.Create(CultureInfo.InvariantCulture,
         $"data={o.DataDir} verbose={o.Verbose} shot={o.ScreenshotPath ?? "-"} after={o.ScreenshotDelay} size={o.Width}x{o.Height} demo={o.Demo}");
@@ -26,47 +38,130 @@ public sealed class CommandLineTests
         var result = Parse(line);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.True(result.ShouldRun);
-        Assert.Equal(expected, Describe(result.Options!));
+        Assert.NotNull(result.Options);
+        Assert.Equal(expected, Describe(result.Options));
+    }
+
+    [Fact]
+    public void Every_option_reads_the_same_after_a_space_or_an_equals_sign()
+    {
+        const string line = "--data-dir /srv/ludo --screenshot /tmp/a.png --after 2 --screenshot-dir /tmp/req --width 600 --height 900 --mode QuickAI --color Blue --seed 7 --script-log /tmp/log --time-scale 4";
+        var pairs = line.Split(' ').Chunk(2).Select(p => $"{p[0]}={p[1]}");
+
+        var spaced = Parse(line + " --verbose --autoplay");
+        var joined = Parse(string.Join(' ', pairs) + " --verbose --autoplay");
+
+        Assert.NotNull(spaced.Options);
+        Assert.Equal(spaced.Options, joined.Options);
+        Assert.Equal(("QuickAI", "Blue", 7UL, 4f, "/tmp/log"), (spaced.Options.Mode, spaced.Options.Color, spaced.Options.Seed, spaced.Options.TimeScale, spaced.Options.ScriptLog));
     }
 
     [Theory]
     [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--bogus=1", "unknown option --bogus")]
     [InlineData("-x", "unknown option -x")]
+    [InlineData("--version", "unknown option --version")]
     [InlineData("stray", "unexpected argument \"stray\"")]
+    [InlineData("--width 700 800", "unexpected argument \"800\"")]
+    // Neither a response file nor a directive: both would be read silently otherwise.
+    [InlineData("@args.txt", "unexpected argument \"@args.txt\"")]
+    [InlineData("[suggest]", "unexpected argument \"[suggest]\"")]
+    [InlineData("--verbose simulate --mode Quick2", "unexpected argument \"simulate\"")]
     [InlineData("--width", "--width needs a value (W)")]
+    [InlineData("--width 700 --width", "--width needs a value (W)")]
     [InlineData("--data-dir --verbose", "--data-dir needs a value (DIR)")]
+    [InlineData("--screenshot --bogus", "--screenshot needs a value (FILE)")]
     [InlineData("--width abc", "--width must be a whole number")]
     [InlineData("--width 0", "--width must be a whole number")]
     [InlineData("--height -5", "--height must be a whole number")]
     [InlineData("--height 99999", "--height must be a whole number")]
+    [InlineData("--width=", "--width must be a whole number")]
     [InlineData("--screenshot /tmp/a.png --after -1", "--after must be a number of seconds")]
     [InlineData("--screenshot /tmp/a.png --after NaN", "--after must be a number of seconds")]
+    [InlineData("--mode Quick5", "--mode must be one of Quick2, Quick3, Quick4, QuickAI, Quick2P_AI, not \"Quick5\"")]
+    [InlineData("--mode QuickAI --color Purple", "--color must be one of Red")]
+    [InlineData("--seed -1", "--seed must be a whole number, not \"-1\"")]
+    [InlineData("--time-scale 30", "--time-scale must be a number from 1 to 20, not \"30\"")]
     [InlineData("--after 1", "--after needs --screenshot")]
+    [InlineData("--color Red", "--color needs --mode")]
     [InlineData("--screenshot=", "--screenshot needs a non-empty value")]
+    [InlineData("--data-dir= --verbose", "--data-dir needs a non-empty value")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
+    [InlineData("--help=yes", "--help takes no value")]
     public void Wrong_command_lines_exit_with_usage(string line, string reason)
     {
         var result = Parse(line);
 
         Assert.Null(result.Options);
-        Assert.False(result.ShouldRun);
         Assert.Equal(CommandLine.UsageExitCode, result.ExitCode);
-        Assert.Contains(reason, result.Message);
-        Assert.Contains("Usage: Ludo.Desktop [options]", result.Message);
+        Assert.StartsWith($"ludo-tanks: {reason}", result.Stderr, StringComparison.Ordinal);
+        Assert.Contains($"{RootCommand.ExecutableName} [command] [options]", result.Stderr);
+        Assert.Equal("", result.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    [InlineData("--verbose --help")]
+    [InlineData("--color Red --help")]
+    public void Help_prints_every_option_and_command_and_does_not_run(string line)
+    {
+        var result = Parse(line);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Null(result.Options);
+        Assert.Equal("", result.Stderr);
+        var root = CommandLine.Build(Environment(Home, _ => { }));
+        Assert.All(root.Options, o => Assert.Contains(o.Name, result.Stdout));
+        Assert.All(root.Subcommands, c => Assert.Contains(c.Name, result.Stdout));
     }
 
     [Fact]
-    public void Help_prints_every_option_and_does_not_run()
+    public void Each_tool_is_a_subcommand()
     {
-        var result = Parse("--verbose --help");
+        var root = CommandLine.Build(Environment(Home, _ => { }));
+
+        Assert.Equal(["frame-stats", "simulate"], root.Subcommands.Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData("simulate --fast", "unknown option --fast")]
+    [InlineData("simulate --mode Quick2 stray", "unexpected argument \"stray\"")]
+    [InlineData("frame-stats --width 10", "--width must be a whole number of pixels from 64 to 8192, not \"10\"")]
+    [InlineData("frame-stats --height=", "--height must be a whole number of pixels")]
+    [InlineData("frame-stats --mode Nope", "--mode must be one of")]
+    [InlineData("frame-stats --captures 0", "--captures must be a whole number of at least 1")]
+    [InlineData("frame-stats --max-seconds -3", "--max-seconds must be a number of seconds")]
+    [InlineData("frame-stats --seed x", "--seed must be a whole number")]
+    [InlineData("frame-stats --skip", "--skip needs a value (SPRITE-PREFIX)")]
+    [InlineData("frame-stats --skip tank --skip", "--skip needs a value (SPRITE-PREFIX)")]
+    [InlineData("frame-stats --msaa=1", "--msaa takes no value")]
+    [InlineData("frame-stats --verbose", "unknown option --verbose")]
+    public void A_wrong_subcommand_line_exits_with_that_command_s_usage_before_it_runs(string line, string reason)
+    {
+        var result = Parse(line);
+
+        Assert.Equal(CommandLine.UsageExitCode, result.ExitCode);
+        Assert.StartsWith($"ludo-tanks: {reason}", result.Stderr, StringComparison.Ordinal);
+        Assert.Contains($"{RootCommand.ExecutableName} {line.Split(' ')[0]} [options]", result.Stderr);
+        Assert.Equal("", result.Stdout);
+    }
+
+    [Theory]
+    [InlineData("simulate --help", "--matches <N>")]
+    [InlineData("simulate -h --mode Quick5", "--colour <COLOUR>")]
+    [InlineData("simulate -?", "--seed <S>")]
+    [InlineData("frame-stats --help", "--skip <SPRITE-PREFIX>")]
+    public void A_subcommand_s_help_lists_its_own_options(string line, string option)
+    {
+        var result = Parse(line);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.False(result.ShouldRun);
-        foreach (var def in CommandLine.Definitions)
-        {
-            Assert.Contains(def.Name, result.Message);
-        }
+        Assert.Contains($"{RootCommand.ExecutableName} {line.Split(' ')[0]} [options]", result.Stdout);
+        Assert.Contains(option, result.Stdout);
+        Assert.DoesNotContain("--data-dir", result.Stdout);
+        Assert.Equal("", result.Stderr);
     }
 
     [Theory]
@@ -87,7 +182,7 @@ public sealed class CommandLineTests
     public void Without_a_usable_home_the_data_folder_is_still_an_absolute_path(string home)
     {
         var dir = CommandLine.DefaultDataDir(_ => null, home);
-        var parsed = CommandLine.Parse([], _ => null, home).Options!;
+        var parsed = Parse("", home).Options!;
 
         Assert.True(Path.IsPathFullyQualified(dir), dir);
         Assert.EndsWith("ludo-tanks", dir, StringComparison.Ordinal);

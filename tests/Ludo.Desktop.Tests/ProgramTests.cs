@@ -5,7 +5,9 @@ public sealed class ProgramTests
     [Theory]
     [InlineData("--no-such-option", 2, "unknown option --no-such-option")]
     [InlineData("--width", 2, "--width needs a value")]
-    [InlineData("--help", 0, "Usage: Ludo.Desktop [options]")]
+    [InlineData("--help", 0, "Ludo.Desktop [command] [options]")]
+    [InlineData("-?", 0, "Ludo.Desktop [command] [options]")]
+    [InlineData("--matches=3", 2, "unknown option --matches")]
     public void The_program_answers_its_command_line_before_opening_a_window(string arg, int exitCode, string text)
     {
         var (exit, stdout, stderr) = DesktopProgram.Run(arg);

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Ludo.Platform;
 
-namespace Ludo.Game;
+namespace Ludo.Desktop;
 
 /// <summary>
 /// For tests that drive the real window: writes a line per scene change and, whenever the set of
@@ -73,31 +73,4 @@ public sealed class ScriptLog : Component
     }
 
     private void Write(string line) => File.AppendAllText(path, line + Environment.NewLine);
-}
-
-/// <summary>
-/// For process-driving tests and screenshots: runs game time faster than real time, so a whole match
-/// fits in a short test. A stopped clock (the exit panel) stays stopped.
-/// </summary>
-public sealed class ClockBoost : Component
-{
-    public float Factor = 1;
-
-    /// <summary>Attaches a boost of a factor above 1 (up to 20); a factor of 1 attaches nothing.</summary>
-    public static void Attach(GameRuntime runtime, float factor)
-    {
-        if (factor is > 1 and <= 20)
-        {
-            runtime.CreateObject("ClockBoost").AddComponent(new ClockBoost { Factor = factor });
-        }
-    }
-
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        if (Runtime.Clock.TimeScale == 1)
-        {
-            Runtime.Clock.TimeScale = Factor;
-        }
-    }
 }

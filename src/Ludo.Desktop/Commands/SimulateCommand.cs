@@ -1,0 +1,76 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Ludo.Game;
+
+namespace Ludo.Desktop;
+
+/// <summary>"simulate": plays whole matches headless and prints a line per match and a summary.</summary>
+internal sealed class SimulateCommand : ProgramCommand
+{
+    private readonly Option<string?> mode = CommandOptions.Value<string?>("--mode", "MODE",
+        $"the match mode: {string.Join(", ", GameSelection.Modes)} (required)",
+        (_, v) => Array.IndexOf(GameSelection.Modes, v) >= 0 ? v : throw new UsageException($"unknown mode \"{v}\"; the modes are {string.Join(", ", GameSelection.Modes)}"));
+
+    private readonly Option<string?> color = CommandOptions.Value<string?>("--color", "COLOUR",
+        "the person's colour in QuickAI and Quick2P_AI: Red, Blue, Yellow or Green",
+        (_, v) => Teams.ByName(v) != null ? v : throw new UsageException($"unknown colour \"{v}\"; the colours are Red, Blue, Yellow and Green"));
+
+    private readonly Option<int> matches = CommandOptions.Value("--matches", "N", "how many matches to play",
+        (_, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : throw new UsageException("--matches needs a whole number of at least 1"),
+        () => 1);
+
+    private readonly Option<ulong> seed = CommandOptions.Value("--seed", "S", "seed of the first match; each next match takes the next seed",
+        (_, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException("--seed needs a whole number"),
+        () => 1UL);
+
+    public SimulateCommand()
+        : base("simulate", "play whole matches headless, the computer choosing every move, and print a line per match and a summary (exit 1 when one gets stuck)")
+    {
+        color.Aliases.Add("--colour");
+        Options.Add(mode);
+        Options.Add(color);
+        Options.Add(matches);
+        Options.Add(seed);
+        Validators.Add(result =>
+        {
+            if (result.GetResult(mode) == null)
+            {
+                result.AddError("--mode is required");
+            }
+        });
+        SetAction(result => RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.InvocationConfiguration.Output));
+    }
+
+    /// <summary>Plays <paramref name="matches"/> matches with seeds from <paramref name="seed"/> on, writing a line each and a summary; returns the exit code.</summary>
+    private static int RunMany(string mode, string? color, int matches, ulong seed, TextWriter output)
+    {
+        var watch = Stopwatch.StartNew();
+        var stuck = 0;
+        var first = new Dictionary<string, int>(StringComparer.Ordinal);
+        var wins = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < matches; i++)
+        {
+            var result = MatchSimulator.Run(mode, color, seed + (ulong)i);
+            output.WriteLine(result.ToString());
+            if (result.Stuck)
+            {
+                stuck++;
+            }
+            else if (result.Winner != null)
+            {
+                wins[result.Winner] = wins.GetValueOrDefault(result.Winner) + 1;
+                first[result.FinishingOrder[0]] = first.GetValueOrDefault(result.FinishingOrder[0]) + 1;
+            }
+        }
+        watch.Stop();
+        var seconds = Math.Max(watch.Elapsed.TotalSeconds, 1e-9);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} first={Counts(first)} winner={Counts(wins)} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
+        return stuck > 0 ? 1 : 0;
+    }
+
+    // "winner" counts the colour that ended each match (the last finisher), "first" the first to bring all tanks home.
+    private static string Counts(Dictionary<string, int> counts) =>
+        string.Join(",", counts.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => w.Key + ":" + w.Value));
+}

@@ -1,0 +1,45 @@
+namespace Ludo.Desktop.Tests;
+
+public sealed class SimulateCommandTests
+{
+    private static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var exit = CommandLine.Run(["simulate", .. args], stdout, stderr);
+        return (exit, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--mode", "Quick5" }, "unknown mode \"Quick5\"")]
+    [InlineData(new[] { "--mode", "QuickAI", "--color", "Purple" }, "unknown colour \"Purple\"")]
+    [InlineData(new[] { "--mode", "QuickAI", "--colour=Purple" }, "unknown colour \"Purple\"")]
+    [InlineData(new[] { "--color", "Red" }, "--mode is required")]
+    [InlineData(new[] { "--mode", "Quick2", "--matches", "0" }, "--matches needs a whole number of at least 1")]
+    [InlineData(new[] { "--mode", "Quick2", "--matches=x" }, "--matches needs a whole number of at least 1")]
+    [InlineData(new[] { "--mode", "Quick2", "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--mode", "Quick2", "--seed", "-3" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--mode", "Quick2", "--fast" }, "unknown option --fast")]
+    public void Bad_arguments_print_a_clear_message_and_exit_2(string[] args, string message)
+    {
+        var (exit, stdout, stderr) = Run(args);
+
+        Assert.Equal(2, exit);
+        Assert.StartsWith("ludo-tanks: " + message, stderr, StringComparison.Ordinal);
+        Assert.Contains("simulate [options]", stderr);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void The_command_prints_a_line_per_match_and_a_summary()
+    {
+        var (exit, stdout, _) = Run("--mode", "Quick2", "--matches=2", "--seed", "7");
+
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, exit);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("mode=Quick2 seed=7 ", lines[0]);
+        Assert.StartsWith("mode=Quick2 seed=8 ", lines[1]);
+        Assert.StartsWith("summary mode=Quick2 matches=2 stuck=0 ", lines[2]);
+        Assert.Contains("matches/s", lines[2]);
+    }
+}
