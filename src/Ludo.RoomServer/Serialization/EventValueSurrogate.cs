@@ -1,0 +1,15 @@
+using System.Numerics;
+using Ludo.Protocol.Rooms;
+
+namespace Ludo.RoomServer.Serialization;
+
+/// <summary>How an <see cref="EventValue"/> crosses grain calls; the protocol library knows nothing of Orleans.</summary>
+[GenerateSerializer]
+[Alias("ludo.ev")]
+public struct EventValueSurrogate
+{
+    [Id(0)] public EventValueKind Kind;
+    [Id(1)] public int Integer;
+    [Id(2)] public Vector3 Vector;
+    [Id(3)] public string? Text;
+}
