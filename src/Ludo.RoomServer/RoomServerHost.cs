@@ -21,9 +21,10 @@ public static class RoomServerHost
 
     /// <summary>
     /// Builds the application. <paramref name="roomTime"/> drives the room rules (a fake one in tests);
-    /// <paramref name="limits"/> overrides the contract's limits (tests of a shared address raise one).
+    /// <paramref name="limits"/> overrides the contract's limits (tests of a shared address raise one);
+    /// <paramref name="logging"/> adds log destinations.
     /// </summary>
-    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null)
+    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls([.. options.Urls]);
@@ -37,6 +38,7 @@ public static class RoomServerHost
         // Orleans and ASP.NET Core narrate every start-up step at Information; their warnings are what matters here.
         builder.Logging.AddFilter("Orleans", Max(options.LogLevel, LogLevel.Warning));
         builder.Logging.AddFilter("Microsoft", Max(options.LogLevel, LogLevel.Warning));
+        logging?.Invoke(builder.Logging);
 
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
