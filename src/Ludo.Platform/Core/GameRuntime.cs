@@ -105,6 +105,9 @@ public sealed class GameRuntime
     /// <summary>Web requests.</summary>
     public WebRequests Web { get; }
 
+    /// <summary>Work handed in from other threads (the multiplayer service's callbacks), run between frames.</summary>
+    public MainLoopInbox Inbox { get; } = new();
+
     /// <summary>Toast messages.</summary>
     public ToastQueue Toasts { get; }
 
@@ -358,6 +361,7 @@ public sealed class GameRuntime
         Clock.Advance(unscaledDeltaTime);
         ApplyPendingSceneLoad();
         Web.DeliverCompleted();
+        Inbox.DeliverQueued();
         Input.DispatchQueued();
         RunStarts();
         RunUpdates();
