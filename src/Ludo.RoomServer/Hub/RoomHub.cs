@@ -119,6 +119,11 @@ public sealed class RoomHub(
         }
         var key = RoomKeys.Room(session.AppId, session.GameVersion, name!);
         var result = await Call(() => grains.GetGrain<IRoomGrain>(key).Join(MemberOf(session)));
+        if (result.Error == RoomError.Unavailable)
+        {
+            // The room's process is being replaced: worth a retry, and no sign of probing.
+            return RoomReply.Fail(RoomError.Unavailable);
+        }
         if (result.Error != RoomError.None)
         {
             await RecordFailure(session);
@@ -139,7 +144,11 @@ public sealed class RoomHub(
             return RoomReply.Fail(RoomError.BadRequest);
         }
         var matchmaker = grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(session.AppId, session.GameVersion, expectedMaxPlayers));
-        var candidates = await matchmaker.Candidates(RandomCandidates);
+        var candidates = await Call<string[]?>(async () => await matchmaker.Candidates(RandomCandidates), fallback: null);
+        if (candidates == null)
+        {
+            return RoomReply.Fail(RoomError.Unavailable);
+        }
         foreach (var name in candidates)
         {
             var key = RoomKeys.Room(session.AppId, session.GameVersion, name);
@@ -173,6 +182,10 @@ public sealed class RoomHub(
         var hash = Secrets.Hash(request.RejoinSecret);
         var member = new Member(request.UserId, hash, Context.ConnectionId, relay.Local);
         var result = await Call(() => grains.GetGrain<IRoomGrain>(key).Rejoin(request.UserId, hash, member));
+        if (result.Error == RoomError.Unavailable)
+        {
+            return RoomReply.Fail(RoomError.Unavailable);
+        }
         if (result.Error != RoomError.None)
         {
             await RecordFailure(session);
@@ -263,8 +276,9 @@ public sealed class RoomHub(
     private async Task<bool> BudgetExhausted(ConnectionSession session)
     {
         var now = clock.Now;
+        // While the address's budget is out of reach (its process is being replaced) the connection's own still holds.
         var exhausted = session.JoinBudget.IsExhausted(now)
-            || await grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).IsExhausted();
+            || await Call(() => grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).IsExhausted(), fallback: false);
         if (exhausted)
         {
             log.LogWarning("Join refused: too many failed joins from {Address} (connection {Connection})", session.RemoteAddress, Context.ConnectionId);
@@ -275,7 +289,11 @@ public sealed class RoomHub(
     private async Task RecordFailure(ConnectionSession session)
     {
         session.JoinBudget.RecordFailure(clock.Now);
-        await grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).RecordFailure();
+        await Call(async () =>
+        {
+            await grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).RecordFailure();
+            return true;
+        }, fallback: false);
     }
 
     private async Task<OperationReply> MasterCall(Func<IRoomGrain, int, Task<RoomError>> call)
@@ -297,20 +315,11 @@ public sealed class RoomHub(
         Clients.Caller.SendAsync(RoomClientMethods.Refused, new Refusal(error, RoomErrorMessages.For(error), code));
 
     /// <summary>A grain call that may fail while a process of the cluster is lost: the caller gets "room unavailable".</summary>
-    private async Task<JoinResult> Call(Func<Task<JoinResult>> call)
-    {
-        try
-        {
-            return await call();
-        }
-        catch (Exception ex) when (ex is not OperationCanceledException and not HubException)
-        {
-            log.LogWarning("Room call failed: {Error}", ex.Message);
-            return JoinResult.Fail(RoomError.Unavailable);
-        }
-    }
+    private Task<JoinResult> Call(Func<Task<JoinResult>> call) => Call(call, JoinResult.Fail(RoomError.Unavailable));
 
-    private async Task<RoomError> Call(Func<Task<RoomError>> call)
+    private Task<RoomError> Call(Func<Task<RoomError>> call) => Call(call, RoomError.Unavailable);
+
+    private async Task<T> Call<T>(Func<Task<T>> call, T fallback)
     {
         try
         {
@@ -318,8 +327,8 @@ public sealed class RoomHub(
         }
         catch (Exception ex) when (ex is not OperationCanceledException and not HubException)
         {
-            log.LogWarning("Room call failed: {Error}", ex.Message);
-            return RoomError.Unavailable;
+            log.LogWarning("Grain call failed: {Error}", ex.Message);
+            return fallback;
         }
     }
 }

@@ -29,6 +29,7 @@ public sealed class RoomGrain(
     {
         room = new Room(state.State);
         self = this.AsReference<IRoomGrain>();
+        log.LogDebug("Room {Room} activated: exists {Exists}, {Actors} actors", this.GetPrimaryKeyString(), room.Exists, state.State.Actors.Count);
         if (room.Exists)
         {
             // A room loaded from storage may hold actors whose connections died with another process, or

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ludo.Protocol.Rooms;
 
 namespace Ludo.RoomServer.Serialization;
@@ -10,6 +9,8 @@ public struct EventValueSurrogate
 {
     [Id(0)] public EventValueKind Kind;
     [Id(1)] public int Integer;
-    [Id(2)] public Vector3 Vector;
-    [Id(3)] public string? Text;
+    [Id(2)] public float X;
+    [Id(3)] public float Y;
+    [Id(4)] public float Z;
+    [Id(5)] public string? Text;
 }
