@@ -80,6 +80,9 @@ public sealed partial class GameRuntime
     /// <summary>Web requests.</summary>
     public WebRequests Web { get; }
 
+    /// <summary>Work handed in from other threads (the multiplayer service's callbacks), run between frames.</summary>
+    public MainLoopInbox Inbox { get; } = new();
+
     /// <summary>Toast messages.</summary>
     public ToastQueue Toasts { get; }
 
@@ -107,6 +110,7 @@ public sealed partial class GameRuntime
         Clock.Advance(unscaledDeltaTime);
         ApplyPendingSceneLoad();
         Web.DeliverCompleted();
+        Inbox.DeliverQueued();
         Input.DispatchQueued();
         RunStarts();
         RunUpdates();

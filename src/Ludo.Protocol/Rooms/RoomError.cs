@@ -1,0 +1,50 @@
+namespace Ludo.Protocol.Rooms;
+
+/// <summary>Why the service refused a call; <see cref="None"/> when it did not.</summary>
+public enum RoomError : byte
+{
+    /// <summary>The call succeeded.</summary>
+    None = 0,
+
+    /// <summary>The call came before <c>Connect</c>, or a second <c>Connect</c> on one connection.</summary>
+    NotConnected = 1,
+
+    /// <summary>A malformed call: a missing or out-of-range argument.</summary>
+    BadRequest = 2,
+
+    /// <summary>The room name is taken or the options are refused.</summary>
+    CreateFailed = 3,
+
+    /// <summary>No such room, or it is full or closed, or this connection or address failed too often.</summary>
+    JoinFailed = 4,
+
+    /// <summary>No listed, open, not full room of that size.</summary>
+    JoinRandomFailed = 5,
+
+    /// <summary>The room, the user or the secret did not match.</summary>
+    RejoinFailed = 6,
+
+    /// <summary>The connection is already in a room (one room per connection).</summary>
+    AlreadyInRoom = 7,
+
+    /// <summary>The connection is not in a room.</summary>
+    NotInRoom = 8,
+
+    /// <summary>Only the master client may do this.</summary>
+    NotMasterClient = 9,
+
+    /// <summary>Too many values, a string or the whole payload too long.</summary>
+    PayloadTooLarge = 10,
+
+    /// <summary>A payload value of a type the service does not carry.</summary>
+    BadPayload = 11,
+
+    /// <summary>An event code outside the game's range.</summary>
+    BadEventCode = 12,
+
+    /// <summary>More events than the per-connection rate.</summary>
+    TooManyEvents = 13,
+
+    /// <summary>The room could not be reached; try again.</summary>
+    Unavailable = 14,
+}

@@ -1,0 +1,19 @@
+using System.Collections.Concurrent;
+
+namespace Ludo.RoomServer.Hub;
+
+/// <summary>The open connections of this process and their sessions.</summary>
+public sealed class ConnectionRegistry
+{
+    private readonly ConcurrentDictionary<string, ConnectionSession> sessions = new(StringComparer.Ordinal);
+
+    public int Count => sessions.Count;
+
+    public void Add(ConnectionSession session) => sessions[session.ConnectionId] = session;
+
+    public void Remove(string connectionId) => sessions.TryRemove(connectionId, out _);
+
+    public ConnectionSession? Find(string connectionId) => sessions.GetValueOrDefault(connectionId);
+
+    public bool IsOpen(string connectionId) => sessions.ContainsKey(connectionId);
+}

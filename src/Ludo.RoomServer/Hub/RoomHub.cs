@@ -1,0 +1,334 @@
+using Ludo.Protocol.Rooms;
+using Ludo.RoomServer.Limits;
+using Ludo.RoomServer.Matchmaking;
+using Ludo.RoomServer.Relay;
+using Ludo.RoomServer.Rooms;
+using Ludo.RoomServer.Time;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.RoomServer.Hub;
+
+/// <summary>
+/// The gateway of the room service. It stays thin: it checks what a call carries against the limits, maps the
+/// connection to its identity (never taken from a payload) and forwards to the room and matchmaking grains.
+/// SignalR runs one call of a connection at a time, so a connection's events reach its room in order.
+/// </summary>
+public sealed class RoomHub(
+    IGrainFactory grains,
+    ConnectionRegistry registry,
+    GatewayRelay relay,
+    RoomClock clock,
+    IOptions<RoomServerLimits> limits,
+    ILogger<RoomHub> log) : Microsoft.AspNetCore.SignalR.Hub
+{
+    /// <summary>How many rooms a random join tries before it gives up.</summary>
+    private const int RandomCandidates = 8;
+
+    public override Task OnConnectedAsync()
+    {
+        var address = Context.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress?.ToString() ?? "unknown";
+        registry.Add(new ConnectionSession(Context.ConnectionId, address, limits.Value, clock.Now));
+        return Task.CompletedTask;
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        var session = registry.Find(Context.ConnectionId);
+        registry.Remove(Context.ConnectionId);
+        if (session != null && session.TryGetRoom(out _, out var room, out var actor))
+        {
+            session.LeaveRoom();
+            try
+            {
+                await room.ConnectionLost(actor, Context.ConnectionId);
+            }
+            catch (Exception ex) when (ex is not OperationCanceledException)
+            {
+                // The room's process may be gone; its next activation finds this connection closed.
+                log.LogWarning("Could not tell room of lost connection {Connection}: {Error}", Context.ConnectionId, ex.Message);
+            }
+        }
+    }
+
+    public ConnectReply Connect(ConnectRequest? request)
+    {
+        var session = Session;
+        if (request == null
+            || !RoomLimits.IsPrintable(request.AppId, RoomLimits.MaxAppIdLength)
+            || !RoomLimits.IsPrintable(request.GameVersion, RoomLimits.MaxGameVersionLength)
+            || (request.Region is { Length: > 0 } region && !RoomLimits.IsPrintable(region, RoomLimits.MaxRegionLength)))
+        {
+            return new ConnectReply(RoomError.BadRequest, RoomErrorMessages.For(RoomError.BadRequest), "", "");
+        }
+        if (session.IsConnected)
+        {
+            // One identity per connection: a second Connect would let a connection shed its limits.
+            return new ConnectReply(RoomError.BadRequest, RoomErrorMessages.For(RoomError.BadRequest), "", "");
+        }
+        var secret = Secrets.NewSecret();
+        var userId = Secrets.NewUserId();
+        session.Identify(request.AppId, request.GameVersion, userId, Secrets.Hash(secret));
+        log.LogDebug("Connection {Connection} is {User} ({App} {Version} {Region})", Context.ConnectionId, userId, request.AppId, request.GameVersion, request.Region);
+        return new ConnectReply(RoomError.None, RoomErrorMessages.For(RoomError.None), userId, secret);
+    }
+
+    public async Task<RoomReply> CreateRoom(CreateRoomRequest? request)
+    {
+        var session = Session;
+        if (Precheck(session) is { } refused)
+        {
+            return refused;
+        }
+        if (request?.Options == null || !request.Options.IsValid() || (request.Name != null && !RoomLimits.IsValidRoomName(request.Name)))
+        {
+            return RoomReply.Fail(RoomError.BadRequest);
+        }
+        // A taken name tells that a room exists, so failed creates draw on the same budget as failed joins.
+        if (await BudgetExhausted(session))
+        {
+            return RoomReply.Fail(RoomError.CreateFailed);
+        }
+        var name = request.Name ?? Secrets.NewRoomName();
+        var key = RoomKeys.Room(session.AppId, session.GameVersion, name);
+        var result = await Call(() => grains.GetGrain<IRoomGrain>(key).Create(session.AppId, session.GameVersion, request.Options, MemberOf(session)));
+        if (result.Error == RoomError.CreateFailed)
+        {
+            await RecordFailure(session);
+        }
+        return Enter(session, key, result);
+    }
+
+    public async Task<RoomReply> JoinRoom(string? name)
+    {
+        var session = Session;
+        if (Precheck(session) is { } refused)
+        {
+            return refused;
+        }
+        if (await BudgetExhausted(session))
+        {
+            return RoomReply.Fail(RoomError.JoinFailed);
+        }
+        if (!RoomLimits.IsValidRoomName(name))
+        {
+            // Not a name any room can have: the same answer as a missing room.
+            await RecordFailure(session);
+            return RoomReply.Fail(RoomError.JoinFailed);
+        }
+        var key = RoomKeys.Room(session.AppId, session.GameVersion, name!);
+        var result = await Call(() => grains.GetGrain<IRoomGrain>(key).Join(MemberOf(session)));
+        if (result.Error == RoomError.Unavailable)
+        {
+            // The room's process is being replaced: worth a retry, and no sign of probing.
+            return RoomReply.Fail(RoomError.Unavailable);
+        }
+        if (result.Error != RoomError.None)
+        {
+            await RecordFailure(session);
+            return RoomReply.Fail(RoomError.JoinFailed);
+        }
+        return Enter(session, key, result);
+    }
+
+    public async Task<RoomReply> JoinRandomRoom(byte expectedMaxPlayers)
+    {
+        var session = Session;
+        if (Precheck(session) is { } refused)
+        {
+            return refused;
+        }
+        if (expectedMaxPlayers is < RoomLimits.MinPlayers or > RoomLimits.MaxPlayers)
+        {
+            return RoomReply.Fail(RoomError.BadRequest);
+        }
+        var matchmaker = grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(session.AppId, session.GameVersion, expectedMaxPlayers));
+        var candidates = await Call<string[]?>(async () => await matchmaker.Candidates(RandomCandidates), fallback: null);
+        if (candidates == null)
+        {
+            return RoomReply.Fail(RoomError.Unavailable);
+        }
+        foreach (var name in candidates)
+        {
+            var key = RoomKeys.Room(session.AppId, session.GameVersion, name);
+            var result = await Call(() => grains.GetGrain<IRoomGrain>(key).JoinRandom(expectedMaxPlayers, MemberOf(session)));
+            if (result.Error == RoomError.None)
+            {
+                return Enter(session, key, result);
+            }
+        }
+        return RoomReply.Fail(RoomError.JoinRandomFailed);
+    }
+
+    public async Task<RoomReply> RejoinRoom(RejoinRequest? request)
+    {
+        var session = Session;
+        if (Precheck(session) is { } refused)
+        {
+            return refused;
+        }
+        if (await BudgetExhausted(session))
+        {
+            return RoomReply.Fail(RoomError.RejoinFailed);
+        }
+        if (request == null || !RoomLimits.IsValidRoomName(request.RoomName) || string.IsNullOrEmpty(request.UserId) || string.IsNullOrEmpty(request.RejoinSecret)
+            || request.UserId.Length > 64 || request.RejoinSecret.Length > 128)
+        {
+            await RecordFailure(session);
+            return RoomReply.Fail(RoomError.RejoinFailed);
+        }
+        var key = RoomKeys.Room(session.AppId, session.GameVersion, request.RoomName);
+        var hash = Secrets.Hash(request.RejoinSecret);
+        var member = new Member(request.UserId, hash, Context.ConnectionId, relay.Local);
+        var result = await Call(() => grains.GetGrain<IRoomGrain>(key).Rejoin(request.UserId, hash, member));
+        if (result.Error == RoomError.Unavailable)
+        {
+            return RoomReply.Fail(RoomError.Unavailable);
+        }
+        if (result.Error != RoomError.None)
+        {
+            await RecordFailure(session);
+            return RoomReply.Fail(RoomError.RejoinFailed);
+        }
+        session.TakeIdentity(request.UserId, hash);
+        return Enter(session, key, result);
+    }
+
+    public async Task<OperationReply> LeaveRoom(bool becomeInactive)
+    {
+        var session = Session;
+        if (!session.TryGetRoom(out _, out var room, out var actor))
+        {
+            return OperationReply.Fail(RoomError.NotInRoom);
+        }
+        session.LeaveRoom();
+        var error = await Call(() => room.Leave(actor, Context.ConnectionId, becomeInactive));
+        return error == RoomError.None ? OperationReply.Ok : OperationReply.Fail(error);
+    }
+
+    public async Task RaiseEvent(RaiseEventRequest? request)
+    {
+        var session = Session;
+        var code = request?.Code ?? 0;
+        if (!session.TryGetRoom(out _, out var room, out var actor))
+        {
+            await Refuse(RoomError.NotInRoom, code);
+            return;
+        }
+        var error = PayloadCheck.Check(request);
+        if (error == RoomError.None && !session.EventRate.TryTake(clock.Now))
+        {
+            error = RoomError.TooManyEvents;
+        }
+        if (error == RoomError.None)
+        {
+            error = await Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload));
+            if (error == RoomError.NotInRoom)
+            {
+                session.LeaveRoom();
+            }
+        }
+        if (error != RoomError.None)
+        {
+            await Refuse(error, code);
+        }
+    }
+
+    public Task<OperationReply> SetRoomOpen(bool open) =>
+        MasterCall((room, actor) => room.SetOpen(actor, Context.ConnectionId, open));
+
+    public Task<OperationReply> SetPlayerTtl(int playerTtlMs) =>
+        playerTtlMs is < 0 or > RoomLimits.MaxPlayerTtlMs
+            ? Task.FromResult(OperationReply.Fail(RoomError.BadRequest))
+            : MasterCall((room, actor) => room.SetPlayerTtl(actor, Context.ConnectionId, playerTtlMs));
+
+    public Task<OperationReply> LoadScene(string? scene) =>
+        !RoomLimits.IsPrintable(scene, RoomLimits.MaxSceneNameLength)
+            ? Task.FromResult(OperationReply.Fail(RoomError.BadRequest))
+            : MasterCall((room, actor) => room.LoadScene(actor, Context.ConnectionId, scene!));
+
+    private ConnectionSession Session =>
+        registry.Find(Context.ConnectionId) ?? throw new HubException("The connection is closing.");
+
+    private static RoomReply? Precheck(ConnectionSession session)
+    {
+        if (!session.IsConnected)
+        {
+            return RoomReply.Fail(RoomError.NotConnected);
+        }
+        return session.IsInRoom ? RoomReply.Fail(RoomError.AlreadyInRoom) : null;
+    }
+
+    private Member MemberOf(ConnectionSession session) =>
+        new(session.UserId, session.SecretHash, Context.ConnectionId, relay.Local);
+
+    private RoomReply Enter(ConnectionSession session, string key, JoinResult result)
+    {
+        if (result.Error != RoomError.None || result.Room == null)
+        {
+            return RoomReply.Fail(result.Error == RoomError.None ? RoomError.Unavailable : result.Error);
+        }
+        session.EnterRoom(key, grains.GetGrain<IRoomGrain>(key), result.ActorNumber);
+        return new RoomReply(RoomError.None, RoomErrorMessages.For(RoomError.None), result.Room, result.ActorNumber);
+    }
+
+    private async Task<bool> BudgetExhausted(ConnectionSession session)
+    {
+        var now = clock.Now;
+        // While the address's budget is out of reach (its process is being replaced) the connection's own still holds.
+        var exhausted = session.JoinBudget.IsExhausted(now)
+            || await Call(() => grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).IsExhausted(), fallback: false);
+        if (exhausted)
+        {
+            log.LogWarning("Join refused: too many failed joins from {Address} (connection {Connection})", session.RemoteAddress, Context.ConnectionId);
+        }
+        return exhausted;
+    }
+
+    private async Task RecordFailure(ConnectionSession session)
+    {
+        session.JoinBudget.RecordFailure(clock.Now);
+        await Call(async () =>
+        {
+            await grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).RecordFailure();
+            return true;
+        }, fallback: false);
+    }
+
+    private async Task<OperationReply> MasterCall(Func<IRoomGrain, int, Task<RoomError>> call)
+    {
+        var session = Session;
+        if (!session.TryGetRoom(out _, out var room, out var actor))
+        {
+            return OperationReply.Fail(RoomError.NotInRoom);
+        }
+        var error = await Call(() => call(room, actor));
+        if (error == RoomError.NotInRoom)
+        {
+            session.LeaveRoom();
+        }
+        return error == RoomError.None ? OperationReply.Ok : OperationReply.Fail(error);
+    }
+
+    private Task Refuse(RoomError error, byte code) =>
+        Clients.Caller.SendAsync(RoomClientMethods.Refused, new Refusal(error, RoomErrorMessages.For(error), code));
+
+    /// <summary>A grain call that may fail while a process of the cluster is lost: the caller gets "room unavailable".</summary>
+    private Task<JoinResult> Call(Func<Task<JoinResult>> call) => Call(call, JoinResult.Fail(RoomError.Unavailable));
+
+    private Task<RoomError> Call(Func<Task<RoomError>> call) => Call(call, RoomError.Unavailable);
+
+    private async Task<T> Call<T>(Func<Task<T>> call, T fallback)
+    {
+        try
+        {
+            return await call();
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException and not HubException)
+        {
+            log.LogWarning("Grain call failed: {Error}", ex.Message);
+            return fallback;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Ludo.RoomServer.Relay;
+
+/// <summary>The observer other processes call to reach this process's connections.</summary>
+internal sealed class GatewayObserver(GatewayRelay relay) : IGatewayObserver
+{
+    public Task Deliver(string[] connectionIds, RoomNotice notice) => relay.SendLocal(connectionIds, notice);
+
+    public Task<string[]> Live(string[] connectionIds) => Task.FromResult(relay.LiveLocal(connectionIds));
+}

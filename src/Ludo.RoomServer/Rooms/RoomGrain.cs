@@ -1,0 +1,261 @@
+using Ludo.Protocol.Rooms;
+using Ludo.RoomServer.Matchmaking;
+using Ludo.RoomServer.Relay;
+using Ludo.RoomServer.Time;
+
+namespace Ludo.RoomServer.Rooms;
+
+/// <summary>
+/// A grain per room. Each call runs the room's rules, persists the state when it changed (the whole record),
+/// then delivers what the rules produced, in order, before answering. Time comes only from
+/// <see cref="RoomClock"/>; the time-to-live timer is made from it, and its tick comes back in as a call.
+/// </summary>
+[Orleans.Placement.PreferLocalPlacement]
+[CollectionAgeLimit(Minutes = 10)]
+public sealed class RoomGrain(
+    [PersistentState("room", RoomServerHost.StorageName)] IPersistentState<RoomState> state,
+    RoomClock clock,
+    GatewayRelay relay,
+    IClusterMembershipService membership,
+    ILogger<RoomGrain> log) : Grain, IRoomGrain
+{
+    private static readonly TimeSpan GatewayWatchPeriod = TimeSpan.FromSeconds(2);
+    private Room room = null!;
+    private ITimer? expiryTimer;
+    private IGrainTimer? gatewayWatch;
+    private IRoomGrain self = null!;
+
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        room = new Room(state.State);
+        self = this.AsReference<IRoomGrain>();
+        log.LogDebug("Room {Room} activated: exists {Exists}, {Actors} actors", this.GetPrimaryKeyString(), room.Exists, state.State.Actors.Count);
+        if (room.Exists)
+        {
+            // A room loaded from storage may hold actors whose connections died with another process, or
+            // closed while the room was not active: they become inactive now, as if just lost.
+            var gone = await GoneConnections();
+            await Run(0, (now, outbox) =>
+            {
+                room.ConnectionsLost(a => a.ConnectionId != null && gone.Contains(a.ConnectionId), now, outbox);
+                return 0;
+            });
+        }
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        expiryTimer?.Dispose();
+        gatewayWatch?.Dispose();
+        return Task.CompletedTask;
+    }
+
+    public Task<JoinResult> Create(string appId, string gameVersion, RoomOptions options, Member creator) =>
+        Run(JoinResult.Fail(RoomError.CreateFailed), (now, outbox) =>
+            room.Create(appId, gameVersion, RoomKeys.NameOf(this.GetPrimaryKeyString()), options, creator, now, outbox));
+
+    public Task<JoinResult> Join(Member member) =>
+        Run(JoinResult.Fail(RoomError.JoinFailed), (now, outbox) => room.Join(member, now, outbox));
+
+    public Task<JoinResult> JoinRandom(byte expectedMaxPlayers, Member member) =>
+        Run(JoinResult.Fail(RoomError.JoinRandomFailed), (now, outbox) => room.JoinRandom(expectedMaxPlayers, member, now, outbox));
+
+    public Task<JoinResult> Rejoin(string userId, byte[] secretHash, Member member) =>
+        Run(JoinResult.Fail(RoomError.RejoinFailed), (now, outbox) => room.Rejoin(userId, secretHash, member, now, outbox));
+
+    public Task<RoomError> Leave(int actorNumber, string connectionId, bool becomeInactive) =>
+        Run(RoomError.NotInRoom, (now, outbox) => room.Leave(actorNumber, connectionId, becomeInactive, now, outbox));
+
+    public Task ConnectionLost(int actorNumber, string connectionId) =>
+        Run(0, (now, outbox) =>
+        {
+            room.ConnectionLost(actorNumber, connectionId, now, outbox);
+            return 0;
+        });
+
+    public async Task<RoomError> RaiseEvent(int actorNumber, string connectionId, byte code, EventValue[] payload)
+    {
+        // PERF: the hot path. Events change no stored state, so there is nothing to persist or expire here.
+        var outbox = new List<Delivery>(1);
+        var error = room.RaiseEvent(actorNumber, connectionId, code, payload, outbox);
+        if (outbox.Count > 0)
+        {
+            var failed = await relay.Deliver(outbox);
+            if (failed != null)
+            {
+                await DropDeadGateways(failed);
+            }
+        }
+        return error;
+    }
+
+    public Task<RoomError> SetOpen(int actorNumber, string connectionId, bool open) =>
+        Run(RoomError.NotInRoom, (_, outbox) => room.SetOpen(actorNumber, connectionId, open, outbox));
+
+    public Task<RoomError> SetPlayerTtl(int actorNumber, string connectionId, int playerTtlMs) =>
+        Run(RoomError.NotInRoom, (_, outbox) => room.SetPlayerTtl(actorNumber, connectionId, playerTtlMs, outbox));
+
+    public Task<RoomError> LoadScene(int actorNumber, string connectionId, string scene) =>
+        Run(RoomError.NotInRoom, (_, outbox) => room.LoadScene(actorNumber, connectionId, scene, outbox));
+
+    public Task Expire() => Run(0, (_, _) => 0);
+
+    public Task<RoomSnapshot?> Peek() => Task.FromResult(room.Exists ? room.Snapshot() : null);
+
+    /// <summary>
+    /// Runs one operation: first whatever time-to-live has run out, then the operation; persists a changed
+    /// state, delivers, tells the matchmaker when joinability changed, and sets the timer for the next deadline.
+    /// </summary>
+    private async Task<T> Run<T>(T whenClosed, Func<DateTimeOffset, List<Delivery>, T> operation)
+    {
+        var now = clock.Now;
+        var revision = state.State.Revision;
+        var existed = room.Exists;
+        var wasJoinable = room.IsJoinable;
+        var outbox = new List<Delivery>();
+        room.Expire(now, outbox);
+        var result = operation(now, outbox);
+        if (state.State.Revision != revision || room.Exists != existed)
+        {
+            if (room.Exists)
+            {
+                await state.WriteStateAsync();
+            }
+            else if (existed)
+            {
+                await state.ClearStateAsync();
+                log.LogInformation("Room {Room} closed", RoomKeys.NameOf(this.GetPrimaryKeyString()));
+            }
+        }
+        var failed = await relay.Deliver(outbox);
+        if (room.IsJoinable != wasJoinable)
+        {
+            await Matchmaker().Update(state.State.Name, room.IsJoinable);
+        }
+        if (failed != null)
+        {
+            await DropDeadGateways(failed);
+        }
+        Schedule(now);
+        if (!room.Exists && existed)
+        {
+            DeactivateOnIdle();
+            return whenClosed;
+        }
+        return result;
+    }
+
+    private IMatchmakerGrain Matchmaker() =>
+        GrainFactory.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(state.State.AppId, state.State.GameVersion, state.State.Options.MaxPlayers));
+
+    private void Schedule(DateTimeOffset now)
+    {
+        var next = room.NextDeadline();
+        if (next == null)
+        {
+            expiryTimer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        }
+        else
+        {
+            var due = next.Value - now;
+            if (due < TimeSpan.Zero)
+            {
+                due = TimeSpan.Zero;
+            }
+            if (expiryTimer == null)
+            {
+                // The callback runs outside the grain; it comes back in through a call, in turn with the others.
+                expiryTimer = clock.Time.CreateTimer(static s => ((RoomGrain)s!).OnExpiryTimer(), this, due, Timeout.InfiniteTimeSpan);
+            }
+            else
+            {
+                expiryTimer.Change(due, Timeout.InfiniteTimeSpan);
+            }
+        }
+        WatchRemoteGateways();
+    }
+
+    private void OnExpiryTimer() =>
+        self.Expire().ContinueWith(
+            t => log.LogWarning(t.Exception, "Room expiry failed"),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted,
+            TaskScheduler.Default);
+
+    /// <summary>While some actor is held by another process, checks every few seconds that the process is alive.</summary>
+    private void WatchRemoteGateways()
+    {
+        var remote = state.State.Actors.Exists(a => !a.IsInactive && a.Gateway != null && !relay.IsLocal(a.Gateway));
+        if (remote && gatewayWatch == null)
+        {
+            gatewayWatch = this.RegisterGrainTimer(CheckRemoteGateways, new GrainTimerCreationOptions(GatewayWatchPeriod, GatewayWatchPeriod));
+        }
+        else if (!remote && gatewayWatch != null)
+        {
+            gatewayWatch.Dispose();
+            gatewayWatch = null;
+        }
+    }
+
+    private Task CheckRemoteGateways()
+    {
+        var dead = state.State.Actors
+            .Where(a => !a.IsInactive && a.Gateway != null && IsDead(a.Gateway.Silo))
+            .Select(a => a.Gateway!)
+            .ToList();
+        return dead.Count == 0 ? Task.CompletedTask : DropDeadGateways(dead);
+    }
+
+    private Task DropDeadGateways(List<GatewayAddress> unreachable)
+    {
+        var dead = unreachable.Where(g => IsDead(g.Silo)).Select(g => g.Id).ToHashSet();
+        if (dead.Count == 0)
+        {
+            return Task.CompletedTask;
+        }
+        log.LogWarning("Room {Room}: {Count} gateway(s) gone, their actors become inactive", state.State.Name, dead.Count);
+        return Run(0, (now, outbox) =>
+        {
+            room.ConnectionsLost(a => a.Gateway != null && dead.Contains(a.Gateway.Id), now, outbox);
+            return 0;
+        });
+    }
+
+    private bool IsDead(SiloAddress silo) =>
+        membership.CurrentSnapshot.GetSiloStatus(silo) is SiloStatus.Dead or SiloStatus.None;
+
+    /// <summary>Connections of the stored actors that no longer exist anywhere.</summary>
+    private async Task<HashSet<string>> GoneConnections()
+    {
+        var gone = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var group in state.State.Actors.Where(a => !a.IsInactive && a.ConnectionId != null).GroupBy(a => a.Gateway?.Id))
+        {
+            var actors = group.ToList();
+            var ids = actors.Select(a => a.ConnectionId!).ToArray();
+            var gateway = actors[0].Gateway;
+            string[] live;
+            if (gateway == null || IsDead(gateway.Silo))
+            {
+                live = [];
+            }
+            else if (relay.IsLocal(gateway))
+            {
+                live = relay.LiveLocal(ids);
+            }
+            else
+            {
+                try
+                {
+                    live = await gateway.Observer.Live(ids);
+                }
+                catch (Exception ex) when (ex is not OperationCanceledException)
+                {
+                    log.LogWarning("Gateway {Gateway} unreachable at room activation: {Error}", gateway.Id, ex.Message);
+                    live = [];
+                }
+            }
+            gone.UnionWith(ids.Except(live));
+        }
+        return gone;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Ludo.RoomServer.Tests.Logic;
+
+public sealed class ServerOptionsTests
+{
+    [Fact]
+    public void Defaults_are_one_process_on_loopback_port_5080()
+    {
+        var o = ServerOptions.Parse([]);
+
+        Assert.Equal(["http://127.0.0.1:5080"], o.Urls);
+        Assert.Null(o.Cluster);
+        Assert.Equal(1, o.TimeScale);
+    }
+
+    [Fact]
+    public void Options_are_read()
+    {
+        var o = ServerOptions.Parse(["--urls", "http://127.0.0.1:6000;http://[::1]:6000", "--cluster", "redis://127.0.0.1:6380", "--time-scale", "20", "--silo-port", "12000", "--help"]);
+
+        Assert.Equal(["http://127.0.0.1:6000", "http://[::1]:6000"], o.Urls);
+        Assert.Equal(("127.0.0.1", 6380), (o.Cluster!.Host, o.Cluster.Port));
+        Assert.Equal(20, o.TimeScale);
+        Assert.Equal(12000, o.SiloPort);
+        Assert.True(o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--cluster", "http://127.0.0.1:6379")]
+    [InlineData("--cluster", "redis://127.0.0.1")]
+    [InlineData("--cluster", "redis://user:pw@127.0.0.1:6379")]
+    [InlineData("--cluster", "redis://127.0.0.1:6379/0")]
+    [InlineData("--time-scale", "0")]
+    [InlineData("--time-scale", "fast")]
+    [InlineData("--urls", "ftp://127.0.0.1:1")]
+    [InlineData("--silo-port", "70000")]
+    [InlineData("--log-level", "Loud")]
+    [InlineData("--nonsense", "1")]
+    [InlineData("--urls")]
+    public void Bad_input_is_a_clear_error(params string[] args)
+    {
+        var ex = Assert.Throws<FormatException>(() => ServerOptions.Parse(args));
+
+        Assert.Contains(args[0], ex.Message, StringComparison.Ordinal);
+    }
+}

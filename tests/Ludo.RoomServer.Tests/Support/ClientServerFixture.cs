@@ -1,0 +1,5 @@
+namespace Ludo.RoomServer.Tests.Support;
+
+public sealed class ClientServerFixture : ServerFixture
+{
+}

@@ -1,0 +1,52 @@
+using Ludo.RoomServer;
+using Ludo.RoomServer.Limits;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Ludo.RoomServer.Tests.Support;
+
+/// <summary>
+/// The real server in the test process: Kestrel on a free loopback port, an Orleans silo, and a room clock
+/// the tests step by hand.
+/// </summary>
+public class ServerFixture : IAsyncLifetime
+{
+    private WebApplication? app;
+
+    /// <summary>The room clock; tests move it, nothing else does.</summary>
+    public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
+
+    public string Url { get; private set; } = "";
+
+    public TestLogSink Log { get; } = new();
+
+    /// <summary>
+    /// Every test client comes from 127.0.0.1, so the per-address budget would be shared by all tests; this
+    /// fixture raises it, and the budget's own fixture keeps the contract's value.
+    /// </summary>
+    protected virtual int FailedJoinsPerAddress => 10_000;
+
+    public async Task InitializeAsync()
+    {
+        app = RoomServerHost.Build(
+            new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information },
+            Time,
+            limits => limits.FailedJoinsPerAddress = FailedJoinsPerAddress,
+            logging => logging.AddProvider(Log));
+        var urls = await RoomServerHost.StartAsync(app);
+        Url = urls[0];
+    }
+
+    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true) =>
+        RoomTestClient.Start(Url, app, version, connect);
+
+    public async Task DisposeAsync()
+    {
+        if (app != null)
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
+    }
+}
