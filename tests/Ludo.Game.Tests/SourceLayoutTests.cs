@@ -14,6 +14,7 @@ public partial class SourceLayoutTests
     {
         new object[] { "src/Ludo.Game" },
         new object[] { "src/Ludo.Platform" },
+        new object[] { "src/Ludo.Protocol" },
     };
 
     [Theory]

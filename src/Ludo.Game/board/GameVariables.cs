@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Protocol.Match;
 
 namespace Ludo.Game;
 

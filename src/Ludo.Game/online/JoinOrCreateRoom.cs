@@ -1,4 +1,5 @@
 using Ludo.Platform;
+using Ludo.Protocol.Match;
 
 namespace Ludo.Game;
 
@@ -15,7 +16,7 @@ public sealed class JoinOrCreateRoom : Component
     public int MaxPlayersPerRoom;
     public List<int> photonPlayerTag = new();
 
-    public const string GameVersion = "0.1";
+    public const string GameVersion = LobbyRooms.GameVersion;
 
     /// <summary>Whether the running match is online (false when no lobby was ever built).</summary>
     public static bool IsOnline => Instance is { isOnlineMultiplayer: true };
