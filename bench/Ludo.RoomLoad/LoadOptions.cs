@@ -18,6 +18,7 @@ internal sealed class LoadOptions
           --events-per-second R     Events per room per second (default 10).
           --seconds T               Measured seconds (default 30), after --warmup seconds (default 3).
           --server-pid PID          The server process for CPU and memory (default: the one listening on the URL's port).
+          --per-second              Also print the worst latency of each second and how many deliveries took over 10 ms.
         """;
 
     public Uri Server { get; private init; } = new("http://127.0.0.1:5080");
@@ -33,6 +34,8 @@ internal sealed class LoadOptions
     public double Warmup { get; private init; } = 3;
 
     public int? ServerPid { get; private init; }
+
+    public bool PerSecond { get; private init; }
 
     public static LoadOptions Parse(string[] args)
     {
@@ -52,6 +55,7 @@ internal sealed class LoadOptions
                 "--seconds" => o.With(seconds: Number(Value(), name, 1, 3600)),
                 "--warmup" => o.With(warmup: Number(Value(), name, 0, 600)),
                 "--server-pid" => o.With(pid: Int(Value(), name, 1, int.MaxValue)),
+                "--per-second" => o.With(perSecond: true),
                 "--help" or "-h" => throw new HelpRequested(),
                 _ => throw new FormatException($"Unknown option {name} (see --help)."),
             };
@@ -59,7 +63,7 @@ internal sealed class LoadOptions
         return o;
     }
 
-    private LoadOptions With(Uri? server = null, int? rooms = null, int? seats = null, double? rate = null, double? seconds = null, double? warmup = null, int? pid = null) => new()
+    private LoadOptions With(Uri? server = null, int? rooms = null, int? seats = null, double? rate = null, double? seconds = null, double? warmup = null, int? pid = null, bool? perSecond = null) => new()
     {
         Server = server ?? Server,
         Rooms = rooms ?? Rooms,
@@ -68,6 +72,7 @@ internal sealed class LoadOptions
         Seconds = seconds ?? Seconds,
         Warmup = warmup ?? Warmup,
         ServerPid = pid ?? ServerPid,
+        PerSecond = perSecond ?? PerSecond,
     };
 
     private static int Int(string text, string name, int min, int max) =>

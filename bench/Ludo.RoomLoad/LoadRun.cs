@@ -14,6 +14,8 @@ internal sealed class LoadRun(LoadOptions options)
     private long refusals;
     private long closed;
     private volatile bool measuring;
+    private readonly long[] worstPerSecond = new long[3600];
+    private readonly long[] slowPerSecond = new long[3600];
 
     public int NowMicros() => (int)(Stopwatch.GetElapsedTime(Start).Ticks / 10);
 
@@ -24,6 +26,16 @@ internal sealed class LoadRun(LoadOptions options)
         {
             Interlocked.Increment(ref measuredDeliveries);
             latency.Record(micros);
+            var second = Math.Min(worstPerSecond.Length - 1, (int)(NowMicros() / 1_000_000));
+            var seen = Interlocked.Read(ref worstPerSecond[second]);
+            while (micros > seen && Interlocked.CompareExchange(ref worstPerSecond[second], micros, seen) != seen)
+            {
+                seen = Interlocked.Read(ref worstPerSecond[second]);
+            }
+            if (micros > 10_000)
+            {
+                Interlocked.Increment(ref slowPerSecond[second]);
+            }
         }
     }
 
@@ -76,6 +88,16 @@ internal sealed class LoadRun(LoadOptions options)
         Console.WriteLine($"relay latency p50 {latency.Percentile(0.5):0.00} ms, p99 {latency.Percentile(0.99):0.00} ms, p99.9 {latency.Percentile(0.999):0.00} ms");
         Console.WriteLine($"failed deliveries {failed} (out of order {outOfOrder}, refused {refusals}, connections closed {closed})");
         Console.WriteLine($"server cpu {cpu:0}% of one core, memory {memory.Now:0} MB (peak {memory.Peak:0} MB); this load client {ownCpu:0}% of one core");
+        if (options.PerSecond)
+        {
+            for (var i = 0; i < worstPerSecond.Length; i++)
+            {
+                if (worstPerSecond[i] > 0)
+                {
+                    Console.WriteLine($"  second {i}: worst {worstPerSecond[i] / 1000.0:0.0} ms, over 10 ms {slowPerSecond[i]}");
+                }
+            }
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"rooms={options.Rooms} delivered/s={rate:0} p50={latency.Percentile(0.5):0.00}ms p99={latency.Percentile(0.99):0.00}ms p999={latency.Percentile(0.999):0.00}ms failed={failed} server-cpu={cpu:0}% server-mb={memory.Now:0}"));
 

@@ -109,13 +109,23 @@ public sealed class GatewayRelay
     /// <summary>Keeps the members of a room with members here; an empty list forgets it.</summary>
     public void SetRoute(string roomKey, RouteMember[] members)
     {
-        if (members.Length == 0)
-        {
-            routes.TryRemove(roomKey, out _);
-        }
-        else
+        var old = members.Length == 0 ? (routes.TryRemove(roomKey, out var removed) ? removed : null) : routes.GetValueOrDefault(roomKey);
+        if (members.Length > 0)
         {
             routes[roomKey] = new RelayRoute(roomKey, members);
+        }
+        // The room's members of this process form a SignalR group named by the room key: an event is then
+        // serialised once for all of them.
+        var localId = Local.Id;
+        var before = old?.Members.Where(m => m.Gateway.Id == localId).Select(m => m.ConnectionId).ToHashSet(StringComparer.Ordinal) ?? [];
+        var after = members.Where(m => m.Gateway.Id == localId).Select(m => m.ConnectionId).ToHashSet(StringComparer.Ordinal);
+        foreach (var gone in before.Except(after))
+        {
+            _ = hub.Groups.RemoveFromGroupAsync(gone, roomKey);
+        }
+        foreach (var added in after.Except(before))
+        {
+            _ = hub.Groups.AddToGroupAsync(added, roomKey);
         }
     }
 
@@ -167,10 +177,12 @@ public sealed class GatewayRelay
         var localId = Local.Id;
         var localCount = 0;
         var remote = false;
+        var senderIsLocal = false;
         foreach (var m in members)
         {
             if (m.Actor == sender)
             {
+                senderIsLocal = m.Gateway.Id == localId;
                 continue;
             }
             if (m.Gateway.Id == localId)
@@ -182,19 +194,12 @@ public sealed class GatewayRelay
                 remote = true;
             }
         }
-        var message = new RoomEvent(code, sender, payload);
         if (localCount > 0)
         {
-            var ids = new string[localCount];
-            var i = 0;
-            foreach (var m in members)
-            {
-                if (m.Actor != sender && m.Gateway.Id == localId)
-                {
-                    ids[i++] = m.ConnectionId;
-                }
-            }
-            await Send(ids, RoomClientMethods.Event, message);
+            // PERF: one serialisation for the room's members here; the sender is left out if it is one of them.
+            var message = new RoomEvent(code, sender, payload);
+            var group = senderIsLocal ? hub.Clients.GroupExcept(route.RoomKey, senderConnection) : hub.Clients.Group(route.RoomKey);
+            await group.SendAsync(RoomClientMethods.Event, message);
         }
         if (!remote)
         {
