@@ -1,7 +1,14 @@
 #!/usr/bin/env bash
 # Builds and starts the game in a window; any arguments go to the game (see --help).
+# "./run.sh server [options]" starts the room server instead (see ./run.sh server --help).
 set -euo pipefail
 cd "$(dirname "$0")"
+if [ "${1:-}" = "server" ]; then
+  # The room server: no window, no sound, so none of the libraries below.
+  shift
+  dotnet build src/Ludo.RoomServer -c Release -v quiet -nologo
+  exec dotnet src/Ludo.RoomServer/bin/Release/net10.0/Ludo.RoomServer.dll "$@"
+fi
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 need=()
 if command -v dpkg-query >/dev/null 2>&1; then

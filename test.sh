@@ -17,6 +17,7 @@ command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+# The room server's cluster test runs its own Redis.
 command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
 installed libx11-6 || need+=(libx11-6)
 installed libgl1 || need+=(libgl1)

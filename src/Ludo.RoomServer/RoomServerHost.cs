@@ -28,6 +28,9 @@ public static class RoomServerHost
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls([.. options.Urls]);
+        // PERF: socket continuations run on the I/O threads instead of hopping to the thread pool; nothing on
+        // this path blocks (the hub awaits, grains never block), and each relayed event saves several hops.
+        builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o =>
         {

@@ -211,7 +211,7 @@ public sealed class RoomHub(
     {
         var session = Session;
         var code = request?.Code ?? 0;
-        if (!session.TryGetRoom(out _, out var room, out var actor))
+        if (!session.TryGetRoom(out var key, out var room, out var actor))
         {
             await Refuse(RoomError.NotInRoom, code);
             return;
@@ -223,7 +223,24 @@ public sealed class RoomHub(
         }
         if (error == RoomError.None)
         {
-            error = await Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload));
+            // PERF: the room's members are here already; the grain is asked only when they are not.
+            if (relay.Route(key) is { } route)
+            {
+                var (relayed, failed) = await relay.RelayEvent(route, actor, Context.ConnectionId, code, request!.Payload);
+                error = relayed;
+                if (failed != null)
+                {
+                    _ = Call(async () =>
+                    {
+                        await room.CheckGateways();
+                        return true;
+                    }, fallback: false);
+                }
+            }
+            else
+            {
+                error = await Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload));
+            }
             if (error == RoomError.NotInRoom)
             {
                 session.LeaveRoom();

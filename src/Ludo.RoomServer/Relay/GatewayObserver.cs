@@ -5,5 +5,11 @@ internal sealed class GatewayObserver(GatewayRelay relay) : IGatewayObserver
 {
     public Task Deliver(string[] connectionIds, RoomNotice notice) => relay.SendLocal(connectionIds, notice);
 
+    public Task SetRoute(string roomKey, RouteMember[] members)
+    {
+        relay.SetRoute(roomKey, members);
+        return Task.CompletedTask;
+    }
+
     public Task<string[]> Live(string[] connectionIds) => Task.FromResult(relay.LiveLocal(connectionIds));
 }

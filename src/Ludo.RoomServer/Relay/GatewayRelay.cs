@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Hub;
 using Microsoft.AspNetCore.SignalR;
 
@@ -5,8 +7,9 @@ namespace Ludo.RoomServer.Relay;
 
 /// <summary>
 /// Hands a room's notices to connections: straight to SignalR for connections of this process, through the
-/// other process's observer for the rest. Rooms deliver in order and wait for each delivery, so what one
-/// sender raised reaches every receiver in the order it was raised.
+/// other process's observer for the rest. Rooms deliver in order and wait for each delivery. Events take a
+/// shorter way: the hub relays them from the room's route (its active members, pushed here by the room),
+/// and a connection's calls run one at a time, so what one sender raised reaches every receiver in order.
 /// </summary>
 public sealed class GatewayRelay
 {
@@ -14,6 +17,7 @@ public sealed class GatewayRelay
     private readonly ConnectionRegistry registry;
     private readonly ILogger<GatewayRelay> log;
     private readonly Lazy<GatewayAddress> local;
+    private readonly ConcurrentDictionary<string, RelayRoute> routes = new(StringComparer.Ordinal);
     private GatewayObserver? observer;
 
     public GatewayRelay(IHubContext<RoomHub> hub, ConnectionRegistry registry, IGrainFactory grains, ILocalSiloDetails silo, ILogger<GatewayRelay> log)
@@ -96,6 +100,116 @@ public sealed class GatewayRelay
         return failed;
     }
 
+    /// <summary>Rooms with members in this process.</summary>
+    public int RouteCount => routes.Count;
+
+    /// <summary>The route of a room with members here, or null.</summary>
+    public RelayRoute? Route(string roomKey) => routes.GetValueOrDefault(roomKey);
+
+    /// <summary>Keeps the members of a room with members here; an empty list forgets it.</summary>
+    public void SetRoute(string roomKey, RouteMember[] members)
+    {
+        var old = members.Length == 0 ? (routes.TryRemove(roomKey, out var removed) ? removed : null) : routes.GetValueOrDefault(roomKey);
+        if (members.Length > 0)
+        {
+            routes[roomKey] = new RelayRoute(roomKey, members);
+        }
+        // The room's members of this process form a SignalR group named by the room key: an event is then
+        // serialised once for all of them.
+        var localId = Local.Id;
+        var before = old?.Members.Where(m => m.Gateway.Id == localId).Select(m => m.ConnectionId).ToHashSet(StringComparer.Ordinal) ?? [];
+        var after = members.Where(m => m.Gateway.Id == localId).Select(m => m.ConnectionId).ToHashSet(StringComparer.Ordinal);
+        foreach (var gone in before.Except(after))
+        {
+            _ = hub.Groups.RemoveFromGroupAsync(gone, roomKey);
+        }
+        foreach (var added in after.Except(before))
+        {
+            _ = hub.Groups.AddToGroupAsync(added, roomKey);
+        }
+    }
+
+    /// <summary>
+    /// A room's new members, for every process that holds some now or held some before. It completes when
+    /// they all have it, so the room can announce the change after.
+    /// </summary>
+    public async Task PushRoute(string roomKey, RouteMember[] members, IReadOnlyCollection<GatewayAddress> previous)
+    {
+        var gateways = new Dictionary<string, GatewayAddress>(StringComparer.Ordinal);
+        foreach (var g in previous)
+        {
+            gateways[g.Id] = g;
+        }
+        foreach (var m in members)
+        {
+            gateways[m.Gateway.Id] = m.Gateway;
+        }
+        foreach (var gateway in gateways.Values)
+        {
+            var theirs = members.Where(m => m.Gateway.Id == gateway.Id).Any() ? members : [];
+            if (IsLocal(gateway))
+            {
+                SetRoute(roomKey, theirs);
+                continue;
+            }
+            try
+            {
+                await gateway.Observer.SetRoute(roomKey, theirs);
+            }
+            catch (Exception ex) when (ex is not OperationCanceledException)
+            {
+                log.LogWarning("Gateway {Gateway} unreachable for the route of {Room}: {Error}", gateway.Id, roomKey, ex.Message);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Relays an event from the route: to every member but the sender, which must be the member the route
+    /// holds for that actor. Returns the remote gateways that could not be reached.
+    /// </summary>
+    public async ValueTask<(RoomError Error, List<GatewayAddress>? Failed)> RelayEvent(RelayRoute route, int sender, string senderConnection, byte code, EventValue[] payload)
+    {
+        if (!route.Holds(sender, senderConnection))
+        {
+            return (RoomError.NotInRoom, null);
+        }
+        var members = route.Members;
+        var localId = Local.Id;
+        var localCount = 0;
+        var remote = false;
+        var senderIsLocal = false;
+        foreach (var m in members)
+        {
+            if (m.Actor == sender)
+            {
+                senderIsLocal = m.Gateway.Id == localId;
+                continue;
+            }
+            if (m.Gateway.Id == localId)
+            {
+                localCount++;
+            }
+            else
+            {
+                remote = true;
+            }
+        }
+        if (localCount > 0)
+        {
+            // PERF: one serialisation for the room's members here; the sender is left out if it is one of them.
+            var message = new RoomEvent(code, sender, payload);
+            var group = senderIsLocal ? hub.Clients.GroupExcept(route.RoomKey, senderConnection) : hub.Clients.Group(route.RoomKey);
+            await group.SendAsync(RoomClientMethods.Event, message);
+        }
+        if (!remote)
+        {
+            return (RoomError.None, null);
+        }
+        var to = members.Where(m => m.Actor != sender && m.Gateway.Id != localId).Select(m => new Recipient(m.ConnectionId, m.Gateway)).ToArray();
+        var failed = await Deliver([new Delivery(to, new EventNotice(code, sender, payload))]);
+        return (RoomError.None, failed);
+    }
+
     /// <summary>The connections of the list still open in this process.</summary>
     public string[] LiveLocal(string[] connectionIds) => connectionIds.Where(registry.IsOpen).ToArray();
 
@@ -109,9 +223,22 @@ public sealed class GatewayRelay
                 registry.Find(id)?.LeaveRoom(removed.RoomKey);
             }
         }
-        var message = notice.ToMessage();
-        return connectionIds.Length == 1
-            ? hub.Clients.Client(connectionIds[0]).SendAsync(notice.Method, message)
-            : hub.Clients.Clients(connectionIds).SendAsync(notice.Method, message);
+        return Send(connectionIds, notice.Method, notice.ToMessage());
+    }
+
+    private Task Send(string[] connectionIds, string method, object message)
+    {
+        // PERF: one send per connection. SignalR's Clients(ids) walks every connection of the process to
+        // find the few it names; Client(id) finds each by its key.
+        if (connectionIds.Length == 1)
+        {
+            return hub.Clients.Client(connectionIds[0]).SendAsync(method, message);
+        }
+        var sends = new Task[connectionIds.Length];
+        for (var i = 0; i < sends.Length; i++)
+        {
+            sends[i] = hub.Clients.Client(connectionIds[i]).SendAsync(method, message);
+        }
+        return Task.WhenAll(sends);
     }
 }

@@ -9,6 +9,11 @@ public interface IGatewayObserver : IGrainObserver
     [ResponseTimeout("00:00:05")]
     Task Deliver(string[] connectionIds, RoomNotice notice);
 
+    /// <summary>Takes a room's active members, for relaying its events (no members: forget the room).</summary>
+    [Alias("route")]
+    [ResponseTimeout("00:00:05")]
+    Task SetRoute(string roomKey, RouteMember[] members);
+
     /// <summary>The connections of the list that are still open here.</summary>
     [Alias("live")]
     [ResponseTimeout("00:00:05")]

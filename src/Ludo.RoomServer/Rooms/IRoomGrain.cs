@@ -39,6 +39,10 @@ public interface IRoomGrain : IGrainWithStringKey
     [Alias("scene")]
     Task<RoomError> LoadScene(int actorNumber, string connectionId, string scene);
 
+    /// <summary>A gateway could not be reached while relaying: check which processes are gone.</summary>
+    [Alias("checkGateways")]
+    Task CheckGateways();
+
     /// <summary>Runs the time-to-live rules now; called by the room's own timer.</summary>
     [Alias("expire")]
     Task Expire();

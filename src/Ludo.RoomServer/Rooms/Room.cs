@@ -232,6 +232,20 @@ public sealed class Room
         return next;
     }
 
+    /// <summary>The active actors and their connections: what the hub needs to relay events.</summary>
+    public RouteMember[] Route()
+    {
+        var route = new List<RouteMember>(State.Actors.Count);
+        foreach (var a in State.Actors)
+        {
+            if (!a.IsInactive && a.ConnectionId != null && a.Gateway != null)
+            {
+                route.Add(new RouteMember(a.Number, a.ConnectionId, a.Gateway));
+            }
+        }
+        return [.. route];
+    }
+
     /// <summary>The room as a joining actor sees it.</summary>
     public RoomSnapshot Snapshot()
     {

@@ -24,6 +24,7 @@ public sealed class RoomGrain(
     private ITimer? expiryTimer;
     private IGrainTimer? gatewayWatch;
     private IRoomGrain self = null!;
+    private RouteMember[] pushedRoute = [];
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -100,6 +101,8 @@ public sealed class RoomGrain(
 
     public Task Expire() => Run(0, (_, _) => 0);
 
+    public Task CheckGateways() => CheckRemoteGateways();
+
     public Task<RoomSnapshot?> Peek() => Task.FromResult(room.Exists ? room.Snapshot() : null);
 
     /// <summary>
@@ -127,6 +130,7 @@ public sealed class RoomGrain(
                 log.LogInformation("Room {Room} closed", RoomKeys.NameOf(this.GetPrimaryKeyString()));
             }
         }
+        await PushRoute();
         var failed = await relay.Deliver(outbox);
         if (room.IsJoinable != wasJoinable)
         {
@@ -143,6 +147,19 @@ public sealed class RoomGrain(
             return whenClosed;
         }
         return result;
+    }
+
+    /// <summary>Gives every process with members (now or before) the new members, before anyone hears of the change.</summary>
+    private async Task PushRoute()
+    {
+        var route = room.Exists ? room.Route() : [];
+        if (route.SequenceEqual(pushedRoute))
+        {
+            return;
+        }
+        var previous = pushedRoute.Select(m => m.Gateway).ToList();
+        pushedRoute = route;
+        await relay.PushRoute(this.GetPrimaryKeyString(), route, previous);
     }
 
     private IMatchmakerGrain Matchmaker() =>
