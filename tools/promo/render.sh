@@ -4,7 +4,7 @@
 # (run under xvfb-run on a machine without one) and ffmpeg.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-out=src/Ludo.Catalogue/Content
+out=src/Ludo.Catalogue/CatalogueContent
 frames=$(mktemp -d)
 trap 'rm -rf "$frames"' EXIT
 dotnet build src/Ludo.Desktop -c Release -v quiet -nologo
