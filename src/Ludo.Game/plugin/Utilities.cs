@@ -65,14 +65,16 @@ public static class Utilities
     /// <summary>Starts the internet check: true as soon as one of the three probe sites answers, false when none does.</summary>
     public static Coroutine CheckInternetConnection(Action<bool> action) => StartCoroutine(InternetCheck(action));
 
-    /// <summary>A request the network only gets for web addresses; anything else fails as that request's error.</summary>
-    private static WebRequest Get(string url) =>
-        IsWebAddress(url) || url.StartsWith("file:///", StringComparison.Ordinal) ? Runtime.Web.Get(url) : Runtime.Web.Get("unsupported:" + url);
+    /// <summary>A request of a web address; anything else (a file: address from outside included) fails as that request's error.</summary>
+    private static WebRequest Get(string url) => Runtime.Web.Get(IsWebAddress(url) ? url : "refused:" + url);
+
+    /// <summary>A read of one of the game's own files, by the address made here.</summary>
+    private static WebRequest ReadLocal(string folder, string relative) => Runtime.Web.Get(FileAddress(Path.Join(folder, relative)));
 
     private static IEnumerator CacheOrInternetOrAssets(string server, string path, Action<WebRequest?> action)
     {
         var relative = path.TrimStart('/');
-        var local = Get(FileAddress(Path.Join(Runtime.App.PersistentDataPath, relative)));
+        var local = ReadLocal(Runtime.App.PersistentDataPath, relative);
         while (!local.IsDone)
         {
             yield return null;
@@ -99,7 +101,7 @@ public static class Utilities
             }
             PluginManager.Log(download.Error ?? "The download could not be stored");
         }
-        var packaged = Get(FileAddress(Path.Join(Runtime.App.AssetsPath, relative)));
+        var packaged = ReadLocal(Runtime.App.AssetsPath, relative);
         while (!packaged.IsDone)
         {
             yield return null;

@@ -69,7 +69,7 @@ public static class PromoPanels
     }
 
     /// <summary>The video streamed on each visit; a tap on it while it plays opens the app's store page.</summary>
-    private static void StreamedVideo(GameRuntime rt, SceneObject parent, Vector2 at)
+    public static void StreamedVideo(GameRuntime rt, SceneObject parent, Vector2 at)
     {
         var group = rt.CreateObject("PromoVideo", parent);
         group.LocalPosition = new Vector3(at, 0);
