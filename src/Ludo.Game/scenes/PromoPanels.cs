@@ -77,7 +77,8 @@ public static class PromoPanels
         var texture = new PixelTexture((int)VideoPixels.X, (int)VideoPixels.Y);
         var video = new MoreAppsVideo { vidTexture = texture };
         group.AddComponent(new Button { Size = size }).OnClick.AddListener(() => video.OnPointerClick(null));
-        MenuUi.Card(rt, group, "Frame", size, Vector2.Zero);
+        // The card is only the look: taps go through it to the panel's own button.
+        MenuUi.Card(rt, group, "Frame", size, Vector2.Zero).GetComponent<Image>()!.RaycastTarget = false;
         var image = rt.CreateObject("VideoImage", group);
         image.LocalPosition = new Vector3(0, 18, 0);
         image.AddComponent(new RawImage { Size = new Vector2(336, 189) });

@@ -70,6 +70,13 @@ public sealed class PixelTexture
             error = "No picture: the data is empty";
             return null;
         }
+        // PNG and JPEG headers are read here first; the decoder's own reading of the size covers the rest.
+        var declared = new ImageData(encoded);
+        if (declared.IsValid && (long)declared.Width * declared.Height > maxPixels)
+        {
+            error = $"A picture of {declared.Width} × {declared.Height} pixels is over the limit of {maxPixels} pixels";
+            return null;
+        }
         try
         {
             using (var header = new MemoryStream(encoded, writable: false))

@@ -44,6 +44,9 @@ internal sealed class PluginGame : IDisposable
     public GameRuntime Run(bool online = true, Action<GameRuntime>? scenes = null)
     {
         splasScreen.isGameStarted = true;
+        // The video rotations last a run.
+        MoreAppVideo.currentVideo = 0;
+        QuarnPlugin.MoreApps.MoreAppsVideo.currentVideo = 0;
         Urls = new RecordingUrlOpener();
         Video = new FakeVideoDecoder();
         Runtime = new GameRuntime(new RuntimeOptions

@@ -162,7 +162,7 @@ public sealed class MoreAppVideo : Component
     {
         foreach (var entry in URL)
         {
-            if (!CacheFiles.IsSafeFileName(entry.AppName + ".mp4") || !Utilities.IsWebAddress(entry.VideoLink))
+            if (!IsSafeName(entry) || !Utilities.IsWebAddress(entry.VideoLink))
             {
                 Runtime.Log.Write($"Refused the video entry \"{entry.AppName}\" ({entry.VideoLink}): its name or address is not allowed");
                 continue;
@@ -197,7 +197,7 @@ public sealed class MoreAppVideo : Component
             return;
         }
         var entry = URL[currentVideo];
-        if (!CacheFiles.IsSafeFileName(entry.AppName + ".mp4"))
+        if (!IsSafeName(entry))
         {
             Runtime.Log.Write($"Refused the video entry \"{entry.AppName}\": its name cannot name a file");
             return;
@@ -220,6 +220,9 @@ public sealed class MoreAppVideo : Component
         videoImg?.GameObject.SetActive(shown);
         appName?.GameObject.SetActive(shown);
     }
+
+    /// <summary>The name is from the network: it must name a file of the data folder by itself.</summary>
+    private static bool IsSafeName(URL entry) => CacheFiles.IsSafeFileName(entry.AppName) && CacheFiles.IsSafeFileName(entry.AppName + ".mp4");
 
     private string VideoFile(URL entry) => Root + "/" + entry.AppName + ".mp4";
 
