@@ -47,10 +47,11 @@ public sealed class CatalogueServer : IAsyncDisposable
     /// <exception cref="ArgumentException">The address is not an http address on loopback.</exception>
     public static async Task<CatalogueServer> StartAsync(string url = DefaultUrl, string? contentFolder = null, ILoggerProvider? logging = null)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != "http" || !IsLoopback(uri))
+        if (AddressProblem(url) is { } problem)
         {
-            throw new ArgumentException($"\"{url}\" is not an http address on loopback (such as {DefaultUrl})", nameof(url));
+            throw new ArgumentException(problem, nameof(url));
         }
+        var uri = new Uri(url);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         if (logging != null)
@@ -76,6 +77,12 @@ public sealed class CatalogueServer : IAsyncDisposable
         server = new CatalogueServer(app, bound, content);
         return server;
     }
+
+    /// <summary>What is wrong with an address to listen on, or none: it must be http on a loopback address.</summary>
+    public static string? AddressProblem(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == "http" && IsLoopback(uri)
+            ? null
+            : $"\"{url}\" is not an http address on loopback (such as {DefaultUrl})";
 
     /// <summary>How many requests asked for <paramref name="path"/>.</summary>
     public int RequestsFor(string path) => requests.TryGetValue(path, out var n) ? n : 0;

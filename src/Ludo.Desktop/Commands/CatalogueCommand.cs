@@ -16,12 +16,17 @@ internal sealed class CatalogueCommand : ProgramCommand
         SetAction(async (result, cancel) =>
         {
             var output = result.InvocationConfiguration.Output;
+            if (CatalogueServer.AddressProblem(result.GetValue(urls)!) is { } problem)
+            {
+                await result.InvocationConfiguration.Error.WriteLineAsync("ludo-tanks: " + problem).ConfigureAwait(false);
+                return CommandLine.UsageExitCode;
+            }
             CatalogueServer server;
             try
             {
                 server = await CatalogueServer.StartAsync(result.GetValue(urls)!).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is ArgumentException or IOException)
+            catch (IOException e)
             {
                 await result.InvocationConfiguration.Error.WriteLineAsync("ludo-tanks: " + e.Message).ConfigureAwait(false);
                 return CommandLine.UsageExitCode;

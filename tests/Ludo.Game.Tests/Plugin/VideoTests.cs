@@ -94,6 +94,24 @@ public sealed class VideoTests
     }
 
     [Fact]
+    public void A_failed_video_download_keeps_the_good_copy_it_had()
+    {
+        using var game = new PluginGame();
+        game.Run();
+        VisitHome(game);
+        var good = File.ReadAllBytes(game.DataFile("Pawn Storm.mp4"));
+        game.Server.Content.Set(AllUrls.VersionTxtPath, "5");
+        game.Server.Content.Fail("/videos/pawnstorm.mp4", 500);
+
+        game.Run();
+        VisitHome(game);
+
+        Assert.Equal(2, game.Server.RequestsFor("/videos/pawnstorm.mp4"));
+        Assert.Equal(good, File.ReadAllBytes(game.DataFile("Pawn Storm.mp4")));
+        Assert.Empty(Directory.GetFiles(game.Data, "*.part-*"));
+    }
+
+    [Fact]
     public void The_cached_video_s_button_opens_the_entry_s_store_address_unchanged()
     {
         using var game = new PluginGame();
