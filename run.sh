@@ -16,6 +16,8 @@ if command -v dpkg-query >/dev/null 2>&1; then
   installed libgl1 || need+=(libgl1)
   installed libgl1-mesa-dri || need+=(libgl1-mesa-dri)
   installed libasound2 || installed libasound2t64 || need+=(ALSA)
+  # The promotional videos are decoded by ffmpeg.
+  command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
 fi
 if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   export DEBIAN_FRONTEND=noninteractive

@@ -10,7 +10,8 @@ fi
 
 # What the tests start or load: a virtual screen (Xvfb, through xvfb-run, which needs xauth), xdotool for
 # real clicks, the X11 client library the program checks the display with, OpenGL with Mesa's software
-# renderer, and ALSA for sound. The game takes its own screenshots, so no screen grabber is needed.
+# renderer, and ALSA for sound. The game takes its own screenshots, so no screen grabber is needed. ffmpeg
+# decodes the promotional videos, and Chromium is the web view's browser window.
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
@@ -19,6 +20,8 @@ command -v xauth >/dev/null 2>&1 || need+=(xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # The room server's cluster test runs its own Redis.
 command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
+command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
+command -v chromium >/dev/null 2>&1 || need+=(chromium)
 installed libx11-6 || need+=(libx11-6)
 installed libgl1 || need+=(libgl1)
 installed libgl1-mesa-dri || need+=(libgl1-mesa-dri)

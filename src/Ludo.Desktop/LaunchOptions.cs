@@ -45,6 +45,9 @@ internal sealed record LaunchOptions
     /// <summary>Game time runs this many times faster than real time (1 to 20), for tests and demonstrations.</summary>
     public float TimeScale { get; init; } = 1;
 
+    /// <summary>The cross-promotion catalogue server (both catalogue hosts and the probes); none for the build's own.</summary>
+    public string? Catalogue { get; init; }
+
     /// <summary>Game seconds before the screenshot, the default filled in.</summary>
     public double ScreenshotDelay => ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter;
 }

@@ -52,4 +52,10 @@ internal static class OptionValues
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var k) && k >= minimum && k <= maximum
             ? k
             : throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"{name} must be a number from {minimum} to {maximum}, not \"{value}\""));
+
+    /// <summary>An http or https address with a host, without a trailing "/".</summary>
+    public static string WebAddress(string name, string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
+            ? value.TrimEnd('/')
+            : throw new UsageException($"{name} must be an http or https address, not \"{value}\"");
 }

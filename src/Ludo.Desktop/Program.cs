@@ -1,6 +1,7 @@
 using Ludo.Desktop.Demo;
 using Ludo.Game;
 using Ludo.Platform;
+using Microsoft.Extensions.Logging;
 
 namespace Ludo.Desktop;
 
@@ -47,7 +48,14 @@ internal static class Program
     /// <summary>Registers the game and returns the scene to open first: the splash, or with --mode straight the match.</summary>
     internal static int StartGame(GameRuntime runtime, LaunchOptions options)
     {
+        if (options.Catalogue != null)
+        {
+            ProductSettings.Current = ProductSettings.Current.WithCatalogueAt(options.Catalogue);
+        }
         GameSetup.Register(runtime, options.Autoplay);
+        // The web view's "native plug-in" on a desktop: a browser window of its own. Nothing in the game opens it.
+        runtime.Native.CurrentActivity = runtime.App;
+        runtime.Native.Register(QuarnPlugin.WebView.NativePluginManager.pluginName, new BrowserWebViewPlugin(runtime.Native, runtime.LoggerFactory.CreateLogger("WebView")));
         // Process-driving tests follow the screens through this file (see ScriptLog).
         if (options.ScriptLog != null)
         {

@@ -92,6 +92,7 @@ internal sealed class RaylibHost
                 Audio = audio,
                 App = app,
                 LoggerFactory = loggerFactory,
+                Video = new FfmpegVideoDecoder(loggerFactory.CreateLogger("Video")),
             });
             var firstScene = registerScenes(runtime);
             if (runtime.SceneList.Count == 0)

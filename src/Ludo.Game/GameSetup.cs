@@ -12,6 +12,7 @@ public static class GameSetup
     public static void Register(GameRuntime runtime, bool autoplay)
     {
         Engine.Runtime = runtime;
+        QuarnPlugin.AllUrls.Init(ProductSettings.Current);
         runtime.ActiveSceneChanged += (_, _) => RestoreClock(runtime);
         runtime.AddScene(SplashScene.Name, SplashScene.Build);
         runtime.AddScene(HomeScene.Name, HomeScene.Build);

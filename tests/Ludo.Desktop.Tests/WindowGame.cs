@@ -28,11 +28,18 @@ internal sealed class WindowGame : IDisposable
     public int ExitCode => process.ExitCode;
 
     /// <summary>Starts the program with its data in <paramref name="dataDir"/>; <see cref="Shot"/> saves pictures into <paramref name="shots"/>.</summary>
-    public static WindowGame Start(string dataDir, string shots, params string[] args)
+    public static WindowGame Start(string dataDir, string shots, params string[] args) => Start(dataDir, shots, null, args);
+
+    /// <summary>As <see cref="Start(string, string, string[])"/>, with some environment variables changed.</summary>
+    public static WindowGame Start(string dataDir, string shots, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         Assert.True(File.Exists(DesktopProgram.DllPath), $"The desktop program is not built at {DesktopProgram.DllPath}");
         var log = Path.Combine(dataDir, "script.log");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
         info.ArgumentList.Add(DesktopProgram.DllPath);
         // Game time runs eight times faster, so the match fits in the test's time.
         foreach (var a in new[] { "--data-dir", dataDir, "--script-log", log, "--screenshot-dir", shots, "--time-scale", "8" }.Concat(args))

@@ -37,6 +37,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly string assetsPath;
     private readonly Dictionary<string, SpriteTexture?> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<ImageData, RawTexture?> raws = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PixelTexture, RawTexture> pixelTextures = new(ReferenceEqualityComparer.Instance);
+    private byte[] premultiplied = [];
     private readonly RaylibPainter painter = new();
     private readonly List<Vector2> fillPolygon = new();
     private readonly List<RenderTexture2D> textLayers = new();
@@ -125,6 +127,9 @@ internal sealed class RaylibRenderer : IDisposable
                 case DrawKind.Text when !string.IsNullOrEmpty(item.Text):
                     DrawText(item);
                     break;
+                case DrawKind.Raw when item.Pixels != null:
+                    DrawTextured(PixelsFor(item.Pixels).Texture, false, item);
+                    break;
                 case DrawKind.Raw when item.Raw != null:
                     if (RawFor(item.Raw) is { } rt)
                     {
@@ -157,6 +162,11 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
         raws.Clear();
+        foreach (var p in pixelTextures.Values)
+        {
+            Raylib.UnloadTexture(p.Texture);
+        }
+        pixelTextures.Clear();
         foreach (var layer in textLayers)
         {
             Raylib.UnloadRenderTexture(layer);
@@ -188,6 +198,10 @@ internal sealed class RaylibRenderer : IDisposable
         if (s.Paint != null)
         {
             return Rasterise(s);
+        }
+        if (s.Pixels != null)
+        {
+            return new SpriteTexture(FromPixels(s.Pixels, mipmaps: true), FlippedY: false, Target: null);
         }
         if (s.File == null)
         {
@@ -289,8 +303,73 @@ internal sealed class RaylibRenderer : IDisposable
         return t;
     }
 
+    /// <summary>The texture of decoded pixels, uploaded again when they have changed (a video's next frame).</summary>
+    private RawTexture PixelsFor(PixelTexture pixels)
+    {
+        if (!pixelTextures.TryGetValue(pixels, out var t))
+        {
+            t = new RawTexture(FromPixels(pixels, mipmaps: false)) { Version = pixels.Version };
+            pixelTextures[pixels] = t;
+        }
+        else if (t.Version != pixels.Version)
+        {
+            Raylib.UpdateTexture(t.Texture, Premultiply(pixels));
+            t.Version = pixels.Version;
+        }
+        t.LastUsed = frame;
+        return t;
+    }
+
+    /// <summary>
+    /// A texture of pixels decoded in managed code (never from encoded bytes); a picture that changes every
+    /// frame gets no mipmaps, since only its first level would be updated.
+    /// </summary>
+    private unsafe Texture2D FromPixels(PixelTexture pixels, bool mipmaps)
+    {
+        var data = Premultiply(pixels);
+        Texture2D tex;
+        fixed (byte* p = data)
+        {
+            tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = p, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+        }
+        Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>The pixels with their colour multiplied by their alpha, as every texture here holds them.</summary>
+    private byte[] Premultiply(PixelTexture pixels)
+    {
+        var source = pixels.Pixels;
+        if (premultiplied.Length != source.Length)
+        {
+            premultiplied = new byte[source.Length];
+        }
+        for (var i = 0; i < source.Length; i += 4)
+        {
+            var a = source[i + 3];
+            premultiplied[i] = (byte)(source[i] * a / 255);
+            premultiplied[i + 1] = (byte)(source[i + 1] * a / 255);
+            premultiplied[i + 2] = (byte)(source[i + 2] * a / 255);
+            premultiplied[i + 3] = a;
+        }
+        return premultiplied;
+    }
+
     private void EvictUnusedRaw()
     {
+        foreach (var (key, t) in pixelTextures.ToArray())
+        {
+            if (frame - t.LastUsed > RawUnusedFrames)
+            {
+                Raylib.UnloadTexture(t.Texture);
+                pixelTextures.Remove(key);
+            }
+        }
         foreach (var (key, t) in raws.ToArray())
         {
             if (t != null && frame - t.LastUsed > RawUnusedFrames)
@@ -679,5 +758,8 @@ internal sealed class RaylibRenderer : IDisposable
         public Texture2D Texture { get; } = texture;
 
         public long LastUsed { get; set; }
+
+        /// <summary>The version of the decoded pixels uploaded.</summary>
+        public int Version { get; set; }
     }
 }

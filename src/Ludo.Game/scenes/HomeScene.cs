@@ -48,6 +48,7 @@ public static class HomeScene
         MenuUi.Label(rt, canvas, "QuitCaption", "Quit", MenuUi.Small, new Vector2(170, -750), MenuArt.Muted, 300);
 
         SettingsControl(rt, canvas);
+        PromoPanels.Home(rt, canvas);
 
         var modePanel = ModePanel(rt, canvas, home);
         var consent = ConsentPage(rt, canvas, logo, logoBtn);

@@ -45,6 +45,7 @@ public static class VictoryPanelBuilder
         Headings(rt, podium);
         Confetti(rt, podium);
         Buttons(rt, victoryPanel, effects);
+        PromoPanels.Victory(rt, victoryPanel);
         RatingPrompt(rt, rateUs);
     }
 
@@ -114,8 +115,8 @@ public static class VictoryPanelBuilder
     private static void Buttons(GameRuntime rt, SceneObject victoryPanel, List<SceneObject> effects)
     {
         var controller = new VictoryController { effectArr = effects };
-        MenuUi.PillButton(rt, victoryPanel, "ReplayBtn", "Replay", Palette.Green, new Vector2(-215, -590), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReplayGame);
-        MenuUi.PillButton(rt, victoryPanel, "HomeBtn", "Home", Palette.Blue, new Vector2(215, -590), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReturnHome);
+        MenuUi.PillButton(rt, victoryPanel, "ReplayBtn", "Replay", Palette.Green, new Vector2(-215, -550), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReplayGame);
+        MenuUi.PillButton(rt, victoryPanel, "HomeBtn", "Home", Palette.Blue, new Vector2(215, -550), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReturnHome);
         victoryPanel.AddComponent(new AudioSource());
         victoryPanel.AddComponent(controller);
         victoryPanel.AddComponent(new VictorySoundController());
@@ -151,7 +152,7 @@ public static class VictoryPanelBuilder
     private static void RatingPrompt(GameRuntime rt, SceneObject rateUs)
     {
         var prompt = new RateUs { blankStar = MenuArt.RatingStar(false), fillStar = MenuArt.RatingStar(true) };
-        var open = MenuUi.PillButton(rt, rateUs, "RateUsBtn", "Rate us", Palette.Accent.Shade(-0.1f), new Vector2(30, -770), new Vector2(380, 120), 48);
+        var open = MenuUi.PillButton(rt, rateUs, "RateUsBtn", "Rate us", Palette.Accent.Shade(-0.1f), new Vector2(-215, -760), new Vector2(380, 120), 48);
         MenuUi.Picture(rt, open.GameObject, "Star", MenuArt.RatingStar(true), new Vector2(-135, 6), new Vector2(70, 70));
         open.OnClick.AddListener(prompt.ShowPopUp);
 

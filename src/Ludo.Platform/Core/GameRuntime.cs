@@ -42,6 +42,9 @@ public sealed partial class GameRuntime
         Audio = new AudioSystem(this, options.Audio ?? new RecordingAudioBackend());
         Web = new WebRequests(options.HttpHandler, App.AssetsPath, App.PersistentDataPath, options.WebLimits);
         Toasts = new ToastQueue(this);
+        Video = options.Video ?? new NoVideoDecoder();
+        Native = options.Native ?? new NativeBridge();
+        Native.DeliverThrough(Inbox);
     }
 
     /// <summary>Factory of the loggers the runtime and the game write to.</summary>
@@ -85,6 +88,12 @@ public sealed partial class GameRuntime
 
     /// <summary>Toast messages.</summary>
     public ToastQueue Toasts { get; }
+
+    /// <summary>Decodes videos for video players.</summary>
+    public IVideoDecoder Video { get; }
+
+    /// <summary>The host's native plug-ins and their callbacks.</summary>
+    public NativeBridge Native { get; }
 
     /// <summary>The camera that draws the world; the first live camera.</summary>
     public Camera? MainCamera

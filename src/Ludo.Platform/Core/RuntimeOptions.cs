@@ -27,6 +27,12 @@ public sealed class RuntimeOptions
     /// <summary>Size and time limits of web requests; the defaults when none are given.</summary>
     public WebRequestLimits? WebLimits { get; init; }
 
+    /// <summary>The video decoder; a host without one fails every video as that video's error.</summary>
+    public IVideoDecoder? Video { get; init; }
+
+    /// <summary>The bridge to the host's native plug-ins; an empty one when none is given.</summary>
+    public NativeBridge? Native { get; init; }
+
     /// <summary>Keeps every debug line in memory for inspection (tests and tools).</summary>
     public bool CaptureLog { get; init; }
 }

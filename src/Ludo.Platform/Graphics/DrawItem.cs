@@ -38,4 +38,6 @@ public struct DrawItem
     public float Radius;
     /// <summary>Image from outside.</summary>
     public ImageData? Raw;
+    /// <summary>Decoded pixels from outside (a raw image's render target), drawn instead of <see cref="Raw"/>.</summary>
+    public PixelTexture? Pixels;
 }

@@ -160,8 +160,8 @@ public sealed class DrawList
                         FillMethod = img.FillMethod,
                     });
                     break;
-                case RawImage raw when raw.Enabled && raw.Texture != null:
-                    Items.Add(new DrawItem { Kind = DrawKind.Raw, Raw = raw.Texture, Position = pos, Size = size, Color = raw.Color, Fill = 1 });
+                case RawImage raw when raw.Enabled && (raw.Texture != null || raw.Pixels != null):
+                    Items.Add(new DrawItem { Kind = DrawKind.Raw, Raw = raw.Texture, Pixels = raw.Pixels, Position = pos, Size = size, Color = raw.Color, Fill = 1 });
                     break;
                 case Text text when text.Enabled && text.Value.Length > 0:
                     Items.Add(new DrawItem

@@ -40,6 +40,13 @@ public sealed class Sprite
     /// <summary>A packaged image file, relative to the assets folder, used when there is no painter.</summary>
     public string? File { get; init; }
 
+    /// <summary>Decoded pixels (a downloaded picture), used when there is no painter; drawn as they are.</summary>
+    public PixelTexture? Pixels { get; init; }
+
+    /// <summary>A sprite of decoded pixels, one pixel to a sprite pixel; the name must be unique to the picture.</summary>
+    public static Sprite FromTexture(string name, PixelTexture texture, float pixelsPerUnit) =>
+        new(name, texture.Width, texture.Height, pixelsPerUnit, null) { Pixels = texture };
+
     /// <summary>
     /// The picture covers its whole rectangle with opaque colour, so the window may draw it without
     /// blending (cheaper on a software renderer).
