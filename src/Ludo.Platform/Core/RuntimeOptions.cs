@@ -27,6 +27,15 @@ public sealed class RuntimeOptions
     /// <summary>Size and time limits of web requests; the defaults when none are given.</summary>
     public WebRequestLimits? WebLimits { get; init; }
 
+    /// <summary>The wall clock; the system's when none is given.</summary>
+    public TimeProvider? LocalClock { get; init; }
+
+    /// <summary>The ad service; a recording service when none is given.</summary>
+    public IAdService? Ads { get; init; }
+
+    /// <summary>Where prepared analytics events go; a recording sink when none is given.</summary>
+    public IAnalyticsSink? Analytics { get; init; }
+
     /// <summary>Keeps every debug line in memory for inspection (tests and tools).</summary>
     public bool CaptureLog { get; init; }
 }
