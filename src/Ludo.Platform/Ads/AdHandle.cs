@@ -240,8 +240,7 @@ public abstract class AdHandle : IBannerView, IInterstitialAd, IRewardedAd, IApp
         IsLoading = false;
         if (Format == AdFormat.AppOpen)
         {
-            // The completion hears of the error even if the ad is destroyed meanwhile: it never had the ad.
-            callbacks.Post(() => appOpenCompletion?.Invoke(null, error));
+            Post(() => appOpenCompletion?.Invoke(null, error));
         }
         else
         {
