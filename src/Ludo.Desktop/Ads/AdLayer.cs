@@ -202,7 +202,7 @@ internal sealed class AdLayer : Component
 
         const float bar = 84;
         var cardW = MathF.Min(size.X - 48, 420);
-        var cardH = appOpen ? MathF.Min(size.Y - bar - 96, 600) : MathF.Min(size.Y - 150, 600);
+        var cardH = appOpen ? MathF.Min(size.Y - bar - 96, 500) : MathF.Min(size.Y - 150, 500);
         var cardY = appOpen ? (bar - 24) / 2 : -10;
         Card(root, ad, c, new Vector2(0, cardY), new Vector2(cardW, cardH), scale);
 
