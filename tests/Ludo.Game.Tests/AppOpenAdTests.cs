@@ -112,8 +112,7 @@ public sealed class AppOpenAdTests
         AdMobAdLoader.DontShowAppOpenAd = true;
         game.Runtime.Clock.TimeScale = 0;
         AdMobAdLoader.ShowInterstitialAd();
-        game.Host.RunFor(0); // one frame
-        game.Host.Step(130);
+        game.Host.Step(130); // 2.17 s of real time, none of game time
         Assert.False(AdMobAdLoader.DontShowAppOpenAd);
     }
 
