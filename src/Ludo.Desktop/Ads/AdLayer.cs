@@ -32,9 +32,6 @@ internal sealed class AdLayer : Component
     /// <summary>The full-screen ad on the screen, if any.</summary>
     public DesktopAd? FullScreen { get; private set; }
 
-    /// <summary>The banners on the screen.</summary>
-    public IEnumerable<DesktopAd> BannersShown => banners.Where(b => b.Value.ActiveSelf).Select(b => b.Key);
-
     /// <summary>The logical size of the screen: its pixels divided by the pixel scale.</summary>
     public Vector2 LogicalSize => new Vector2(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight) / service.PixelScale;
 

@@ -41,9 +41,6 @@ internal sealed partial class DesktopAdService : IAdService
     /// <summary>What draws the ads.</summary>
     public AdLayer Layer { get; }
 
-    /// <summary>Every ad made, oldest first.</summary>
-    public List<DesktopAd> Created { get; } = new();
-
     /// <summary>Seconds each load takes.</summary>
     public double Delay => Behaviour == AdBehaviour.Slow ? LongDelay : ShortDelay;
 
@@ -63,17 +60,17 @@ internal sealed partial class DesktopAdService : IAdService
 
     /// <inheritdoc />
     public IBannerView CreateBannerView(string adUnitId, AdSize size, AdPosition position) =>
-        Add(new DesktopAd(this, runtime.Callbacks, AdFormat.Banner, adUnitId, PixelScale, size, position));
+        new DesktopAd(this, runtime.Callbacks, AdFormat.Banner, adUnitId, PixelScale, size, position);
 
     /// <inheritdoc />
-    public IInterstitialAd CreateInterstitialAd(string adUnitId) => Add(new DesktopAd(this, runtime.Callbacks, AdFormat.Interstitial, adUnitId, PixelScale));
+    public IInterstitialAd CreateInterstitialAd(string adUnitId) => new DesktopAd(this, runtime.Callbacks, AdFormat.Interstitial, adUnitId, PixelScale);
 
     /// <inheritdoc />
-    public IRewardedAd CreateRewardedAd(string adUnitId) => Add(new DesktopAd(this, runtime.Callbacks, AdFormat.Rewarded, adUnitId, PixelScale));
+    public IRewardedAd CreateRewardedAd(string adUnitId) => new DesktopAd(this, runtime.Callbacks, AdFormat.Rewarded, adUnitId, PixelScale);
 
     /// <inheritdoc />
     public void LoadAppOpenAd(string adUnitId, AdOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> completion) =>
-        Add(new DesktopAd(this, runtime.Callbacks, AdFormat.AppOpen, adUnitId, PixelScale, completion: completion)).LoadAd(request);
+        new DesktopAd(this, runtime.Callbacks, AdFormat.AppOpen, adUnitId, PixelScale, completion: completion).LoadAd(request);
 
     /// <summary>Starts the delay of a load.</summary>
     internal void Schedule(DesktopAd ad) => pending.Add((ad, runtime.Clock.UnscaledTime + Delay));
@@ -127,12 +124,6 @@ internal sealed partial class DesktopAdService : IAdService
 
     private AdCreative CreativeFor(DesktopAd ad) =>
         AdCreatives.TestUnits.ContainsKey(ad.AdUnitId) ? AdCreatives.Test(ad.Format) : house[houseTurn++ % house.Count];
-
-    private DesktopAd Add(DesktopAd ad)
-    {
-        Created.Add(ad);
-        return ad;
-    }
 
     [GeneratedRegex("^ca-app-pub-[0-9]{16}/[0-9]{10}$")]
     private static partial Regex AdUnitForm();
