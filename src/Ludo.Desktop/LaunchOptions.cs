@@ -48,6 +48,9 @@ internal sealed record LaunchOptions
     /// <summary>The cross-promotion catalogue server (both catalogue hosts and the probes); none for the build's own.</summary>
     public string? Catalogue { get; init; }
 
+    /// <summary>How the window's ads answer their loads (ok, slow or fail).</summary>
+    public Ads.AdBehaviour Ads { get; init; } = Desktop.Ads.AdBehaviour.Ok;
+
     /// <summary>Game seconds before the screenshot, the default filled in.</summary>
     public double ScreenshotDelay => ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter;
 }

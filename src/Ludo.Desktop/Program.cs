@@ -21,7 +21,7 @@ internal static class Program
             error.WriteLine($"ludo-tanks: cannot use {options.DataDir} as the data folder: {problem} (choose another with --data-dir)");
             return DataFolderExitCode;
         }
-        return RaylibHost.Run(options, options.Demo ? runtime => { DemoScene.Register(runtime); return 0; } : runtime => StartGame(runtime, options));
+        return RaylibHost.Run(options, options.Demo ? runtime => { DemoScene.Register(runtime); return 0; } : runtime => StartGame(runtime, options), options.Ads);
     }
 
     /// <summary>Makes the data folder; what is wrong when it cannot be made, or none.</summary>

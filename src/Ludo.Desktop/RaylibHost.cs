@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using Ludo.Desktop.Ads;
 using Ludo.Desktop.Rendering;
 using Ludo.Platform;
 using Microsoft.Extensions.Logging;
@@ -24,27 +25,32 @@ internal sealed class RaylibHost
     private const double ScreenshotGrace = 30;
 
     private readonly LaunchOptions options;
+    private readonly AdBehaviour ads;
     private readonly ILogger logger;
     private readonly ScreenshotRequests? requests;
     private Vector2 pressStart;
     private bool pressing;
     private bool? lastFocus;
 
-    private RaylibHost(LaunchOptions options, ILogger logger)
+    private RaylibHost(LaunchOptions options, AdBehaviour ads, ILogger logger)
     {
         this.options = options;
+        this.ads = ads;
         this.logger = logger;
         requests = options.ScreenshotDir is { } dir ? new ScreenshotRequests(dir, logger) : null;
     }
 
-    /// <summary>Runs the program with the scenes <paramref name="registerScenes"/> adds; returns the exit code.</summary>
-    public static int Run(LaunchOptions options, Func<GameRuntime, int> registerScenes)
+    /// <summary>
+    /// Runs the program with the scenes <paramref name="registerScenes"/> adds; returns the exit code. The
+    /// desktop's ad layer answers ad loads as <paramref name="ads"/> says.
+    /// </summary>
+    public static int Run(LaunchOptions options, Func<GameRuntime, int> registerScenes, AdBehaviour ads = AdBehaviour.Ok)
     {
         using var loggerFactory = LogSetup.Create(options.DataDir, options.Verbose);
         var logger = loggerFactory.CreateLogger("Desktop");
         try
         {
-            return new RaylibHost(options, logger).RunWindow(loggerFactory, registerScenes);
+            return new RaylibHost(options, ads, logger).RunWindow(loggerFactory, registerScenes);
         }
         catch (Exception e)
         {
@@ -93,7 +99,11 @@ internal sealed class RaylibHost
                 App = app,
                 LoggerFactory = loggerFactory,
                 Video = new FfmpegVideoDecoder(loggerFactory.CreateLogger("Video")),
+                // Only events the analytics facade prepares (test mode off) reach the file.
+                Analytics = new AnalyticsFile(options.DataDir, loggerFactory.CreateLogger("Analytics")),
             });
+            // Before the scenes: the layer must update before the game's objects to take the back key first.
+            DesktopAds.Attach(runtime, ads, () => Raylib.GetWindowScaleDPI().X);
             var firstScene = registerScenes(runtime);
             if (runtime.SceneList.Count == 0)
             {

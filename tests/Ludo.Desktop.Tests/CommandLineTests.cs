@@ -42,6 +42,19 @@ public sealed class CommandLineTests
         Assert.Equal(expected, Describe(result.Options));
     }
 
+    [Theory]
+    [InlineData("", "Ok")]
+    [InlineData("--ads ok", "Ok")]
+    [InlineData("--ads slow", "Slow")]
+    [InlineData("--ads=fail", "Fail")]
+    public void The_ads_option_sets_how_the_window_s_ads_answer(string line, string expected)
+    {
+        var result = Parse(line);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(expected, result.Options!.Ads.ToString());
+    }
+
     [Fact]
     public void Every_option_reads_the_same_after_a_space_or_an_equals_sign()
     {
@@ -81,6 +94,7 @@ public sealed class CommandLineTests
     [InlineData("--mode Quick5", "--mode must be one of Quick2, Quick3, Quick4, QuickAI, Quick2P_AI, not \"Quick5\"")]
     [InlineData("--mode QuickAI --color Purple", "--color must be one of Red")]
     [InlineData("--seed -1", "--seed must be a whole number, not \"-1\"")]
+    [InlineData("--ads sometimes", "--ads must be one of")]
     [InlineData("--time-scale 30", "--time-scale must be a number from 1 to 20, not \"30\"")]
     [InlineData("--after 1", "--after needs --screenshot")]
     [InlineData("--color Red", "--color needs --mode")]

@@ -36,6 +36,9 @@ public sealed class EndToEndTests
         game.Click("VsComputer1");
 
         game.WaitForScene("Scene3_GamePlay_Quick");
+        // The first match start of a run shows an interstitial over the match; the computer waits for it.
+        game.WaitForButtons("InterstitialClose");
+        game.Click("InterstitialClose");
         game.WaitForButtons(TimeSpan.FromSeconds(120), "HomeBtn", "ReplayBtn", "RateUsBtn");
         game.Shot("5-podium");
         game.Click("RateUsBtn");
@@ -47,9 +50,17 @@ public sealed class EndToEndTests
         game.WaitForButtons("HomeBtn");
         game.Click("HomeBtn");
 
-        game.WaitForScene("Scene1_HomeScreen");
+        // Home asks for an interstitial too; it shows when the match took longer than the 30 s delay window.
         // A later visit: no consent, no intro, Play at once.
-        game.WaitForButtons("PlayBtn", "QuitBtn");
+        if (game.WaitForAnyButton(TimeSpan.FromSeconds(20), "InterstitialClose", "PlayBtn") == "InterstitialClose")
+        {
+            game.Click("InterstitialClose");
+            game.WaitForButtons("PlayBtn", "QuitBtn");
+        }
+        else if (!game.Shows("QuitBtn"))
+        {
+            game.WaitForButtons("PlayBtn", "QuitBtn");
+        }
         game.Shot("7-home-again");
         game.Click("QuitBtn");
         game.WaitForButtons("YesBtn");

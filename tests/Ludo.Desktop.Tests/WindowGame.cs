@@ -15,7 +15,7 @@ internal sealed class WindowGame : IDisposable
     private readonly string windowId;
     private readonly string shots;
     private int consumed;
-    private Dictionary<string, (int X, int Y)> buttons = new();
+    private Dictionary<string, (int X, int Y, int Width, int Height)> buttons = new();
 
     private WindowGame(Process process, string log, string windowId, string shots)
     {
@@ -56,26 +56,62 @@ internal sealed class WindowGame : IDisposable
         return new WindowGame(process, log, id, shots);
     }
 
-    public void WaitForScene(string scene) => WaitForLine(l => l.StartsWith("scene ", StringComparison.Ordinal) && l.EndsWith(" " + scene, StringComparison.Ordinal), StepLimit, $"scene {scene}");
+    public void WaitForScene(string scene) => _ = WaitForLine(l => l.StartsWith("scene ", StringComparison.Ordinal) && l.EndsWith(" " + scene, StringComparison.Ordinal), StepLimit, $"scene {scene}");
 
     public void WaitForButtons(params string[] names) => WaitForButtons(StepLimit, names);
 
-    public void WaitForButtons(TimeSpan limit, params string[] names)
+    public void WaitForButtons(TimeSpan limit, params string[] names) =>
+        Read(WaitForLine(l => IsButtonsLine(l, names, all: true), limit, "buttons " + string.Join(", ", names))!);
+
+    /// <summary>Waits for a buttons line with every one of <paramref name="names"/>; false when none comes within the limit.</summary>
+    public bool TryWaitForButtons(TimeSpan limit, params string[] names)
     {
-        var line = WaitForLine(l => l.StartsWith("buttons ", StringComparison.Ordinal) && names.All(n => l.Contains(" " + n + "=", StringComparison.Ordinal)), limit, "buttons " + string.Join(", ", names));
+        var line = WaitForLine(l => IsButtonsLine(l, names, all: true), limit, "buttons " + string.Join(", ", names), failOnTimeout: false);
+        if (line == null)
+        {
+            return false;
+        }
+        Read(line);
+        return true;
+    }
+
+    /// <summary>Waits for a buttons line with any of <paramref name="names"/>; returns the first of them it has.</summary>
+    public string WaitForAnyButton(TimeSpan limit, params string[] names)
+    {
+        Read(WaitForLine(l => IsButtonsLine(l, names, all: false), limit, "buttons " + string.Join(" or ", names))!);
+        return names.First(buttons.ContainsKey);
+    }
+
+    /// <summary>The rectangle of a button of the last buttons line, in window pixels: centre and size.</summary>
+    public (int X, int Y, int Width, int Height) Rect(string button)
+    {
+        Assert.True(buttons.TryGetValue(button, out var rect), $"{button} is not on the screen; there are {string.Join(", ", buttons.Keys)}");
+        return rect;
+    }
+
+    private static bool IsButtonsLine(string line, string[] names, bool all)
+    {
+        if (!line.StartsWith("buttons ", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        bool Has(string n) => line.Contains(" " + n + "=", StringComparison.Ordinal);
+        return all ? names.All(Has) : names.Any(Has);
+    }
+
+    private void Read(string line) =>
         buttons = line.Split(' ').Where(p => p.Contains('=') && !p.StartsWith("t=", StringComparison.Ordinal) && !p.StartsWith("scene=", StringComparison.Ordinal))
             .Select(p => p.Split('='))
             .ToDictionary(p => p[0], p =>
             {
                 var n = p[1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-                return (n[0], n[1]);
+                return (n[0], n[1], n[2], n[3]);
             });
-    }
 
     /// <summary>A real click: the window reads the mouse once a frame, so the button is held for a while.</summary>
     public void Click(string button)
     {
-        Assert.True(buttons.TryGetValue(button, out var at), $"{button} is not on the screen; there are {string.Join(", ", buttons.Keys)}");
+        var at = Rect(button);
         Run("xdotool", "mousemove", "--window", windowId, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
         Thread.Sleep(100);
         Run("xdotool", "mouseup", "1");
@@ -86,6 +122,16 @@ internal sealed class WindowGame : IDisposable
 
     /// <summary>The phone's back key, which the desktop reads as Escape; keys go to the window under the pointer.</summary>
     public void PressBack() => Run("xdotool", "mousemove", "--window", windowId, "2", "2", "key", "Escape");
+
+    /// <summary>The player leaves the game: the focus goes to the screen's root window (there is no window manager).</summary>
+    public void FocusAway()
+    {
+        var root = Run("xdotool", "search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+        Run("xdotool", "windowfocus", root);
+    }
+
+    /// <summary>The player comes back: the focus returns to the game's window.</summary>
+    public void FocusBack() => Run("xdotool", "windowfocus", "--sync", windowId);
 
     /// <summary>Asks the program for a picture of its window as NAME.png and waits for it: no screen grabber needed.</summary>
     public void Shot(string name)
@@ -117,7 +163,7 @@ internal sealed class WindowGame : IDisposable
         process.Dispose();
     }
 
-    private string WaitForLine(Func<string, bool> match, TimeSpan limit, string what)
+    private string? WaitForLine(Func<string, bool> match, TimeSpan limit, string what, bool failOnTimeout = true)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < limit)
@@ -134,9 +180,13 @@ internal sealed class WindowGame : IDisposable
             Assert.False(process.HasExited, $"The program ended (exit {(process.HasExited ? process.ExitCode : 0)}) while waiting for {what}");
             Thread.Sleep(100);
         }
+        if (!failOnTimeout)
+        {
+            return null;
+        }
         var seen = File.Exists(log) ? string.Join("\n", File.ReadAllLines(log).Skip(consumed)) : "(no log)";
         Assert.Fail($"{what} did not arrive within {limit.TotalSeconds} s. Log since the last step:\n{seen}");
-        return "";
+        return null;
     }
 
     private static string Run(string program, params string[] args)

@@ -50,6 +50,10 @@ internal sealed class GameCommand : RootCommand
     private readonly Option<string?> catalogue = CommandOptions.Value<string?>("--catalogue", "URL",
         "the cross-promotion catalogue server, an http(s) address (default: the build's, the local ./run.sh catalogue)", OptionValues.WebAddress);
 
+    private readonly Option<string?> ads = CommandOptions.Value<string?>("--ads", "MODE",
+        "how the window's ads answer: ok (after 0.5 s), slow (after 5 s) or fail (every load fails)",
+        (n, v) => OptionValues.OneOf(n, v, Ludo.Desktop.Ads.DesktopAds.Names.Keys.ToArray()));
+
     public GameCommand(ProgramEnvironment environment)
         : base("Ludo Tanks: opens the game window, or with a command runs one of the tools.")
     {
@@ -65,7 +69,7 @@ internal sealed class GameCommand : RootCommand
         {
             help.Description = "show this text";
         }
-        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, catalogue })
+        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, catalogue, ads })
         {
             Options.Add(option);
         }
@@ -91,6 +95,7 @@ internal sealed class GameCommand : RootCommand
         TimeScale = result.GetValue(timeScale),
         Demo = result.GetValue(demo),
         Catalogue = result.GetValue(catalogue),
+        Ads = result.GetValue(ads) is { } name ? Ludo.Desktop.Ads.DesktopAds.Names[name] : Ludo.Desktop.Ads.AdBehaviour.Ok,
     };
 
     // Options that mean nothing without another one.

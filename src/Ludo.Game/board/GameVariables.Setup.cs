@@ -53,7 +53,7 @@ public sealed partial class GameVariables
 
         var key = online ? "Online" : GameSelection.isComputer ? "VsComputer" : "Local";
         var count = online ? JoinOrCreateRoom.Instance!.MaxPlayersPerRoom : GameSelection.playerCount;
-        InitFlurry.LogFlurry("Game Started", new Dictionary<string, string> { [key] = count + "Player" });
+        InitFlurry.LogFlurry("Game Started", key, count + "Player");
 
         InitAllVariables();
         _ = new PlayerKillController();

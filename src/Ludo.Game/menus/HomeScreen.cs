@@ -137,7 +137,7 @@ public sealed class HomeScreen : Component
     /// <summary>Hides the mode panel at once.</summary>
     public void ResetModePanel()
     {
-        InitFlurry.LogFlurryWithoutParam("Back pressed Game Selection");
+        InitFlurry.LogFlurry("Back pressed Game Selection", new Dictionary<string, string>());
         modePanel?.SetActive(false);
         isSelectionLoaded = false;
     }
@@ -164,6 +164,13 @@ public sealed class HomeScreen : Component
         }
     }
 
-    // The ad network is not part of the desktop build; its start belongs here once it is.
-    internal static void StartAds() => Engine.Log("Ads: initialise and load");
+    /// <summary>Sets the ad units and requests the ads (each home start after consent, and the consent itself).</summary>
+    internal static void StartAds()
+    {
+        if (Engine.IsLive(AdMobAdLoader.Instance))
+        {
+            AdMobAdLoader.Instance!.InitializeAds();
+        }
+        AdMobAdLoader.LoadAds();
+    }
 }

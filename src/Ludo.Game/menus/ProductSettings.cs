@@ -1,15 +1,55 @@
+using System.Text.RegularExpressions;
+
 namespace Ludo.Game;
 
 /// <summary>
-/// The product's addresses: where feedback goes, where the privacy page lives, the store identifier, the
-/// cross-promotion catalogue's hosts and the internet check's probe sites. They belong to the build, not to
-/// the code that opens them, so a rebranded build changes them here.
+/// The product's configuration: where feedback goes, where the privacy page lives, the store identifier,
+/// the ad units, the analytics key and whether ads and analytics run in test mode, the cross-promotion
+/// catalogue's hosts and the internet check's probe sites. They belong to the build, not to the code that
+/// uses them, so a rebranded or store build changes them here. Ad unit ids and the key are checked when they
+/// are set: a wrong one fails at start-up, not in front of a player.
 /// </summary>
-public sealed record ProductSettings
+public sealed partial record ProductSettings
 {
+    private readonly string? bannerAdUnitId = "ca-app-pub-0000000000000000/1000000001";
+    private readonly string? interstitialAdUnitId = "ca-app-pub-0000000000000000/1000000002";
+    private readonly string? rewardedAdUnitId = "ca-app-pub-0000000000000000/1000000003";
+    private readonly string? appOpenAdUnitId = "ca-app-pub-0000000000000000/1000000004";
+    private readonly string flurryApiKey = "";
+
     /// <summary>The build's values.</summary>
     [field: LivesFor(Lifetime.Run)]
     public static ProductSettings Current { get; set; } = new();
+
+    /// <summary>Whether the ad objects start with their test switch on (the ad network's published test units).</summary>
+    public bool TestAds { get; init; } = true;
+
+    /// <summary>Whether the analytics facade starts with its test switch on (no event is prepared).</summary>
+    public bool TestAnalytics { get; init; } = true;
+
+    /// <summary>The production banner ad unit; none skips banners when test ads are off.</summary>
+    public string? BannerAdUnitId { get => bannerAdUnitId; init => bannerAdUnitId = CheckedAdUnit(value, nameof(BannerAdUnitId)); }
+
+    /// <summary>The production interstitial ad unit.</summary>
+    public string? InterstitialAdUnitId { get => interstitialAdUnitId; init => interstitialAdUnitId = CheckedAdUnit(value, nameof(InterstitialAdUnitId)); }
+
+    /// <summary>The production rewarded ad unit.</summary>
+    public string? RewardedAdUnitId { get => rewardedAdUnitId; init => rewardedAdUnitId = CheckedAdUnit(value, nameof(RewardedAdUnitId)); }
+
+    /// <summary>The production app-open ad unit.</summary>
+    public string? AppOpenAdUnitId { get => appOpenAdUnitId; init => appOpenAdUnitId = CheckedAdUnit(value, nameof(AppOpenAdUnitId)); }
+
+    /// <summary>
+    /// The analytics API key: 20 upper-case letters and digits, or empty. It is not built in: a store build
+    /// gives it, and while it is empty analytics stays in test mode whatever the facade's switch says.
+    /// </summary>
+    public string FlurryApiKey
+    {
+        get => flurryApiKey;
+        init => flurryApiKey = value is "" || ApiKeyForm().IsMatch(value ?? "")
+            ? value ?? ""
+            : throw new ArgumentException("The analytics API key is 20 upper-case letters and digits, or empty.", nameof(FlurryApiKey));
+    }
 
     /// <summary>The address feedback e-mails go to.</summary>
     public string SupportAddress { get; init; } = "support@ludo-tanks.example";
@@ -60,4 +100,16 @@ public sealed record ProductSettings
         "mailto:" + SupportAddress
         + "?subject=" + Uri.EscapeDataString("Feedback for Pawnstorm App Google Play")
         + "&body=" + Uri.EscapeDataString("Hello, Here's my feedback for Pawnstorm App Version " + appVersion + " : ");
+
+    [GeneratedRegex("^ca-app-pub-[0-9]{16}/[0-9]{10}$")]
+    private static partial Regex AdUnitForm();
+
+    [GeneratedRegex("^[A-Z0-9]{20}$")]
+    private static partial Regex ApiKeyForm();
+
+    /// <summary>An ad unit id in the ad network's form ("ca-app-pub-" 16 digits "/" 10 digits), or none.</summary>
+    private static string? CheckedAdUnit(string? id, string name) =>
+        id == null || AdUnitForm().IsMatch(id)
+            ? id
+            : throw new ArgumentException($"\"{id}\" is not an ad unit id (ca-app-pub-, 16 digits, /, 10 digits).", name);
 }

@@ -156,21 +156,22 @@ public sealed class VictoryController : Component
             }
             AddDelay.Delay("showTanksVictory");
         }
-        InitFlurry.LogFlurry("Game Completed", CompletionParameter());
+        var (kind, size) = CompletionParameter();
+        InitFlurry.LogFlurry("Game Completed", kind, size);
     }
 
     /// <summary>Places on the podium for a mode: 2 for one winner, else 3 or 4.</summary>
     public static int PlaceCount(string? game) =>
         game == null ? 4 : game.Contains('2') ? 2 : game.Contains('3') ? 3 : 4;
 
-    /// <summary>The analytics parameter of the match's end, replay and exit.</summary>
-    public static Dictionary<string, string> CompletionParameter()
+    /// <summary>The analytics parameter of the match's end, replay and exit: the play kind and the match size ("4Player").</summary>
+    public static (string Key, string Value) CompletionParameter()
     {
         if (JoinOrCreateRoom.IsOnline)
         {
-            return new Dictionary<string, string> { ["Online"] = JoinOrCreateRoom.Instance!.MaxPlayersPerRoom + "Player" };
+            return ("Online", JoinOrCreateRoom.Instance!.MaxPlayersPerRoom + "Player");
         }
-        return new Dictionary<string, string> { [GameSelection.isComputer ? "VsComputer" : "Local"] = GameSelection.playerCount + "Player" };
+        return (GameSelection.isComputer ? "VsComputer" : "Local", GameSelection.playerCount + "Player");
     }
 
     /// <summary>Reveals the next place, then asks for the one after 0.3 s later.</summary>
@@ -195,7 +196,8 @@ public sealed class VictoryController : Component
     {
         VictorySoundController.StopAudio();
         InitFlurry.LogFlurryWithoutParam("Replay Clicked");
-        InitFlurry.LogFlurry("Game Replayed", CompletionParameter());
+        var (kind, size) = CompletionParameter();
+        InitFlurry.LogFlurry("Game Replayed", kind, size);
         UISoundController.ButtonSound();
         AdMobAdLoader.ShowInterstitialAd();
         Runtime.LoadScene(MatchScene.Name);
@@ -204,7 +206,7 @@ public sealed class VictoryController : Component
     /// <summary>The home control.</summary>
     public void ReturnHome()
     {
-        var parameter = CompletionParameter();
+        var (kind, size) = CompletionParameter();
         if (JoinOrCreateRoom.Instance is { isOnlineMultiplayer: true } lobby)
         {
             // Leaving the room and disconnecting belong to the lobby, which is not built yet.
@@ -212,7 +214,7 @@ public sealed class VictoryController : Component
         }
         VictorySoundController.StopAudio();
         InitFlurry.LogFlurryWithoutParam("Home Clicked");
-        InitFlurry.LogFlurry("Game Exited", parameter);
+        InitFlurry.LogFlurry("Game Exited", kind, size);
         UISoundController.ButtonSound();
         AdMobAdLoader.ShowInterstitialAd();
         TransitionManager.LoadNextScene(HomeScene.Index);

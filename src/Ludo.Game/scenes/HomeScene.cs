@@ -22,6 +22,7 @@ public static class HomeScene
     public static void Build(GameRuntime rt)
     {
         UISoundController.BuildSoundObject(rt);
+        AdObjects.Build(rt);
         Curtain.Build(rt);
         rt.CreateObject("Lobby").AddComponent(new JoinOrCreateRoom());
         rt.CreateObject("Toast").AddComponent(new ToastScript());

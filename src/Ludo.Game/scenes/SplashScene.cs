@@ -16,6 +16,7 @@ public static class SplashScene
     public static void Build(GameRuntime rt)
     {
         UISoundController.BuildSoundObject(rt);
+        AdObjects.Build(rt);
         Curtain.Build(rt);
         var canvas = MenuUi.Screen(rt, "Canvas");
         var emblem = MenuUi.Picture(rt, canvas, "Emblem", MenuArt.Emblem(), new Vector2(0, 180), new Vector2(420, 420)).GameObject;

@@ -10,7 +10,10 @@ public sealed class CameraSizeHandler : Component
     /// <inheritdoc />
     protected override void Start() => Fit();
 
-    /// <summary>Sets the camera so the whole board shows: its full height, or its full width on a narrow screen.</summary>
+    /// <summary>
+    /// Sets the camera so the whole board shows: its full height, or its full width on a narrow screen, in the
+    /// part of the screen above the banner ad while one shows, so the banner never covers the board.
+    /// </summary>
     public void Fit()
     {
         var board = Engine.Find(SceneNames.Board)?.GetComponent<SpriteRenderer>();
@@ -18,7 +21,8 @@ public sealed class CameraSizeHandler : Component
         {
             return;
         }
-        camera.OrthographicSize = FitSize(board.Bounds.Size.X, board.Bounds.Size.Y, Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+        camera.BottomInset = AdMobAdLoader.BannerHeightInPixels();
+        camera.OrthographicSize = FitSize(board.Bounds.Size.X, board.Bounds.Size.Y, Runtime.App.ScreenWidth, camera.ViewHeight);
     }
 
     /// <summary>The orthographic size that shows a board of a × b on a screen of the given pixels.</summary>

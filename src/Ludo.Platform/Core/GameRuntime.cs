@@ -5,8 +5,8 @@ namespace Ludo.Platform;
 
 /// <summary>
 /// The runtime the game stands on: scene objects and their components, the game clock, timed sequences,
-/// scheduled calls, tweens, animation, audio, input, settings and web requests, stepped one frame at a time
-/// by a host. Everything runs on the thread that calls <see cref="Frame"/>.
+/// scheduled calls, tweens, animation, audio, input, settings, web requests, ads and analytics, stepped one
+/// frame at a time by a host. Everything runs on the thread that calls <see cref="Frame"/>.
 /// </summary>
 public sealed partial class GameRuntime
 {
@@ -32,6 +32,7 @@ public sealed partial class GameRuntime
         LoggerFactory = options.LoggerFactory ?? NullLoggerFactory.Instance;
         Log = new DebugLog(LoggerFactory.CreateLogger("Game"), options.CaptureLog);
         Clock = new GameClock();
+        LocalClock = options.LocalClock ?? TimeProvider.System;
         Random = new RandomSource(options.Seed);
         Coroutines = new CoroutineRunner(this);
         Scheduler = new Scheduler(this);
@@ -40,7 +41,9 @@ public sealed partial class GameRuntime
         App = options.App ?? new AppEnvironment();
         Settings = options.Settings ?? SettingsStore.InMemory();
         Audio = new AudioSystem(this, options.Audio ?? new RecordingAudioBackend());
-        Web = new WebRequests(options.HttpHandler, App.AssetsPath, App.PersistentDataPath, options.WebLimits);
+        Web = new WebRequests(Inbox, options.HttpHandler, App.AssetsPath, App.PersistentDataPath, options.WebLimits);
+        Ads = options.Ads ?? new RecordingAdService(Inbox, () => App.ScreenHeight);
+        Analytics = options.Analytics ?? new RecordingAnalyticsSink();
         Toasts = new ToastQueue(this);
         Video = options.Video ?? new NoVideoDecoder();
         Native = options.Native ?? new NativeBridge();
@@ -55,6 +58,22 @@ public sealed partial class GameRuntime
 
     /// <summary>The game clock.</summary>
     public GameClock Clock { get; }
+
+    /// <summary>
+    /// The wall clock, for the few things that follow the calendar rather than the game (an ad's delay
+    /// window, the time of an analytics event); tests give a clock they set by hand.
+    /// </summary>
+    public TimeProvider LocalClock { get; }
+
+
+    /// <summary>
+    /// The ad service. A host may put its own in place before the game's scenes start (the desktop's ad
+    /// layer); without one, a recording service that serves no ad by itself.
+    /// </summary>
+    public IAdService Ads { get; set; }
+
+    /// <summary>Where prepared analytics events go.</summary>
+    public IAnalyticsSink Analytics { get; }
 
     /// <summary>The one seedable random source of the match.</summary>
     public RandomSource Random { get; }
@@ -118,7 +137,6 @@ public sealed partial class GameRuntime
     {
         Clock.Advance(unscaledDeltaTime);
         ApplyPendingSceneLoad();
-        Web.DeliverCompleted();
         Inbox.DeliverQueued();
         Input.DispatchQueued();
         RunStarts();

@@ -33,6 +33,15 @@ public sealed class RuntimeOptions
     /// <summary>The bridge to the host's native plug-ins; an empty one when none is given.</summary>
     public NativeBridge? Native { get; init; }
 
+    /// <summary>The wall clock; the system's when none is given.</summary>
+    public TimeProvider? LocalClock { get; init; }
+
+    /// <summary>The ad service; a recording service when none is given.</summary>
+    public IAdService? Ads { get; init; }
+
+    /// <summary>Where prepared analytics events go; a recording sink when none is given.</summary>
+    public IAnalyticsSink? Analytics { get; init; }
+
     /// <summary>Keeps every debug line in memory for inspection (tests and tools).</summary>
     public bool CaptureLog { get; init; }
 }

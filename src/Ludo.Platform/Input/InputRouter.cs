@@ -37,6 +37,20 @@ public sealed class InputRouter
     /// <summary>Marks the back key as pressed for the next frame.</summary>
     public void PressBack() => BackPressed = true;
 
+    /// <summary>
+    /// Takes this frame's back key press, if there is one: whatever reads the key later in the frame sees
+    /// none. For a layer over the game that the key closes (a full-screen ad), which must update first.
+    /// </summary>
+    public bool ConsumeBack()
+    {
+        if (!BackPressed)
+        {
+            return false;
+        }
+        BackPressed = false;
+        return true;
+    }
+
     /// <summary>Moves the pointer; <paramref name="down"/> tells whether the button is held.</summary>
     public void SetPointer(Vector2 screen, bool down)
     {

@@ -1,11 +1,11 @@
-using System.Collections.Concurrent;
 using System.Net.NetworkInformation;
 
 namespace Ludo.Platform;
 
 /// <summary>
 /// GET requests for text, bytes and pictures over http(s), and reads of file: addresses. Work runs in the
-/// background; results are handed over at the start of a frame so callbacks run on the game's thread.
+/// background; results are handed over through the runtime's <see cref="MainLoopInbox"/> at the start of a
+/// frame, so callbacks run on the game's thread.
 /// Every request completes: whatever goes wrong inside it, within the size and time limits, becomes its
 /// error. Local files are read only through an explicit file: address, and only when the path, its links
 /// followed, is a regular file inside one of the game's own folders (packaged assets and the data folder).
@@ -14,12 +14,13 @@ public sealed class WebRequests
 {
     private static readonly HashSet<int> RedirectCodes = new() { 300, 301, 302, 303, 307, 308 };
 
-    private readonly ConcurrentQueue<(WebRequest Request, byte[]? Bytes, string? Error)> done = new();
+    private readonly MainLoopInbox done;
     private readonly HttpClient client;
     private readonly string[] fileRoots;
 
-    internal WebRequests(HttpMessageHandler? handler, string assetsPath, string dataPath, WebRequestLimits? limits = null)
+    internal WebRequests(MainLoopInbox done, HttpMessageHandler? handler, string assetsPath, string dataPath, WebRequestLimits? limits = null)
     {
+        this.done = done;
         Limits = limits ?? new WebRequestLimits();
         // Redirects are followed here, not by the handler, so that each hop's address is checked.
         client = handler != null
@@ -60,25 +61,23 @@ public sealed class WebRequests
         var uri = Parse(url);
         if (uri == null)
         {
-            done.Enqueue((request, null, $"Unsupported address \"{url}\""));
+            Finish(request, null, $"Unsupported address \"{url}\"");
             return request;
         }
         _ = RunAsync(request, uri);
         return request;
     }
 
-    internal void DeliverCompleted()
+    /// <summary>Hands the result over on the game's thread, at the start of the next frame.</summary>
+    private void Finish(WebRequest request, byte[]? bytes, string? error) => done.Post(() =>
     {
-        while (done.TryDequeue(out var r))
-        {
-            InFlight--;
-            r.Request.Bytes = r.Bytes;
-            r.Request.Error = r.Error;
-            r.Request.Progress = 1;
-            r.Request.IsDone = true;
-            r.Request.RaiseCompleted();
-        }
-    }
+        InFlight--;
+        request.Bytes = bytes;
+        request.Error = error;
+        request.Progress = 1;
+        request.IsDone = true;
+        request.RaiseCompleted();
+    });
 
     /// <summary>An http(s) address, or a file: one written with its scheme; none for anything else.</summary>
     private static Uri? Parse(string? url)
@@ -127,7 +126,7 @@ public sealed class WebRequests
             // Whatever else went wrong still ends the request, as its error.
             result = (null, e.Message);
         }
-        done.Enqueue((request, result.Bytes, result.Error));
+        Finish(request, result.Bytes, result.Error);
     }
 
     private (byte[]?, string?) ReadFile(Uri uri)
