@@ -59,11 +59,11 @@ public static partial class Art
     });
 
     /// <summary>A rounded plate behind a base's name, dark so the colour's text reads on it.</summary>
-    public static Sprite NamePlate(string team) => Make("name-plate-" + team, 256, 64, 64, p =>
+    public static Sprite NamePlate(string name, Color colour) => Make("name-plate-" + name, 256, 64, 64, p =>
     {
         p.FillRoundedRect(0, 2, 256, 62, 24, Color.Black.WithAlpha(0.3f));
-        p.FillRoundedRect(0, 0, 256, 60, 24, Palette.Of(team).Shade(-0.55f));
-        p.StrokeRoundedRect(1.5f, 1.5f, 253, 57, 23, 3, Palette.Of(team).Shade(0.1f));
+        p.FillRoundedRect(0, 0, 256, 60, 24, colour.Shade(-0.55f));
+        p.StrokeRoundedRect(1.5f, 1.5f, 253, 57, 23, 3, colour.Shade(0.1f));
     });
 
     /// <summary>A star spark of an arrival home.</summary>

@@ -27,7 +27,7 @@ public sealed class BaseLabels : Component
         foreach (var team in Teams.All)
         {
             var root = rt.CreateObject(team.Name + "_Label", overlay);
-            var plate = root.AddComponent(new Image { Sprite = Art.NamePlate(team.Name), Size = new Vector2(260, 64) });
+            var plate = root.AddComponent(new Image { Sprite = Art.NamePlate(team.Name, Palette.Of(team.Name)), Size = new Vector2(260, 64) });
             var text = MenuUi.Label(rt, root, "Name", "", FontSize, new Vector2(0, 2), Palette.Of(team.Name).Shade(0.55f), 250);
             text.Outline = Palette.Ink;
             root.SetActive(false);
@@ -69,11 +69,7 @@ public sealed class BaseLabels : Component
     }
 
     /// <inheritdoc />
-    protected override void Start()
-    {
-        canvas = GameObject.GetComponent<Canvas>();
-        startOrder = (string[])GameVariables.teams.Clone();
-    }
+    protected override void Start() => canvas = GameObject.GetComponent<Canvas>();
 
     /// <inheritdoc />
     protected override void Update()
@@ -81,6 +77,11 @@ public sealed class BaseLabels : Component
         if (canvas == null || GameVariables.Instance == null)
         {
             return;
+        }
+        if (startOrder.Length == 0)
+        {
+            // The seats are the turn order the match began with; finished colours leave the live list.
+            startOrder = (string[])GameVariables.teams.Clone();
         }
         var scale = BoardOverlay.AtLeast(canvas, FontSize, MinPixels) / FontSize;
         foreach (var (team, label) in labels)

@@ -25,7 +25,7 @@ public sealed class YardSilhouettes : Component
             var row = new SceneObject[BayOrder.Length];
             for (var i = 0; i < BayOrder.Length; i++)
             {
-                var o = rt.CreateObject("Waiting" + team + (i + 1), root);
+                var o = rt.CreateObject("Waiting" + team.Name + (i + 1), root);
                 o.LocalPosition = new Vector3(BoardLayout.YardCenter(team.Name) + BoardLayout.Rotate(BayOrder[i], BoardLayout.QuarterTurns(team.Name)), 0);
                 o.LocalRotation = team.Facing;
                 o.AddComponent(new SpriteRenderer { Sprite = Art.YardSilhouette(team.Name), SortingOrder = 8, Size = new Vector2(0.95f, 0.95f) });
