@@ -14,7 +14,11 @@ public static class GameSetup
         Engine.Runtime = runtime;
         runtime.ActiveSceneChanged += (_, _) => RestoreClock(runtime);
         runtime.AddScene(SplashScene.Name, SplashScene.Build);
-        runtime.AddScene(HomeScene.Name, HomeScene.Build);
+        runtime.AddScene(HomeScene.Name, rt =>
+        {
+            HomeScene.Build(rt);
+            MatchPictures.Build(rt);
+        });
         runtime.AddScene(MatchScene.Name, rt =>
         {
             MatchScene.Build(rt);

@@ -16,11 +16,12 @@ public sealed class FinishedOffer : Component
     private SceneObject? card;
     private Text? title;
     private bool offered;
+    private Text? exitBody;
 
     /// <summary>The offer's card, hidden, at the foot of the overlay.</summary>
-    public static void Build(GameRuntime rt, SceneObject overlay)
+    public static void Build(GameRuntime rt, SceneObject overlay, Text exitBody)
     {
-        var view = new FinishedOffer();
+        var view = new FinishedOffer { exitBody = exitBody };
         var card = MenuUi.Card(rt, overlay, "FinishedOffer", new Vector2(1000, 270), Vector2.Zero);
         view.title = MenuUi.Label(rt, card, "Title", "", MenuUi.Heading, new Vector2(0, 62), MenuArt.Gold, 960);
         view.title.Outline = Palette.Ink;
@@ -82,9 +83,9 @@ public sealed class FinishedOffer : Component
         }
         card?.SetActive(true);
         Place();
-        if (GameVariables.Instance?.exitPanel?.FindChild("Dialog/Body")?.GetComponent<Text>() is { } body)
+        if (exitBody != null)
         {
-            body.Value = PlaceKept;
+            exitBody.Value = PlaceKept;
         }
     }
 

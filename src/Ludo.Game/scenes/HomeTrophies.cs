@@ -60,6 +60,7 @@ public sealed class HomeTrophies : Component
         label.Outline = Palette.Ink;
         label.GameObject.SetActive(false);
         view.count = label;
+        view.canvas = overlay.GetComponent<Canvas>();
         root.AddComponent(view);
     }
 
@@ -74,9 +75,6 @@ public sealed class HomeTrophies : Component
         var key = Teams.Key(info.Code, GameController.TOTAL_MOVES);
         return GameVariables.allPlayerObjects.Count(p => p.teamName == team && p.playerBlock != null && p.playerBlock.Name.Contains(key, StringComparison.Ordinal));
     }
-
-    /// <inheritdoc />
-    protected override void Start() => canvas = Runtime.Find(BoardOverlay.Name)?.GetComponent<Canvas>();
 
     /// <inheritdoc />
     protected override void Update()

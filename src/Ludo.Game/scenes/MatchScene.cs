@@ -69,7 +69,7 @@ public static class MatchScene
         BuildServices(rt);
         var ui = MatchHud.Build(rt);
         BindHud(gv, ui);
-        BuildOverlay(rt);
+        BuildOverlay(rt, ui);
         rt.CreateObject("GameVariables").AddComponent(gv);
         ui.Wire(gv);
         BuildPrewarm(rt, ui);
@@ -337,13 +337,13 @@ public static class MatchScene
     }
 
     /// <summary>Texts on places of the board: the bases' names, crowd counts, arrivals home, the finished person's offer.</summary>
-    private static void BuildOverlay(GameRuntime rt)
+    private static void BuildOverlay(GameRuntime rt, MatchHud ui)
     {
         var overlay = BoardOverlay.Build(rt);
         BaseLabels.Build(rt, overlay);
         CrowdBadges.Build(rt, overlay);
         HomeTrophies.Build(rt, overlay);
-        FinishedOffer.Build(rt, overlay);
+        FinishedOffer.Build(rt, overlay, ui.ExitBody);
     }
 
     /// <summary>The match's delays and camera shake, the music, and the sound effects.</summary>

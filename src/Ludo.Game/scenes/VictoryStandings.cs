@@ -80,7 +80,7 @@ public sealed class VictoryStandings : Component
         {
             return;
         }
-        var tank = podium.Children.FirstOrDefault(c => c.Name == person && c.Tag == "victoryPlayer");
+        var tank = podium.Children.FirstOrDefault(c => c.Name == person && c.Tag == SceneNames.PodiumTankTag);
         var show = tank is { ActiveSelf: true };
         if (youTag.ActiveSelf != show)
         {
