@@ -11,7 +11,7 @@ namespace Ludo.Game;
 public sealed class HomeTrophies : Component
 {
     /// <summary>Where the four finished tanks park, Red's way up (its triangle points right, at the centre).</summary>
-    public static readonly Vector2[] Spots = { new(-1.13f, 0f), new(-1.13f, 0.68f), new(-1.13f, -0.68f), new(-0.5f, 0f) };
+    public static readonly Vector2[] Spots = { new(-1.1f, 0f), new(-1.1f, 0.72f), new(-1.1f, -0.72f), new(-0.45f, 0f) };
 
     /// <summary>Seconds the arrival's count stays up.</summary>
     public const float CountTime = 1.4f;
@@ -40,7 +40,7 @@ public sealed class HomeTrophies : Component
                 var o = rt.CreateObject("Home" + team.Name + (i + 1), root);
                 o.LocalPosition = new Vector3(BoardLayout.Rotate(Spots[i], turns), 0);
                 o.LocalRotation = team.Facing;
-                o.AddComponent(new SpriteRenderer { Sprite = Art.TankWholeFrames(team.Name)[0], SortingOrder = 14, Size = new Vector2(0.64f, 0.64f) });
+                o.AddComponent(new SpriteRenderer { Sprite = Art.TankWholeFrames(team.Name)[0], SortingOrder = 14, Size = new Vector2(0.72f, 0.72f) });
                 o.AddComponent(new Animator { Controller = BoardClips.ArriveHome() });
                 o.SetActive(false);
                 row[i] = o;
