@@ -72,4 +72,23 @@ public class PaceTests
         m.Vars.forwardClicked();
         Assert.Equal(1f, m.Runtime.Clock.TimeScale);
     }
+
+    [Fact]
+    public void Seeing_the_result_hurries_the_computers_and_the_result_plays_at_the_match_s_pace()
+    {
+        var m = Match.Start("QuickAI", "Red");
+        var offer = m.Object("FinishedOffer");
+        GameController.quickWinners.Add("Red");
+        m.Host.Step();
+        Assert.True(offer.ActiveSelf);
+        Assert.Equal("You finished 1st", offer.FindChild("Title")!.GetComponent<Text>()!.Value);
+
+        m.Runtime.FindComponents<FinishedOffer>().Single().SeeResult();
+        Assert.Equal(MatchPace.Hurry, m.Runtime.Clock.TimeScale);
+        Assert.False(offer.ActiveSelf);
+
+        GameController.winningTeam = "Blue";
+        m.Host.Step();
+        Assert.Equal(1f, m.Runtime.Clock.TimeScale);
+    }
 }

@@ -64,6 +64,12 @@ public sealed class FinishedOffer : Component
         var over = GameController.winningTeam != null || (GameVariables.Instance?.VictoryPanel?.ActiveSelf ?? false);
         if (over)
         {
+            if (MatchPace.hurrying)
+            {
+                // The result itself plays at the match's pace.
+                MatchPace.hurrying = false;
+                MatchPace.Apply(Runtime);
+            }
             if (card is { ActiveSelf: true })
             {
                 card.SetActive(false);
@@ -79,7 +85,7 @@ public sealed class FinishedOffer : Component
         var place = GameController.quickWinners.IndexOf(person) + 1;
         if (title != null)
         {
-            title.Value = place == 1 ? "You won! You finished 1st" : "You finished " + BaseLabels.Ordinal(place);
+            title.Value = "You finished " + BaseLabels.Ordinal(place);
         }
         card?.SetActive(true);
         Place();
