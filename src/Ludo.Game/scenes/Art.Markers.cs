@@ -42,10 +42,11 @@ public static partial class Art
     /// <summary>A soft glow the size of a square, with rounded corners.</summary>
     public static Sprite Glow(string name, Color color) => Make("glow-" + name, 128, 128, 100, p =>
     {
-        for (var i = 0; i < 10; i++)
+        // Many thin, faint layers: few thick ones show as bands on a large glow (the podium's places).
+        for (var i = 0; i < 24; i++)
         {
-            var inset = 2 + i * 3.5f;
-            p.FillRoundedRect(inset, inset, 128 - 2 * inset, 128 - 2 * inset, 30 - i * 1.5f, color.WithAlpha(0.07f + i * 0.012f));
+            var inset = 2 + i * 1.46f;
+            p.FillRoundedRect(inset, inset, 128 - 2 * inset, 128 - 2 * inset, 30 - i * 0.62f, color.WithAlpha(0.02f + i * 0.003f));
         }
     });
 

@@ -33,7 +33,7 @@ public static class MatchScene
                 // An arrow hops over the tank, so a tank that may move reads at a glance on any square.
                 var arrow = r.CreateObject("Arrow", o);
                 arrow.LocalPosition = new Vector3(0, 0.78f, 0);
-                arrow.AddComponent(new SpriteRenderer { Sprite = Art.ChoiceArrow(), SortingOrder = 96, Size = new Vector2(0.5f, 0.5f) });
+                arrow.AddComponent(new SpriteRenderer { Sprite = Art.ChoiceArrow(), SortingOrder = 96, Size = new Vector2(0.62f, 0.62f) });
                 arrow.AddComponent(new Animator { Controller = BoardClips.Bounce() });
                 return o;
             });
@@ -152,7 +152,7 @@ public static class MatchScene
     {
         var corner = rt.CreateObject("Dice_" + team);
         corner.LocalPosition = new Vector3(at, 0);
-        corner.AddComponent(new SpriteRenderer { Sprite = Art.DicePad(team), SortingOrder = 2, Size = new Vector2(1.6f, 1.6f) });
+        corner.AddComponent(new SpriteRenderer { Sprite = Art.DicePad(team), SortingOrder = 2, Size = new Vector2(1.5f, 1.5f) });
     }
 
     private static void BuildDice(GameRuntime rt)
