@@ -146,4 +146,37 @@ public class BoardReadingTests
     [InlineData(4, "You finished 4th")]
     public void The_result_title_tells_the_person_their_place(int place, string title) =>
         Assert.Equal(title, VictoryStandings.TitleFor(place));
+
+    [Fact]
+    public void A_hit_tank_streaks_back_to_its_yard_and_is_gone_before_the_blast_ends()
+    {
+        var m = Match.Start("Quick2", frameTime: 0.02f);
+        m.PlaceAt("redCharacter1", 2);
+        m.Place("yellowCharacter1", PlayerScript.SquareOf(Teams.Key("r", 5))!.Name);
+        m.Host.RunFor(1.2f);
+        var victim = m.Token("yellowCharacter1");
+        var from = victim.playerGameObject.XY();
+        m.Move("redCharacter1", 3);
+        m.Host.RunUntil(() => !victim.playerGameObject.ActiveSelf, 600, "the hit");
+
+        var ghost = m.Object("Ghost1");
+        var yard = BoardLayout.YardCenter("Yellow");
+        var seen = 0;
+        var lastDistance = float.MaxValue;
+        m.Host.RunUntil(() =>
+        {
+            if (ghost.ActiveSelf)
+            {
+                seen++;
+                var d = Vector2.Distance(ghost.XY(), yard);
+                Assert.True(d <= lastDistance + 1e-3f, "the ghost runs towards the yard");
+                lastDistance = d;
+            }
+            return victim.playerBlock == null;
+        }, 600, "the end of the blast");
+
+        Assert.True(seen > 5, $"the ghost showed for {seen} frames");
+        Assert.True(lastDistance < Vector2.Distance(from, yard) / 4, "the ghost got close to the yard");
+        Assert.All(Enumerable.Range(1, 4), i => Assert.False(m.Object("Ghost" + i).ActiveSelf));
+    }
 }

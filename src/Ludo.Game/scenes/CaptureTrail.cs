@@ -12,14 +12,14 @@ public sealed class CaptureTrail : Component
     /// <summary>Seconds from the hit to the ghost's start: the fireball shows first.</summary>
     public const float Delay = 0.3f;
 
-    /// <summary>Seconds of the ghost's run to the yard; with <see cref="Delay"/> within the blast's length.</summary>
-    public const float Run = 0.55f;
+    /// <summary>Seconds of the ghost's run to the yard; with <see cref="Delay"/> and the trail's lag, within the blast's 1 s.</summary>
+    public const float Run = 0.5f;
 
-    private static readonly float[] TrailLag = { 0f, 0.06f, 0.12f, 0.18f };
+    private static readonly float[] TrailLag = { 0f, 0.05f, 0.1f, 0.15f };
 
     private readonly List<SpriteRenderer> ghosts = new();
     private Vector2 from, to;
-    private float age = Delay + Run + 1;
+    private float age = float.MaxValue;
 
     /// <summary>Builds the ghost and its trail, hidden.</summary>
     public static void Build(GameRuntime rt)
@@ -60,7 +60,7 @@ public sealed class CaptureTrail : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (age > Delay + Run)
+        if (age > Delay + Run + TrailLag[^1])
         {
             return;
         }
