@@ -51,7 +51,7 @@ public sealed class BoardReadingWindowTests
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
     [InlineData(360, 640)]
-    public void Every_yard_shows_its_four_waiting_tanks_the_front_one_live_and_three_on_bays(int width, int height)
+    public void Every_yard_shows_its_four_waiting_tanks_and_no_dice_pad_is_cut(int width, int height)
     {
         // After the roll-out the front tank stands in the middle; its bay, with the door, is empty.
         var shot = Take("Quick4", null, width, height, "1.6");
@@ -64,6 +64,15 @@ public sealed class BoardReadingWindowTests
             }
             var door = shot.At(Bay(team, new Vector2(-1, 1)));
             Assert.True(EmptyBay(door, team), $"{team}'s door bay is not empty: {door}");
+        }
+        // Nothing cut: the outer edge of each dice pad the dice is not on lies inside the window, in the pad's colour.
+        foreach (var team in new[] { "Blue", "Yellow", "Green" })
+        {
+            var corner = BoardLayout.DiceCorner(team);
+            var edge = corner + new Vector2(0, corner.Y > 0 ? 0.6f : -0.6f);
+            var (x, y) = shot.Pixel(edge);
+            Assert.InRange(y, 1, height - 2);
+            Assert.True(Pixels.Near(shot.Png.Pixel(x, y), Pixels.Bytes(Palette.Of(team)), 25), $"{team}'s pad edge at ({x}, {y}) is {shot.Png.Pixel(x, y)}");
         }
     }
 
