@@ -24,9 +24,6 @@ public static class BoardOverlay
     public static Vector2 CanvasPoint(Canvas canvas, GameRuntime rt, Vector2 world) =>
         rt.MainCamera is { } cam ? canvas.FromScreen(cam.WorldToScreen(world)) : Vector2.Zero;
 
-    /// <summary>Screen pixels per canvas unit now.</summary>
-    public static float PixelsPerUnit(Canvas canvas) => canvas.Scale;
-
     /// <summary>A canvas size that is at least <paramref name="minPixels"/> on the screen.</summary>
     public static float AtLeast(Canvas canvas, float size, float minPixels) => MathF.Max(size, minPixels / MathF.Max(canvas.Scale, 0.01f));
 }
