@@ -15,7 +15,11 @@ public static class GameSetup
         QuarnPlugin.AllUrls.Init(ProductSettings.Current);
         runtime.ActiveSceneChanged += (_, _) => RestoreClock(runtime);
         runtime.AddScene(SplashScene.Name, SplashScene.Build);
-        runtime.AddScene(HomeScene.Name, HomeScene.Build);
+        runtime.AddScene(HomeScene.Name, rt =>
+        {
+            HomeScene.Build(rt);
+            MatchPictures.Build(rt);
+        });
         runtime.AddScene(MatchScene.Name, rt =>
         {
             MatchScene.Build(rt);

@@ -12,7 +12,7 @@ public static class SettingsKeys
     /// <summary>Music: "On" or "Off"; absent counts as on.</summary>
     public const string MusicPref = "MusicPref";
 
-    /// <summary>The match's speed label: "1x" or "2x"; rewritten at every match start.</summary>
+    /// <summary>The match's pace: "1x" or "2x" (the match clock runs twice as fast); rewritten at every match start.</summary>
     public const string ForwardPref = "forwardPref";
 
     /// <summary>Set to 1 once the consent page has been agreed to.</summary>

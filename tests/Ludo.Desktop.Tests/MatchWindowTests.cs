@@ -39,7 +39,7 @@ public sealed class MatchWindowTests
         // the other corners show their coloured pads.
         var (dx, dy) = Pixel(BoardLayout.DiceCorner("Red") + new Vector2(-0.1f, 0.15f));
         Assert.True(Near(png.Pixel(dx, dy), (255, 255, 255), 20), $"Red's corner at ({dx}, {dy}) is {png.Pixel(dx, dy)}, not the dice");
-        var (bx, by) = Pixel(BoardLayout.DiceCorner("Blue") + new Vector2(0.6f, 0.6f));
+        var (bx, by) = Pixel(BoardLayout.DiceCorner("Blue") + new Vector2(0.55f, 0.55f));
         Assert.True(Near(png.Pixel(bx, by), Pixels.Bytes(Palette.Blue), 25), $"Blue's corner at ({bx}, {by}) is {png.Pixel(bx, by)}");
     }
 }

@@ -71,6 +71,8 @@ public class MovementTests
         var code = Teams.ByName(team)!.Code;
         var t = m.Token(token);
         var roll = angles.Length;
+        // 2x runs the game clock twice as fast: a step of 0.4 s of game time takes half the frames.
+        var framesPerStep = speed == "2x" ? FramesPerStep / 2 : FramesPerStep;
         m.Roll(roll);
         Assert.Empty(m.Tappable());
 
@@ -79,7 +81,7 @@ public class MovementTests
             // During step k the token already holds square from + k and faces it.
             Assert.Equal(from + k, t.GetPlayerBlockNumber());
             Assert.Equal(angles[k - 1], t.playerGameObject.Rotation);
-            m.Host.Step(FramesPerStep - 1);
+            m.Host.Step(framesPerStep - 1);
             Assert.NotEqual(Centre(code, from + k), t.playerGameObject.XY());
             m.Host.Step();
             Assert.Equal(Centre(code, from + k), t.playerGameObject.XY());

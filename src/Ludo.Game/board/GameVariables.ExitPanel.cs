@@ -52,7 +52,7 @@ public sealed partial class GameVariables
     {
         UISoundController.ButtonSound();
         exitPanel?.SetActive(false);
-        Runtime.Clock.TimeScale = 1;
+        MatchPace.Resume(Runtime);
     }
 
     private void OnBackKey()
@@ -62,7 +62,7 @@ public sealed partial class GameVariables
             if (exitPanel != null && exitPanel.ActiveSelf)
             {
                 exitPanel.SetActive(false);
-                Runtime.Clock.TimeScale = 1;
+                MatchPace.Resume(Runtime);
             }
             else
             {

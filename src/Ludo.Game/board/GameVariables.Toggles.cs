@@ -31,11 +31,12 @@ public sealed partial class GameVariables
         }
     }
 
-    /// <summary>The speed label toggle; it changes the label only.</summary>
+    /// <summary>The speed toggle: its label, and the pace of the match's clock.</summary>
     public void forwardClicked()
     {
         UISoundController.ButtonSound();
         Flip(forwardSprite, oneX, twoX, SettingsKeys.ForwardPref, "1x", "2x");
+        MatchPace.Apply(Runtime);
     }
 
     /// <summary>
@@ -83,6 +84,9 @@ public sealed partial class GameVariables
             store.SetString(SettingsKeys.ForwardPref, "1x");
         }
         store.Save();
+        // A new match starts at the stored pace, whatever the last one ended at.
+        MatchPace.InitAllVariables();
+        MatchPace.Apply(Runtime);
     }
 
     private static AudioSource? MatchMusicSource()

@@ -169,6 +169,7 @@ public sealed partial class GameVariables : Component
         DiceController.InitAllVariables();
         PlayerKillController.InitAllVariables();
         PlayerScaleController.InitAllVariables();
+        MatchPace.InitAllVariables();
     }
 
     /// <summary>Whether a token of the colour left its yard during the current move.</summary>

@@ -37,9 +37,10 @@ public static partial class Art
         {
             var at = BoardLayout.DiceCorner(t.Name);
             var colour = Palette.Of(t.Name);
-            BoardBox(p, at.X, at.Y - 0.06f, 2.1f, 2.1f, 0.5f, Color.Black.WithAlpha(0.3f));
-            BoardBox(p, at.X, at.Y, 2.1f, 2.1f, 0.5f, colour.Shade(-0.5f));
-            BoardBox(p, at.X, at.Y, 1.94f, 1.94f, 0.42f, Palette.Background.Shade(-0.25f));
+            // Sized to end where the board's frame begins, so the dock and its pad never overlap the frame.
+            BoardBox(p, at.X, at.Y - 0.05f, 1.8f, 1.8f, 0.45f, Color.Black.WithAlpha(0.3f));
+            BoardBox(p, at.X, at.Y, 1.8f, 1.8f, 0.45f, colour.Shade(-0.5f));
+            BoardBox(p, at.X, at.Y, 1.66f, 1.66f, 0.38f, Palette.Background.Shade(-0.25f));
         }
     }
 

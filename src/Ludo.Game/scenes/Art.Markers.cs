@@ -39,34 +39,14 @@ public static partial class Art
         p.FillRoundedRect(24, 39, 16, 3, 1.5f, Color.FromHex("#4DD0E1"));
     });
 
-    /// <summary>The marker of a token that may move: a white ring with the colour inside and four ticks.</summary>
-    public static Sprite MovableMarker(string team) => Make("marker-" + team, 128, 128, 100, p =>
-    {
-        var c = Palette.Of(team);
-        p.FillRing(64, 64, 44, 58, 0, 360, Palette.Ink.WithAlpha(0.55f));
-        p.FillRing(64, 64, 46, 55, 0, 360, Color.White);
-        p.FillRing(64, 64, 40, 46, 0, 360, c.Shade(0.2f));
-        Span<Vector2> tick = stackalloc Vector2[3];
-        for (var i = 0; i < 4; i++)
-        {
-            var a = i * MathF.PI / 2;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var side = new Vector2(-dir.Y, dir.X);
-            var tip = new Vector2(64, 64) + dir * 40;
-            tick[0] = tip;
-            tick[1] = new Vector2(64, 64) + dir * 62 + side * 8;
-            tick[2] = new Vector2(64, 64) + dir * 62 - side * 8;
-            p.FillPolygon(tick, Color.White);
-        }
-    });
-
     /// <summary>A soft glow the size of a square, with rounded corners.</summary>
     public static Sprite Glow(string name, Color color) => Make("glow-" + name, 128, 128, 100, p =>
     {
-        for (var i = 0; i < 10; i++)
+        // Many thin, faint layers: few thick ones show as bands on a large glow (the podium's places).
+        for (var i = 0; i < 24; i++)
         {
-            var inset = 2 + i * 3.5f;
-            p.FillRoundedRect(inset, inset, 128 - 2 * inset, 128 - 2 * inset, 30 - i * 1.5f, color.WithAlpha(0.07f + i * 0.012f));
+            var inset = 2 + i * 1.46f;
+            p.FillRoundedRect(inset, inset, 128 - 2 * inset, 128 - 2 * inset, 30 - i * 0.62f, color.WithAlpha(0.02f + i * 0.003f));
         }
     });
 

@@ -65,9 +65,11 @@ public static partial class Art
     private static void PaintHull(IPainter p, string team, int phase)
     {
         var c = Palette.Of(team);
-        // Soft shadow, a little behind and below.
-        p.FillRoundedRect(14, 20, 104, 96, 20, Color.Black.WithAlpha(0.12f));
-        p.FillRoundedRect(16, 22, 100, 90, 16, Color.Black.WithAlpha(0.14f));
+        // A drop shadow and a white rim, so a tank stands out from any square, its own colour's included.
+        p.FillRoundedRect(7, 17, 117, 108, 20, Color.Black.WithAlpha(0.16f));
+        p.FillRoundedRect(9, 19, 113, 104, 18, Color.Black.WithAlpha(0.22f));
+        p.FillRoundedRect(5, 11, 118, 108, 15, Palette.Ink.WithAlpha(0.9f));
+        p.FillRoundedRect(6.5f, 12.5f, 115, 105, 14, Color.White);
         // Treads, with links that move one third of a link per frame.
         foreach (var top in new[] { 16f, 88f })
         {

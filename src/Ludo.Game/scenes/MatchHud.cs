@@ -11,7 +11,7 @@ public sealed class MatchHud
     public Sprite SfxOn = null!, SfxOff = null!, MusicOn = null!, MusicOff = null!, OneX = null!, TwoX = null!;
     public SceneObject ExitPanel = null!, VictoryPanel = null!, RateUs = null!;
     public SceneObject InactivePopUp = null!, WaitingForConnection = null!, TimeOut = null!, OpponentLeft = null!;
-    public Text WaitingText = null!;
+    public Text WaitingText = null!, ExitBody = null!;
     private Button yes = null!, no = null!, back = null!, sfx = null!, music = null!, speed = null!;
 
     /// <summary>Builds the canvas and its controls.</summary>
@@ -46,7 +46,8 @@ public sealed class MatchHud
         hud.ExitPanel = Overlay(rt, canvas, "exitPanel");
         var dialog = Panel(rt, hud.ExitPanel, "Dialog", new Vector2(820, 520));
         Label(rt, dialog, "Title", "Leave the match?", 64, new Vector2(0, 120));
-        Label(rt, dialog, "Body", "Your progress in this match will be lost.", 38, new Vector2(0, 30)).Color = new Color(0.85f, 0.9f, 0.95f);
+        hud.ExitBody = Label(rt, dialog, "Body", "Your progress in this match will be lost.", 38, new Vector2(0, 30));
+        hud.ExitBody.Color = new Color(0.85f, 0.9f, 0.95f);
         TextButton(rt, dialog, "YesButton", "Leave", Palette.Red, new Vector2(-190, -130), out hud.yes);
         TextButton(rt, dialog, "NoButton", "Stay", Palette.Green, new Vector2(190, -130), out hud.no);
         return hud;

@@ -28,8 +28,13 @@ public static class MatchScene
             {
                 var o = r.CreateObject(team + "_Indicator");
                 o.Tag = "Indicator";
-                o.AddComponent(new SpriteRenderer { Sprite = Art.MovableMarker(team), SortingOrder = 95, Size = new Vector2(1.12f, 1.12f) });
+                o.AddComponent(new SpriteRenderer { Sprite = Art.ChoiceRing(team), SortingOrder = 95, Size = new Vector2(1.3f, 1.3f) });
                 o.AddComponent(new Animator { Controller = Clips.Pulse() });
+                // An arrow hops over the tank, so a tank that may move reads at a glance on any square.
+                var arrow = r.CreateObject("Arrow", o);
+                arrow.LocalPosition = new Vector3(0, 0.78f, 0);
+                arrow.AddComponent(new SpriteRenderer { Sprite = Art.ChoiceArrow(), SortingOrder = 96, Size = new Vector2(0.62f, 0.62f) });
+                arrow.AddComponent(new Animator { Controller = BoardClips.Bounce() });
                 return o;
             });
         }
@@ -60,9 +65,11 @@ public static class MatchScene
         gv.Bullet = BuildBullet(rt);
         gv.BlackScreen = BuildBlackScreen(rt, board);
         BuildFlags(rt, gv);
+        BuildReadingAids(rt);
         BuildServices(rt);
         var ui = MatchHud.Build(rt);
         BindHud(gv, ui);
+        BuildOverlay(rt, ui);
         rt.CreateObject("GameVariables").AddComponent(gv);
         ui.Wire(gv);
         BuildPrewarm(rt, ui);
@@ -145,7 +152,7 @@ public static class MatchScene
     {
         var corner = rt.CreateObject("Dice_" + team);
         corner.LocalPosition = new Vector3(at, 0);
-        corner.AddComponent(new SpriteRenderer { Sprite = Art.DicePad(team), SortingOrder = 2, Size = new Vector2(1.6f, 1.6f) });
+        corner.AddComponent(new SpriteRenderer { Sprite = Art.DicePad(team), SortingOrder = 2, Size = new Vector2(1.5f, 1.5f) });
     }
 
     private static void BuildDice(GameRuntime rt)
@@ -321,6 +328,24 @@ public static class MatchScene
         gv.Blue_Flag = flags["Blue"];
     }
 
+    /// <summary>What lets a player find their tanks: waiting tanks, finished tanks, a hit tank's way home, a forgiving tap.</summary>
+    private static void BuildReadingAids(GameRuntime rt)
+    {
+        YardSilhouettes.Build(rt);
+        CaptureTrail.Build(rt);
+        ChoiceTapAssist.Build(rt);
+    }
+
+    /// <summary>Texts on places of the board: the bases' names, crowd counts, arrivals home, the finished person's offer.</summary>
+    private static void BuildOverlay(GameRuntime rt, MatchHud ui)
+    {
+        var overlay = BoardOverlay.Build(rt);
+        BaseLabels.Build(rt, overlay);
+        CrowdBadges.Build(rt, overlay);
+        HomeTrophies.Build(rt, overlay);
+        FinishedOffer.Build(rt, overlay, ui.ExitBody);
+    }
+
     /// <summary>The match's delays and camera shake, the music, and the sound effects.</summary>
     private static void BuildServices(GameRuntime rt)
     {
@@ -363,11 +388,11 @@ public static class MatchScene
     /// <summary>Shows every picture of the scene once, unseen, with those only shown later in the match.</summary>
     private static void BuildPrewarm(GameRuntime rt, MatchHud ui)
     {
-        var unseen = new List<Sprite> { ui.SfxOff, ui.MusicOff, ui.TwoX };
+        var unseen = new List<Sprite> { ui.SfxOff, ui.MusicOff, ui.TwoX, Art.ChoiceArrow() };
         foreach (var team in TeamOrder)
         {
             unseen.Add(Art.Glow(team, Palette.Of(team).Shade(0.35f)));
-            unseen.Add(Art.MovableMarker(team));
+            unseen.Add(Art.ChoiceRing(team));
         }
         TexturePrewarm.Build(rt, rt.CreateObject("TexturePrewarm"), unseen);
     }

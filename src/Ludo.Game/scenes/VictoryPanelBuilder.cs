@@ -93,6 +93,7 @@ public static class VictoryPanelBuilder
         title.GameObject.AddComponent(new VictoryAnimStop());
         var headline = MenuUi.Label(rt, podium, "Headline", "", 0.56f, new Vector2(0, 4.05f), Color.White, 10);
         headline.GameObject.AddComponent(new VictoryHeadline());
+        VictoryStandings.Build(rt, podium, title);
     }
 
     /// <summary>A flash and the pieces of confetti that rain down after it.</summary>
