@@ -221,7 +221,8 @@ public sealed class AdMobAdLoader : Component
     }
 
     /// <summary>Pixels the shown banner covers along the bottom of the screen; 0 while none shows.</summary>
-    public static float BannerHeightInPixels() => bannerView?.GetHeightInPixels() ?? 0;
+    /// <remarks>Only the live loader's banner counts: one left by an earlier runtime (a finished test) covers nothing.</remarks>
+    public static float BannerHeightInPixels() => Engine.IsLive(Instance) ? bannerView?.GetHeightInPixels() ?? 0 : 0;
 
     private static void RequestBannerAd()
     {
