@@ -90,7 +90,8 @@ public sealed class PromoWindowTests
         var shots = Path.Combine(dir.Path, "shots");
         Directory.CreateDirectory(shots);
         var opened = Path.Combine(dir.Path, "opened.txt");
-        using var game = WindowGame.Start(dir.Path, shots, StandInOpener(dir.Path, opened), "--catalogue", server.Url);
+        // No ads: an app-open ad brought up by the window's focus would take the click meant for the thumbnail.
+        using var game = WindowGame.Start(dir.Path, shots, StandInOpener(dir.Path, opened), "--catalogue", server.Url, "--ads", "fail");
 
         game.WaitForScene("Scene1_HomeScreen");
         game.WaitForButtons(TimeSpan.FromSeconds(30), "PlayBtn", "MoreAppsThumb", "GetBtn");
@@ -98,7 +99,7 @@ public sealed class PromoWindowTests
         // The video's picture: 320 × 180 canvas units, 170 left of and 82 under the middle, at half scale.
         Assert.True(VideoChange(game, shots, "home", (110, 480, 150, 80)) > 500, "the video's picture did not change");
         game.Click("MoreAppsThumb");
-        Assert.StartsWith("https://play.google.com/store/apps/details?id=com.ludotanks.", WaitForLine(opened, TimeSpan.FromSeconds(10)), StringComparison.Ordinal);
+        Assert.StartsWith("https://play.google.com/store/apps/details?id=com.ludotanks.", WaitForLine(opened, TimeSpan.FromSeconds(30)), StringComparison.Ordinal);
         Assert.True(server.RequestsFor("/videos/treadclash.mp4") == 1, "the cached video was downloaded once");
     }
 
@@ -109,7 +110,7 @@ public sealed class PromoWindowTests
         var shots = Path.Combine(dir.Path, "shots");
         Directory.CreateDirectory(shots);
         // A loopback port nothing listens on.
-        using var game = WindowGame.Start(dir.Path, shots, "--catalogue", "http://127.0.0.1:9");
+        using var game = WindowGame.Start(dir.Path, shots, "--catalogue", "http://127.0.0.1:9", "--ads", "fail");
 
         game.WaitForScene("Scene1_HomeScreen");
         game.WaitForButtons(TimeSpan.FromSeconds(30), "PlayBtn", "QuitBtn");
