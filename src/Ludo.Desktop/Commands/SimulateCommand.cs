@@ -24,6 +24,9 @@ internal sealed class SimulateCommand : ProgramCommand
         (_, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException("--seed needs a whole number"),
         () => 1UL);
 
+    private readonly Option<bool> everyFrame = CommandOptions.Flag("--every-frame",
+        "step every 0.1 s frame instead of going from one due moment to the next (the same matches, slower)");
+
     public SimulateCommand()
         : base("simulate", "play whole matches headless, the computer choosing every move, and print a line per match and a summary (exit 1 when one gets stuck)")
     {
@@ -32,6 +35,7 @@ internal sealed class SimulateCommand : ProgramCommand
         Options.Add(color);
         Options.Add(matches);
         Options.Add(seed);
+        Options.Add(everyFrame);
         Validators.Add(result =>
         {
             if (result.GetResult(mode) == null)
@@ -39,11 +43,11 @@ internal sealed class SimulateCommand : ProgramCommand
                 result.AddError("--mode is required");
             }
         });
-        SetAction(result => RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.InvocationConfiguration.Output));
+        SetAction(result => RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.InvocationConfiguration.Output));
     }
 
     /// <summary>Plays <paramref name="matches"/> matches with seeds from <paramref name="seed"/> on, writing a line each and a summary; returns the exit code.</summary>
-    private static int RunMany(string mode, string? color, int matches, ulong seed, TextWriter output)
+    private static int RunMany(string mode, string? color, int matches, ulong seed, bool everyFrame, TextWriter output)
     {
         var watch = Stopwatch.StartNew();
         var stuck = 0;
@@ -51,7 +55,7 @@ internal sealed class SimulateCommand : ProgramCommand
         var wins = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < matches; i++)
         {
-            var result = MatchSimulator.Run(mode, color, seed + (ulong)i);
+            var result = MatchSimulator.Run(mode, color, seed + (ulong)i, everyFrame: everyFrame);
             output.WriteLine(result.ToString());
             if (result.Stuck)
             {

@@ -8,9 +8,10 @@ namespace Ludo.Platform;
 /// state consumes it. Events call public hooks of the object's components by name. Switching the
 /// animator off freezes it; switching it (or its object) back on restarts from the default state.
 /// </summary>
-public sealed class Animator : Component, IFrameTicker
+public sealed class Animator : Component, IDueTicker
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> HookCache = new();
+    private static readonly Dictionary<MethodInfo, (MethodInvoker Invoker, bool TakesArgument)> Invokers = new();
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> integers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject?> targets = new(StringComparer.Ordinal);
@@ -133,6 +134,119 @@ public sealed class Animator : Component, IFrameTicker
         }
     }
 
+    int IDueTicker.FramesUntilDue(float deltaTime, int cap)
+    {
+        if (controller == null || CurrentState == null || deltaTime <= 0)
+        {
+            return cap;
+        }
+        if (triggers.Count > 0 && HasTriggerTransition())
+        {
+            return 1;
+        }
+        var clip = CurrentClip;
+        if (clip == null)
+        {
+            return cap;
+        }
+        if (clip.HasChangingActiveTrack)
+        {
+            return 1; // showing and hiding objects can start and stop their behaviour
+        }
+        var atEnd = !clip.Loop && HasAtEndTransition();
+        if (clip.Events.Count == 0 && !atEnd)
+        {
+            return cap;
+        }
+        // The tick's own arithmetic and tests, frame by frame.
+        var t = StateTime;
+        var includeStart = justEntered;
+        for (var j = 1; j <= cap; j++)
+        {
+            var from = t;
+            t += deltaTime;
+            if (clip.Loop && clip.Length > 0 && t >= clip.Length)
+            {
+                if (AnyEvent(clip, from, clip.Length, includeStart))
+                {
+                    return j;
+                }
+                t %= clip.Length;
+                if (AnyEvent(clip, -1, t, includeStart: true))
+                {
+                    return j;
+                }
+            }
+            else
+            {
+                if (AnyEvent(clip, from, MathF.Min(t, clip.Length), includeStart) || (atEnd && t >= clip.Length))
+                {
+                    return j;
+                }
+            }
+            includeStart = false;
+        }
+        return cap;
+    }
+
+    void IDueTicker.Skip(int frames, float deltaTime)
+    {
+        if (controller == null || CurrentState == null || deltaTime <= 0 || CurrentClip is not { } clip)
+        {
+            return;
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            previousTime = StateTime;
+            StateTime += deltaTime;
+            justEntered = false;
+            if (clip.Loop && clip.Length > 0 && StateTime >= clip.Length)
+            {
+                StateTime %= clip.Length;
+            }
+        }
+        ApplyTracks(clip, clip.Loop && clip.Length > 0 ? StateTime : MathF.Min(StateTime, clip.Length));
+    }
+
+    private static bool AnyEvent(AnimClip clip, float from, float to, bool includeStart)
+    {
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (includeStart ? e.Time >= from && e.Time <= to : e.Time > from && e.Time <= to)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+
+    private bool HasTriggerTransition()
+    {
+        foreach (var t in controller!.Transitions)
+        {
+            if (t.Trigger != null && (t.From == CurrentState || t.From == AnimTransition.AnyState) && triggers.Contains(t.Trigger))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool HasAtEndTransition()
+    {
+        foreach (var t in controller!.Transitions)
+        {
+            if (t.AtEnd && (t.From == CurrentState || t.From == AnimTransition.AnyState))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static void Record(List<string> list, string entry)
     {
         // PERF: only recent entries are kept, so looping clips in a long session do not grow memory without end.
@@ -208,15 +322,25 @@ public sealed class Animator : Component, IFrameTicker
     {
         Record(HooksCalled, e.Hook);
         var called = false;
-        foreach (var c in GameObject.Components.ToArray())
+        // A hook may add or remove components; the list is copied only when the object has more than one.
+        var components = GameObject.Components;
+        var list = components.Count == 1 ? components : components.ToArray();
+        foreach (var c in list)
         {
             var method = FindHook(c.GetType(), e.Hook);
             if (method == null)
             {
                 continue;
             }
-            var ps = method.GetParameters();
-            method.Invoke(c, ps.Length == 0 ? null : new object?[] { e.Argument });
+            var (invoker, takesArgument) = InvokerOf(method);
+            if (takesArgument)
+            {
+                invoker.Invoke(c, e.Argument);
+            }
+            else
+            {
+                invoker.Invoke(c);
+            }
             called = true;
         }
         if (!called)
@@ -240,10 +364,29 @@ public sealed class Animator : Component, IFrameTicker
         }
     }
 
+    // PERF: a cached invoker calls a hook several times faster than MethodInfo.Invoke with a fresh argument array.
+    private static (MethodInvoker Invoker, bool TakesArgument) InvokerOf(MethodInfo method)
+    {
+        lock (Invokers)
+        {
+            if (!Invokers.TryGetValue(method, out var entry))
+            {
+                entry = (MethodInvoker.Create(method), method.GetParameters().Length == 1);
+                Invokers[method] = entry;
+            }
+            return entry;
+        }
+    }
+
     private void ApplyTracks(AnimClip clip, float t)
     {
+        var looks = Runtime.RunsLooks;
         foreach (var track in clip.Tracks)
         {
+            if (!looks && track.Property is AnimProperty.Alpha or AnimProperty.Brightness or AnimProperty.Frame)
+            {
+                continue; // colours and frames only change the picture
+            }
             var target = ResolveTarget(track.Path);
             if (target == null)
             {

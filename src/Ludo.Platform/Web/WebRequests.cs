@@ -67,6 +67,9 @@ public sealed class WebRequests
         return request;
     }
 
+    /// <summary>Whether a request is running or its answer waits for the next frame.</summary>
+    internal bool HasPending => InFlight > 0 || !done.IsEmpty;
+
     internal void DeliverCompleted()
     {
         while (done.TryDequeue(out var r))
