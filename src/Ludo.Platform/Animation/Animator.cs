@@ -14,7 +14,7 @@ public sealed class Animator : Component, IDueTicker
     private static readonly Dictionary<MethodInfo, (MethodInvoker Invoker, bool TakesArgument)> Invokers = new();
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> integers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SceneObject?> targets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (SceneObject? Target, bool InUi)> targets = new(StringComparer.Ordinal);
     private AnimatorController? controller;
     private float previousTime;
     private bool justEntered;
@@ -387,10 +387,14 @@ public sealed class Animator : Component, IDueTicker
             {
                 continue; // colours and frames only change the picture
             }
-            var target = ResolveTarget(track.Path);
+            var (target, inUi) = ResolveTarget(track.Path);
             if (target == null)
             {
                 continue;
+            }
+            if (!looks && !inUi && track.Property != AnimProperty.Active)
+            {
+                continue; // a world object's animated offset, scale and turn are drawn, never tapped
             }
             var v = track.Evaluate(t);
             switch (track.Property)
@@ -446,15 +450,13 @@ public sealed class Animator : Component, IDueTicker
         }
     }
 
-    private SceneObject? ResolveTarget(string path)
+    private (SceneObject? Target, bool InUi) ResolveTarget(string path)
     {
-        if (path.Length == 0)
+        if (!targets.TryGetValue(path, out var t) || t.Target is { IsAlive: false })
         {
-            return GameObject;
-        }
-        if (!targets.TryGetValue(path, out var t) || t is { IsAlive: false })
-        {
-            t = GameObject.FindChild(path);
+            var found = path.Length == 0 ? GameObject : GameObject.FindChild(path);
+            // A user-interface element's rectangle follows its animated offset and scale, so taps depend on them.
+            t = (found, found?.GetComponent<UIElement>() != null);
             targets[path] = t;
         }
         return t;
