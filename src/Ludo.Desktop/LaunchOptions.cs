@@ -45,6 +45,12 @@ internal sealed record LaunchOptions
     /// <summary>Game time runs this many times faster than real time (1 to 20), for tests and demonstrations.</summary>
     public float TimeScale { get; init; } = 1;
 
+    /// <summary>Draw every frame even when the picture has not changed (to measure what resting saves).</summary>
+    public bool RedrawEveryFrame { get; init; }
+
+    /// <summary>A file the window rewrites every second with its figures (start-up time, memory, textures), for "cpu-stats".</summary>
+    public string? StatsFile { get; init; }
+
     /// <summary>Game seconds before the screenshot, the default filled in.</summary>
     public double ScreenshotDelay => ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter;
 }

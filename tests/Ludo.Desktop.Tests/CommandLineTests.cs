@@ -122,7 +122,7 @@ public sealed class CommandLineTests
     {
         var root = CommandLine.Build(Environment(Home, _ => { }));
 
-        Assert.Equal(["frame-stats", "simulate"], root.Subcommands.Select(c => c.Name));
+        Assert.Equal(["cpu-stats", "frame-stats", "simulate"], root.Subcommands.Select(c => c.Name));
     }
 
     [Theory]

@@ -47,6 +47,12 @@ internal sealed class GameCommand : RootCommand
 
     private readonly Option<bool> demo = CommandOptions.Flag("--demo", "show the window demonstration scene instead of the game");
 
+    private readonly Option<bool> redrawEveryFrame = CommandOptions.Flag("--redraw-every-frame",
+        "draw every frame, even while the picture does not change (to measure what resting saves)");
+
+    private readonly Option<string?> statsFile = CommandOptions.Value<string?>("--stats-file", "FILE",
+        "rewrite FILE every second with the window's figures: start-up time, memory, textures (for cpu-stats)", OptionValues.FullPath);
+
     public GameCommand(ProgramEnvironment environment)
         : base("Ludo Tanks: opens the game window, or with a command runs one of the tools.")
     {
@@ -62,7 +68,7 @@ internal sealed class GameCommand : RootCommand
         {
             help.Description = "show this text";
         }
-        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo })
+        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, redrawEveryFrame, statsFile })
         {
             Options.Add(option);
         }
@@ -87,6 +93,8 @@ internal sealed class GameCommand : RootCommand
         ScriptLog = result.GetValue(scriptLog),
         TimeScale = result.GetValue(timeScale),
         Demo = result.GetValue(demo),
+        RedrawEveryFrame = result.GetValue(redrawEveryFrame),
+        StatsFile = result.GetValue(statsFile),
     };
 
     // Options that mean nothing without another one.

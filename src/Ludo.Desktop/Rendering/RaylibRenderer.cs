@@ -141,6 +141,45 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Every texture held now, largest first, with the memory it takes.</summary>
+    public List<TextureFigure> Textures()
+    {
+        var list = new List<TextureFigure>();
+        foreach (var (name, t) in sprites)
+        {
+            if (t != null)
+            {
+                list.Add(Figure(name, t.Texture, t.Target != null ? "painted" : "file", t.Target != null));
+            }
+        }
+        foreach (var r in raws.Values)
+        {
+            if (r != null)
+            {
+                list.Add(Figure("(web image)", r.Texture, "raw", false));
+            }
+        }
+        for (var i = 0; i < textLayers.Count; i++)
+        {
+            list.Add(Figure("(text layer " + i + ")", textLayers[i].Texture, "layer", true));
+        }
+        list.Add(Figure("(font regular)", regular.Texture, "font", false));
+        if (bold.Texture.Id != regular.Texture.Id)
+        {
+            list.Add(Figure("(font bold)", bold.Texture, "font", false));
+        }
+        list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+        return list;
+    }
+
+    // Four bytes a pixel, a third more for mipmaps, and a render target's depth buffer of four bytes a pixel.
+    private static TextureFigure Figure(string name, Texture2D t, string kind, bool target)
+    {
+        long pixels = (long)t.Width * t.Height;
+        var bytes = pixels * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3 + (target ? pixels * 4 : 0);
+        return new TextureFigure(name, t.Width, t.Height, kind + (t.Mipmaps > 1 ? "+mips" : ""), bytes);
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
