@@ -27,6 +27,12 @@ internal sealed class RaylibRenderer : IDisposable
     private const float MatchedMinimum = 480f;
     private const float MatchedTolerance = 0.12f;
 
+    // PERF: a painted picture keeps only the mipmap levels it is drawn from: the finest kept level is at least
+    // this much larger than the drawn size, so a picture that grows a little (a pop, a pulse) still reads the
+    // same texels. Smaller draws (the start's unseen warm-up holders) do not decide what is kept.
+    private const float GrowthRoom = 1.5f;
+    private const float MinTrimmedSize = 8f;
+
     // OpenGL blend factors, for painting into textures with premultiplied colour.
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
@@ -71,6 +77,7 @@ internal sealed class RaylibRenderer : IDisposable
     public void Prepare(DrawList list)
     {
         ComposeFadingText(list);
+        var changed = false;
         foreach (var item in list.Items)
         {
             if (item.Kind != DrawKind.Sprite || item.Sprite is not { } s)
@@ -80,13 +87,38 @@ internal sealed class RaylibRenderer : IDisposable
             var large = s.Paint != null && MathF.Max(item.Size.X, item.Size.Y) >= MatchedMinimum;
             if (!sprites.TryGetValue(s.Name, out var t))
             {
-                sprites[s.Name] = large ? RasteriseMatched(s, item.Size) : CreateSpriteTexture(s);
+                t = large ? RasteriseMatched(s, item.Size) : CreateSpriteTexture(s);
+                sprites[s.Name] = t;
+                changed = true;
             }
             else if (large && (t?.MatchedWidth is not float w || MathF.Abs(item.Size.X - w) > w * MatchedTolerance))
             {
                 t?.Unload();
-                sprites[s.Name] = RasteriseMatched(s, item.Size);
+                t = RasteriseMatched(s, item.Size);
+                sprites[s.Name] = t;
+                changed = true;
             }
+            if (t == null || large || MathF.Min(item.Size.X, item.Size.Y) < MinTrimmedSize)
+            {
+                continue;
+            }
+            if (t.Trimmed && (item.Size.X > t.Texture.Width || item.Size.Y > t.Texture.Height))
+            {
+                // Drawn larger than the kept levels serve: the full picture again, kept for the new size.
+                t.Unload();
+                t = CreateSpriteTexture(s);
+                sprites[s.Name] = t;
+                changed = true;
+            }
+            if (t is { Trimmed: false })
+            {
+                sprites[s.Name] = Trim(t, item.Size);
+                changed = true;
+            }
+        }
+        if (changed)
+        {
+            NativeHeap.GiveBack();
         }
     }
 
@@ -149,7 +181,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             if (t != null)
             {
-                list.Add(Figure(name, t.Texture, t.Target != null ? "painted" : "file", t.Target != null));
+                list.Add(Figure(name, t.Texture, t.FlippedY ? "painted" : "file", false));
             }
         }
         foreach (var r in raws.Values)
@@ -222,6 +254,27 @@ internal sealed class RaylibRenderer : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// The texture with the mipmap levels finer than needed for <paramref name="drawn"/> (with room to grow)
+    /// dropped: the kept levels are the same texels, so the picture is drawn as before from far less memory.
+    /// </summary>
+    private static SpriteTexture Trim(SpriteTexture t, Vector2 drawn)
+    {
+        var tex = t.Texture;
+        var need = drawn * GrowthRoom;
+        var level = 0;
+        while (level + 1 < tex.Mipmaps && GlTextureLevels.Side(tex.Width, level + 1) >= need.X && GlTextureLevels.Side(tex.Height, level + 1) >= need.Y)
+        {
+            level++;
+        }
+        if (level == 0 || GlTextureLevels.Keep(tex, level) is not { } kept)
+        {
+            return t with { Trimmed = true };
+        }
+        Raylib.UnloadTexture(tex);
+        return new SpriteTexture(kept, t.FlippedY) { Trimmed = true };
+    }
+
     private SpriteTexture? CreateSpriteTexture(Sprite s)
     {
         if (s.Paint != null)
@@ -247,7 +300,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         var tex = ToTexture(image);
         Raylib.UnloadImage(image);
-        return new SpriteTexture(tex, FlippedY: false, Target: null);
+        return new SpriteTexture(tex, FlippedY: false);
     }
 
     /// <summary>
@@ -268,17 +321,20 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         big.Unload();
-        return new SpriteTexture(Smooth(ref target), FlippedY: true, Target: target) { MatchedWidth = w };
+        return new SpriteTexture(Finish(ref target), FlippedY: true) { MatchedWidth = w };
     }
 
-    /// <summary>Gives a painted render texture mipmaps and smooth, clamped sampling.</summary>
-    private static Texture2D Smooth(ref RenderTexture2D target)
+    /// <summary>
+    /// Gives a painted render texture mipmaps and smooth, clamped sampling, and frees its framebuffer and depth
+    /// buffer: the painting is done, and a depth buffer takes as much memory as the picture itself.
+    /// </summary>
+    private static Texture2D Finish(ref RenderTexture2D target)
     {
         var tex = target.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        target.Texture = tex;
+        Rlgl.UnloadFramebuffer(target.Id);
         return tex;
     }
 
@@ -304,7 +360,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return new SpriteTexture(Smooth(ref target), FlippedY: true, Target: target);
+        return new SpriteTexture(Finish(ref target), FlippedY: true);
     }
 
     private RawTexture? RawFor(ImageData data)
@@ -691,23 +747,16 @@ internal sealed class RaylibRenderer : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>A sprite's texture; painted ones keep their render target, which is stored upside down.</summary>
-    private sealed record SpriteTexture(Texture2D Texture, bool FlippedY, RenderTexture2D? Target)
+    /// <summary>A sprite's texture; painted ones are stored upside down.</summary>
+    private sealed record SpriteTexture(Texture2D Texture, bool FlippedY)
     {
         /// <summary>The drawn width the texture was painted for; none for textures of the sprite's own size.</summary>
         public float? MatchedWidth { get; init; }
 
-        public void Unload()
-        {
-            if (Target is { } t)
-            {
-                Raylib.UnloadRenderTexture(t);
-            }
-            else
-            {
-                Raylib.UnloadTexture(Texture);
-            }
-        }
+        /// <summary>Whether its mipmap levels were cut to the size it is drawn at.</summary>
+        public bool Trimmed { get; init; }
+
+        public void Unload() => Raylib.UnloadTexture(Texture);
     }
 
     /// <summary>A fading outlined text drawn opaque into a layer: the draw item it stands for and the layer's region.</summary>
