@@ -44,6 +44,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<string, SpriteTexture?> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<ImageData, RawTexture?> raws = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibPainter painter = new();
+    private readonly StillLayer still = new();
     private readonly List<Vector2> fillPolygon = new();
     private readonly List<RenderTexture2D> textLayers = new();
     private readonly List<ComposedText> composed = new();
@@ -120,15 +121,40 @@ internal sealed class RaylibRenderer : IDisposable
         {
             NativeHeap.GiveBack();
         }
+        still.Observe(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), count => DrawRange(list, 0, count));
     }
 
     /// <summary>Draws the list over its background colour.</summary>
     public void Draw(DrawList list)
     {
         frame++;
-        Raylib.ClearBackground(Shapes.ToRaylib(list.Background with { A = 1 }));
+        var from = still.Serves(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (from > 0)
+        {
+            // PERF: the still bottom of the picture is copied, not drawn again.
+            still.Copy();
+        }
+        else
+        {
+            Raylib.ClearBackground(Shapes.ToRaylib(list.Background with { A = 1 }));
+        }
+        DrawRange(list, from, list.Items.Count);
+        UsePremultiplied(false);
+        if (frame % 120 == 0)
+        {
+            EvictUnusedRaw();
+        }
+    }
+
+    /// <summary>Draws the items from <paramref name="from"/> up to <paramref name="to"/> (not included).</summary>
+    private void DrawRange(DrawList list, int from, int to)
+    {
         var nextComposed = 0;
-        for (var index = 0; index < list.Items.Count; index++)
+        while (nextComposed < composed.Count && composed[nextComposed].Item < from)
+        {
+            nextComposed++;
+        }
+        for (var index = from; index < to; index++)
         {
             var item = list.Items[index];
             if (nextComposed < composed.Count && composed[nextComposed].Item == index)
@@ -167,10 +193,6 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
         UsePremultiplied(false);
-        if (frame % 120 == 0)
-        {
-            EvictUnusedRaw();
-        }
     }
 
     /// <summary>Every texture held now, largest first, with the memory it takes.</summary>
@@ -215,6 +237,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        still.Dispose();
         foreach (var s in sprites.Values)
         {
             s?.Unload();

@@ -36,11 +36,11 @@ internal sealed class ShownPicture
         {
             var a = items[i];
             var b = next[i];
-            if (Same(a, b))
+            if (DrawItems.Same(a, b))
             {
                 continue;
             }
-            if (a.Kind != b.Kind || !SameSprite(a.Sprite, b.Sprite) || a.Text != b.Text || !ReferenceEquals(a.Raw, b.Raw))
+            if (a.Kind != b.Kind || !DrawItems.SameSprite(a.Sprite, b.Sprite) || a.Text != b.Text || !ReferenceEquals(a.Raw, b.Raw))
             {
                 return PictureChange.Large;
             }
@@ -86,13 +86,4 @@ internal sealed class ShownPicture
 
     /// <summary>Forgets the picture, so that the next frame is drawn whatever it holds.</summary>
     public void Forget() => any = false;
-
-
-    // The renderer keeps one texture per sprite name, so two sprites of one name draw the same.
-    private static bool SameSprite(Sprite? a, Sprite? b) => ReferenceEquals(a, b) || (a != null && b != null && a.Name == b.Name);
-
-    private static bool Same(in DrawItem a, in DrawItem b) =>
-        a.Kind == b.Kind && SameSprite(a.Sprite, b.Sprite) && a.Position == b.Position && a.Size == b.Size && a.Rotation == b.Rotation &&
-        a.Color == b.Color && a.Fill == b.Fill && a.FillMethod == b.FillMethod && a.Text == b.Text && a.FontSize == b.FontSize &&
-        a.Align == b.Align && a.Bold == b.Bold && a.Outline == b.Outline && a.Radius == b.Radius && ReferenceEquals(a.Raw, b.Raw);
 }
