@@ -146,6 +146,22 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// PERF: a texture painted for its drawn size and drawn no smaller than it only ever magnifies, where
+    /// trilinear filtering reads exactly what bilinear does; bilinear spares the software rasteriser the mipmap
+    /// arithmetic on each of the board's pixels. Drawn smaller (a window shrunk within the tolerance), the
+    /// mipmaps are used again.
+    /// </summary>
+    private static void MatchFilter(SpriteTexture st, Vector2 drawn)
+    {
+        var minifies = drawn.X < st.Texture.Width || drawn.Y < st.Texture.Height;
+        if (st.Minifies != minifies)
+        {
+            Raylib.SetTextureFilter(st.Texture, minifies ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            st.Minifies = minifies;
+        }
+    }
+
     /// <summary>Draws the items from <paramref name="from"/> up to <paramref name="to"/> (not included).</summary>
     private void DrawRange(DrawList list, int from, int to)
     {
@@ -167,6 +183,10 @@ internal sealed class RaylibRenderer : IDisposable
                 case DrawKind.Sprite when item.Sprite != null:
                     if (SpriteFor(item.Sprite) is { } st)
                     {
+                        if (st.MatchedWidth != null)
+                        {
+                            MatchFilter(st, item.Size);
+                        }
                         if (item.Sprite.Opaque && item.Color.A >= 1 && item.Fill >= 1)
                         {
                             DrawOpaque(st, item);
@@ -778,6 +798,9 @@ internal sealed class RaylibRenderer : IDisposable
 
         /// <summary>Whether its mipmap levels were cut to the size it is drawn at.</summary>
         public bool Trimmed { get; init; }
+
+        /// <summary>Whether it is sampled with its mipmaps (trilinear), as it is made.</summary>
+        public bool Minifies { get; set; } = true;
 
         public void Unload() => Raylib.UnloadTexture(Texture);
     }
