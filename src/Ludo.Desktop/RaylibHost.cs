@@ -198,10 +198,7 @@ internal sealed class RaylibHost
             }
             shown.Shown(list);
             lastDrawn = now;
-            if (stats != null && runtime.ActiveScene?.Name == Ludo.Game.SceneNames.HomeScene)
-            {
-                stats.HomeFrameDrawn();
-            }
+            stats?.FrameDrawn(runtime.ActiveScene?.Name == Ludo.Game.SceneNames.HomeScene);
             if (requests != null)
             {
                 foreach (var name in requests.Pending())

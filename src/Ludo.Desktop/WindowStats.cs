@@ -14,18 +14,25 @@ namespace Ludo.Desktop;
 /// </summary>
 internal sealed class WindowStats(string path, ILogger logger)
 {
-    private double? homeSeconds;
+    private double? firstSeconds, homeSeconds;
 
-    /// <summary>Notes the first drawn frame of the home screen.</summary>
-    public void HomeFrameDrawn()
+    /// <summary>Notes a drawn frame of a scene: the first one of all, and the first one of the home screen.</summary>
+    public void FrameDrawn(bool home)
     {
-        if (homeSeconds != null)
+        if (firstSeconds == null)
         {
-            return;
+            firstSeconds = SinceStart();
+            logger.LogInformation("First frame {Seconds:0.000} s after the start", firstSeconds);
         }
-        homeSeconds = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
-        logger.LogInformation("First frame of the home screen {Seconds:0.000} s after the start", homeSeconds);
+        if (home && homeSeconds == null)
+        {
+            homeSeconds = SinceStart();
+            logger.LogInformation("First frame of the home screen {Seconds:0.000} s after the start", homeSeconds);
+        }
     }
+
+    // From the moment the system started the process: the runtime's own start-up counts.
+    private static double SinceStart() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
 
     /// <summary>Rewrites the file with the figures of now.</summary>
     public void Write(GameRuntime runtime, RaylibRenderer renderer)
@@ -33,6 +40,10 @@ internal sealed class WindowStats(string path, ILogger logger)
         var text = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
         text.AppendLine(inv, $"scene {runtime.ActiveScene?.Name ?? "-"}");
+        if (firstSeconds is { } f)
+        {
+            text.AppendLine(inv, $"first-frame-seconds {f:0.000}");
+        }
         if (homeSeconds is { } s)
         {
             text.AppendLine(inv, $"home-frame-seconds {s:0.000}");

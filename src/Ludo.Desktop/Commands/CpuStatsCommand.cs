@@ -66,9 +66,10 @@ internal sealed class CpuStatsCommand : ProgramCommand
             }
             var share = everyFrame.CpuPercent > 0 ? resting.CpuPercent / everyFrame.CpuPercent : 0;
             stdout.WriteLine(string.Create(inv, $"{name,-26} resting {resting.CpuPercent,6:0.0}%   every frame {everyFrame.CpuPercent,6:0.0}%   ratio {share:0.00}   resident {resting.Resident / 1e6:0} MB (every frame {everyFrame.Resident / 1e6:0} MB)"));
-            if (name == "home screen" && resting.HomeFrameSeconds is { } home)
+            if (name == "home screen")
             {
-                stdout.WriteLine(string.Create(inv, $"start-up: first frame of the home screen {home:0.000} s after launch (every-frame run {everyFrame.HomeFrameSeconds ?? double.NaN:0.000} s)"));
+                stdout.WriteLine(string.Create(inv,
+                    $"start-up: first frame (the splash) {resting.FirstFrameSeconds ?? double.NaN:0.000} s after launch, the home screen's first frame {resting.HomeFrameSeconds ?? double.NaN:0.000} s, after the splash's {SplashScene.Seconds:0.0} s (every-frame run: {everyFrame.FirstFrameSeconds ?? double.NaN:0.000} s, {everyFrame.HomeFrameSeconds ?? double.NaN:0.000} s)"));
             }
             memory.Add((name, resting));
         }
@@ -153,12 +154,12 @@ internal sealed class CpuStatsCommand : ProgramCommand
     }
 
     /// <summary>What one window reported, with the CPU use measured from outside.</summary>
-    private sealed record Figures(double CpuPercent, long Resident, long ManagedHeap, long ManagedCommitted, double? HomeFrameSeconds, List<(long Bytes, string Size, string Kind, string Name)> Textures)
+    private sealed record Figures(double CpuPercent, long Resident, long ManagedHeap, long ManagedCommitted, double? FirstFrameSeconds, double? HomeFrameSeconds, List<(long Bytes, string Size, string Kind, string Name)> Textures)
     {
         public static Figures Read(string path, double cpu)
         {
             long resident = 0, heap = 0, committed = 0;
-            double? home = null;
+            double? first = null, home = null;
             var textures = new List<(long, string, string, string)>();
             var lines = File.Exists(path) ? File.ReadAllLines(path) : [];
             foreach (var line in lines)
@@ -175,6 +176,9 @@ internal sealed class CpuStatsCommand : ProgramCommand
                     case "managed-committed-bytes":
                         committed = long.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
+                    case "first-frame-seconds":
+                        first = double.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
                     case "home-frame-seconds":
                         home = double.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
@@ -183,7 +187,7 @@ internal sealed class CpuStatsCommand : ProgramCommand
                         break;
                 }
             }
-            return new Figures(cpu, resident, heap, committed, home, textures);
+            return new Figures(cpu, resident, heap, committed, first, home, textures);
         }
     }
 }
