@@ -16,6 +16,9 @@ public sealed class Animator : Component, IDueTicker
     private readonly Dictionary<string, int> integers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (SceneObject? Target, bool InUi)> targets = new(StringComparer.Ordinal);
     private AnimatorController? controller;
+    private AnimClip? resolvedClip;
+    private (SceneObject? Target, bool InUi)[] resolved = [];
+    private bool resolvedMatters;
     private float previousTime;
     private bool justEntered;
 
@@ -27,6 +30,7 @@ public sealed class Animator : Component, IDueTicker
         {
             controller = value;
             targets.Clear();
+            resolvedClip = null;
             if (IsAttached)
             {
                 ResetToDefault(); // otherwise the default state is entered when the animator is enabled
@@ -381,13 +385,27 @@ public sealed class Animator : Component, IDueTicker
     private void ApplyTracks(AnimClip clip, float t)
     {
         var looks = Runtime.RunsLooks;
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        if (!ReferenceEquals(clip, resolvedClip) || resolved.Length != tracks.Count)
         {
+            ResolveTracks(clip);
+        }
+        if (!looks && !resolvedMatters)
+        {
+            return; // nothing of this clip reaches the game
+        }
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
             if (!looks && track.Property is AnimProperty.Alpha or AnimProperty.Brightness or AnimProperty.Frame)
             {
                 continue; // colours and frames only change the picture
             }
-            var (target, inUi) = ResolveTarget(track.Path);
+            if (resolved[i].Target is { IsAlive: false })
+            {
+                resolved[i] = ResolveTarget(track.Path);
+            }
+            var (target, inUi) = resolved[i];
             if (target == null)
             {
                 continue;
@@ -448,6 +466,21 @@ public sealed class Animator : Component, IDueTicker
                     break;
             }
         }
+    }
+
+    // PERF: a clip's tracks find their objects once, not by name on every frame.
+    private void ResolveTracks(AnimClip clip)
+    {
+        var tracks = clip.Tracks;
+        resolved = new (SceneObject?, bool)[tracks.Count];
+        resolvedMatters = false;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            resolved[i] = ResolveTarget(tracks[i].Path);
+            resolvedMatters |= tracks[i].Property == AnimProperty.Active
+                || (resolved[i].InUi && tracks[i].Property is not (AnimProperty.Alpha or AnimProperty.Brightness or AnimProperty.Frame));
+        }
+        resolvedClip = clip;
     }
 
     private (SceneObject? Target, bool InUi) ResolveTarget(string path)
