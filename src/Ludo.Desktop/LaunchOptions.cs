@@ -50,6 +50,11 @@ internal sealed record LaunchOptions
 
     /// <summary>How the window's ads answer their loads (ok, slow or fail).</summary>
     public Ads.AdBehaviour Ads { get; init; } = Desktop.Ads.AdBehaviour.Ok;
+    /// <summary>Draw every frame even when the picture has not changed (to measure what resting saves).</summary>
+    public bool RedrawEveryFrame { get; init; }
+
+    /// <summary>A file the window rewrites every second with its figures (start-up time, memory, textures), for "cpu-stats".</summary>
+    public string? StatsFile { get; init; }
 
     /// <summary>Game seconds before the screenshot, the default filled in.</summary>
     public double ScreenshotDelay => ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter;

@@ -21,6 +21,11 @@ internal sealed class RaylibHost
     private const string Title = "Ludo Tanks";
     private const int TargetFps = 60;
 
+    // Small movements (a pulsing ring, a swaying button) are drawn 15 times a second, still smooth for such slow
+    // motion; a picture at rest is drawn again after a second.
+    private const double SmallChangeSeconds = 1.0 / 15;
+    private const double MaxRestSeconds = 1.0;
+
     // Real seconds a screenshot may wait beyond its game time, in case the game stops its clock.
     private const double ScreenshotGrace = 30;
 
@@ -28,6 +33,7 @@ internal sealed class RaylibHost
     private readonly AdBehaviour ads;
     private readonly ILogger logger;
     private readonly ScreenshotRequests? requests;
+    private readonly WindowStats? stats;
     private Vector2 pressStart;
     private bool pressing;
     private bool? lastFocus;
@@ -38,6 +44,7 @@ internal sealed class RaylibHost
         this.ads = ads;
         this.logger = logger;
         requests = options.ScreenshotDir is { } dir ? new ScreenshotRequests(dir, logger) : null;
+        stats = options.StatsFile is { } file ? new WindowStats(file, logger) : null;
     }
 
     /// <summary>
@@ -132,7 +139,8 @@ internal sealed class RaylibHost
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+        // The loop keeps its own pace (see Pace): Raylib's wait spins on the clock for part of every frame.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(180, 320);
         // 2D only: nothing needs culling, and a shape wound the other way must still show.
         Rlgl.DisableBackfaceCulling();
@@ -143,6 +151,12 @@ internal sealed class RaylibHost
     private int Loop(GameRuntime runtime, RaylibRenderer renderer)
     {
         var list = new DrawList();
+        var shown = new ShownPicture();
+        using var canvas = new RestingCanvas();
+        var clock = Stopwatch.StartNew();
+        var lastFrame = 0.0;
+        var lastDrawn = double.NegativeInfinity;
+        var lastStats = double.NegativeInfinity;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -152,17 +166,50 @@ internal sealed class RaylibHost
             }
             UpdateScreenSize(runtime.App);
             PumpInput(runtime);
-            runtime.Frame(Raylib.GetFrameTime());
+            var now = clock.Elapsed.TotalSeconds;
+            runtime.Frame((float)(now - lastFrame));
+            lastFrame = now;
             if (runtime.App.QuitRequested)
             {
                 return 0;
             }
             list.Build(runtime);
+            if (stats != null && now - lastStats >= 1)
+            {
+                lastStats = now;
+                stats.Write(runtime, renderer);
+            }
+            var pictures = requests?.Pending().Count > 0 || ScreenshotDue(runtime);
+            var (width, height) = (runtime.App.ScreenWidth, runtime.App.ScreenHeight);
+            (int X, int Y, int Width, int Height) dirty = (0, 0, width, height);
+            var change = options.RedrawEveryFrame ? PictureChange.Large : shown.Compare(list, width, height, out dirty);
+            if (!pictures && !options.RedrawEveryFrame && Rests(change, now - lastDrawn))
+            {
+                // PERF: the picture on the screen is still right; only input and time go on until the next frame.
+                Raylib.PollInputEvents();
+                Pace(clock, now);
+                continue;
+            }
             renderer.Prepare(list);
-            Raylib.BeginDrawing();
-            // The draw list is in render pixels; drop Raylib's high-DPI scale so one unit is one pixel.
-            Rlgl.LoadIdentity();
-            renderer.Draw(list);
+            if (change == PictureChange.Small)
+            {
+                // PERF: only the box of what moved is drawn again, into the copy of the picture that goes on the screen.
+                canvas.Update(renderer, list, width, height, dirty);
+                Raylib.BeginDrawing();
+                Rlgl.LoadIdentity();
+                canvas.Show();
+            }
+            else
+            {
+                canvas.Invalidate();
+                Raylib.BeginDrawing();
+                // The draw list is in render pixels; drop Raylib's high-DPI scale so one unit is one pixel.
+                Rlgl.LoadIdentity();
+                renderer.Draw(list);
+            }
+            shown.Shown(list);
+            lastDrawn = now;
+            stats?.FrameDrawn(runtime.ActiveScene?.Name == Ludo.Game.SceneNames.HomeScene);
             if (requests != null)
             {
                 foreach (var name in requests.Pending())
@@ -178,8 +225,28 @@ internal sealed class RaylibHost
                 return saved ? 0 : FailureExitCode;
             }
             Raylib.EndDrawing();
+            Pace(clock, now);
         }
     }
+
+    // PERF: sleeps out the rest of the frame instead of spinning on the clock, so a frame costs only its work.
+    private static void Pace(Stopwatch clock, double frameStart)
+    {
+        var left = frameStart + 1.0 / TargetFps - clock.Elapsed.TotalSeconds;
+        if (left > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+    }
+
+    // A picture that did not change is not drawn again, and one in which only small things move is drawn at a
+    // lower rate; at least once a second it is drawn whatever, so a window the desktop uncovered is painted again.
+    private static bool Rests(PictureChange change, double sinceDrawn) => sinceDrawn < MaxRestSeconds && change switch
+    {
+        PictureChange.None => true,
+        PictureChange.Small => sinceDrawn < SmallChangeSeconds,
+        _ => false,
+    };
 
     private bool ScreenshotDue(GameRuntime runtime)
     {

@@ -136,7 +136,7 @@ public sealed class CommandLineTests
     {
         var root = CommandLine.Build(Environment(Home, _ => { }));
 
-        Assert.Equal(["catalogue", "frame-stats", "promo-frames", "simulate"], root.Subcommands.Select(c => c.Name));
+        Assert.Equal(["catalogue", "cpu-stats", "frame-stats", "promo-frames", "simulate"], root.Subcommands.Select(c => c.Name));
     }
 
     [Theory]

@@ -19,6 +19,8 @@ public sealed class SimulateCommandTests
     [InlineData(new[] { "--mode", "Quick2", "--seed" }, "--seed needs a value")]
     [InlineData(new[] { "--mode", "Quick2", "--seed", "-3" }, "--seed needs a whole number")]
     [InlineData(new[] { "--mode", "Quick2", "--fast" }, "unknown option --fast")]
+    [InlineData(new[] { "--mode", "Quick2", "--parallel", "0" }, "--parallel needs a whole number from 1 to 256")]
+    [InlineData(new[] { "--mode", "Quick2", "--parallel=many" }, "--parallel needs a whole number from 1 to 256")]
     public void Bad_arguments_print_a_clear_message_and_exit_2(string[] args, string message)
     {
         var (exit, stdout, stderr) = Run(args);
@@ -42,4 +44,21 @@ public sealed class SimulateCommandTests
         Assert.StartsWith("summary mode=Quick2 matches=2 stuck=0 ", lines[2]);
         Assert.Contains("matches/s", lines[2]);
     }
+
+    [Theory]
+    [InlineData("--parallel=3")]
+    [InlineData("--every-frame")]
+    public void Matches_on_several_cores_or_frame_by_frame_give_the_same_lines_and_summary(string how)
+    {
+        var (exit1, one, _) = Run("--mode", "QuickAI", "--color", "Green", "--matches=5", "--seed", "11");
+        var (exit2, other, _) = Run("--mode", "QuickAI", "--color", "Green", "--matches=5", "--seed", "11", how);
+
+        Assert.Equal(0, exit1);
+        Assert.Equal(0, exit2);
+        Assert.Equal(WithoutTimings(one), WithoutTimings(other));
+    }
+
+    // The wall time and the rate are the only parts of the output that may differ between runs.
+    private static string WithoutTimings(string output) =>
+        System.Text.RegularExpressions.Regex.Replace(output, @" wall=\S+ rate=\S+ matches/s", "");
 }

@@ -48,6 +48,27 @@ public class SimulatorTests
         }
     }
 
+    public static IEnumerable<object?[]> SeedsOverModes()
+    {
+        // 50 seeds spread over every mode, and over the person's colours of the computer modes.
+        var modes = new (string Mode, string? Colour)[] { ("Quick2", null), ("Quick3", null), ("Quick4", null), ("QuickAI", "Red"), ("QuickAI", "Green"), ("Quick2P_AI", "Blue"), ("Quick2P_AI", "Yellow") };
+        for (var i = 0; i < 50; i++)
+        {
+            var (mode, colour) = modes[i % modes.Length];
+            yield return new object?[] { mode, colour, (ulong)(100 + i) };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SeedsOverModes))]
+    public void Stepping_from_one_due_moment_to_the_next_plays_the_match_stepped_frame_by_frame(string mode, string? colour, ulong seed)
+    {
+        var everyFrame = MatchSimulator.Run(mode, colour, seed, everyFrame: true);
+        var dueMoments = MatchSimulator.Run(mode, colour, seed);
+
+        Assert.Equal(everyFrame.ToString(), dueMoments.ToString());
+    }
+
     [Fact]
     public void The_same_seed_gives_the_same_match()
     {

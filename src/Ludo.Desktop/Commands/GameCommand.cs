@@ -53,6 +53,11 @@ internal sealed class GameCommand : RootCommand
     private readonly Option<string?> ads = CommandOptions.Value<string?>("--ads", "MODE",
         "how the window's ads answer: ok (after 0.5 s), slow (after 5 s) or fail (every load fails)",
         (n, v) => OptionValues.OneOf(n, v, Ludo.Desktop.Ads.DesktopAds.Names.Keys.ToArray()));
+    private readonly Option<bool> redrawEveryFrame = CommandOptions.Flag("--redraw-every-frame",
+        "draw every frame, even while the picture does not change (to measure what resting saves)");
+
+    private readonly Option<string?> statsFile = CommandOptions.Value<string?>("--stats-file", "FILE",
+        "rewrite FILE every second with the window's figures: start-up time, memory, textures (for cpu-stats)", OptionValues.FullPath);
 
     public GameCommand(ProgramEnvironment environment)
         : base("Ludo Tanks: opens the game window, or with a command runs one of the tools.")
@@ -69,7 +74,7 @@ internal sealed class GameCommand : RootCommand
         {
             help.Description = "show this text";
         }
-        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, catalogue, ads })
+        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, catalogue, ads, redrawEveryFrame, statsFile })
         {
             Options.Add(option);
         }
@@ -96,6 +101,8 @@ internal sealed class GameCommand : RootCommand
         Demo = result.GetValue(demo),
         Catalogue = result.GetValue(catalogue),
         Ads = result.GetValue(ads) is { } name ? Ludo.Desktop.Ads.DesktopAds.Names[name] : Ludo.Desktop.Ads.AdBehaviour.Ok,
+        RedrawEveryFrame = result.GetValue(redrawEveryFrame),
+        StatsFile = result.GetValue(statsFile),
     };
 
     // Options that mean nothing without another one.

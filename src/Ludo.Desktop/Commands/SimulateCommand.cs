@@ -24,6 +24,14 @@ internal sealed class SimulateCommand : ProgramCommand
         (_, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException("--seed needs a whole number"),
         () => 1UL);
 
+    private readonly Option<bool> everyFrame = CommandOptions.Flag("--every-frame",
+        "step every 0.1 s frame instead of going from one due moment to the next (the same matches, slower)");
+
+    private readonly Option<int> parallel = CommandOptions.Value("--parallel", "N",
+        "play the matches on N cores, each with its own copy of the game (the same lines and summary)",
+        (_, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 256 ? n : throw new UsageException("--parallel needs a whole number from 1 to 256"),
+        () => 1);
+
     public SimulateCommand()
         : base("simulate", "play whole matches headless, the computer choosing every move, and print a line per match and a summary (exit 1 when one gets stuck)")
     {
@@ -32,6 +40,8 @@ internal sealed class SimulateCommand : ProgramCommand
         Options.Add(color);
         Options.Add(matches);
         Options.Add(seed);
+        Options.Add(everyFrame);
+        Options.Add(parallel);
         Validators.Add(result =>
         {
             if (result.GetResult(mode) == null)
@@ -39,19 +49,18 @@ internal sealed class SimulateCommand : ProgramCommand
                 result.AddError("--mode is required");
             }
         });
-        SetAction(result => RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.InvocationConfiguration.Output));
+        SetAction(result => RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel), result.InvocationConfiguration.Output));
     }
 
     /// <summary>Plays <paramref name="matches"/> matches with seeds from <paramref name="seed"/> on, writing a line each and a summary; returns the exit code.</summary>
-    private static int RunMany(string mode, string? color, int matches, ulong seed, TextWriter output)
+    private static int RunMany(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers, TextWriter output)
     {
         var watch = Stopwatch.StartNew();
         var stuck = 0;
         var first = new Dictionary<string, int>(StringComparer.Ordinal);
         var wins = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (var i = 0; i < matches; i++)
+        foreach (var result in Play(mode, color, matches, seed, everyFrame, workers))
         {
-            var result = MatchSimulator.Run(mode, color, seed + (ulong)i);
             output.WriteLine(result.ToString());
             if (result.Stuck)
             {
@@ -68,6 +77,71 @@ internal sealed class SimulateCommand : ProgramCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} first={Counts(first)} winner={Counts(wins)} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
         return stuck > 0 ? 1 : 0;
+    }
+
+    /// <summary>The matches in seed order; with several workers each plays in a copy of the game of its own.</summary>
+    private static IEnumerable<SimulatedMatch> Play(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers)
+    {
+        workers = Math.Min(workers, matches);
+        if (workers <= 1)
+        {
+            for (var i = 0; i < matches; i++)
+            {
+                yield return MatchSimulator.Run(mode, color, seed + (ulong)i, everyFrame: everyFrame);
+            }
+            yield break;
+        }
+        var results = new SimulatedMatch?[matches];
+        Exception? failure = null;
+        var next = -1;
+        var threads = Enumerable.Range(0, workers).Select(w => new Thread(() =>
+        {
+            var context = new MatchLoadContext(MatchLoadContext.WorkerName(w));
+            try
+            {
+                for (var i = Interlocked.Increment(ref next); i < matches; i = Interlocked.Increment(ref next))
+                {
+                    var r = context.Run(mode, color, seed + (ulong)i, everyFrame);
+                    lock (results)
+                    {
+                        results[i] = r;
+                        Monitor.PulseAll(results);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                lock (results)
+                {
+                    failure ??= e;
+                    Monitor.PulseAll(results);
+                }
+            }
+            finally
+            {
+                context.Unload();
+            }
+        })
+        { IsBackground = true, Name = MatchLoadContext.WorkerName(w) }).ToList();
+        threads.ForEach(t => t.Start());
+        // Lines come out in seed order as soon as each match and those before it are done.
+        for (var i = 0; i < matches; i++)
+        {
+            SimulatedMatch? r;
+            lock (results)
+            {
+                while ((r = results[i]) == null)
+                {
+                    if (failure != null)
+                    {
+                        throw new InvalidOperationException($"a match worker failed: {failure.Message}", failure);
+                    }
+                    Monitor.Wait(results);
+                }
+            }
+            yield return r;
+        }
+        threads.ForEach(t => t.Join());
     }
 
     // "winner" counts the colour that ended each match (the last finisher), "first" the first to bring all tanks home.

@@ -27,6 +27,12 @@ internal sealed class RaylibRenderer : IDisposable
     private const float MatchedMinimum = 480f;
     private const float MatchedTolerance = 0.12f;
 
+    // PERF: a painted picture keeps only the mipmap levels it is drawn from: the finest kept level is at least
+    // this much larger than the drawn size, so a picture that grows a little (a pop, a pulse) still reads the
+    // same texels. Smaller draws (the start's unseen warm-up holders) do not decide what is kept.
+    private const float GrowthRoom = 1.5f;
+    private const float MinTrimmedSize = 8f;
+
     // OpenGL blend factors, for painting into textures with premultiplied colour.
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
@@ -40,6 +46,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<PixelTexture, RawTexture> pixelTextures = new(ReferenceEqualityComparer.Instance);
     private byte[] premultiplied = [];
     private readonly RaylibPainter painter = new();
+    private readonly StillLayer still = new();
     private readonly List<Vector2> fillPolygon = new();
     private readonly List<RenderTexture2D> textLayers = new();
     private readonly List<ComposedText> composed = new();
@@ -73,6 +80,7 @@ internal sealed class RaylibRenderer : IDisposable
     public void Prepare(DrawList list)
     {
         ComposeFadingText(list);
+        var changed = false;
         foreach (var item in list.Items)
         {
             if (item.Kind != DrawKind.Sprite || item.Sprite is not { } s)
@@ -82,23 +90,89 @@ internal sealed class RaylibRenderer : IDisposable
             var large = s.Paint != null && MathF.Max(item.Size.X, item.Size.Y) >= MatchedMinimum;
             if (!sprites.TryGetValue(s.Name, out var t))
             {
-                sprites[s.Name] = large ? RasteriseMatched(s, item.Size) : CreateSpriteTexture(s);
+                t = large ? RasteriseMatched(s, item.Size) : CreateSpriteTexture(s);
+                sprites[s.Name] = t;
+                changed = true;
             }
             else if (large && (t?.MatchedWidth is not float w || MathF.Abs(item.Size.X - w) > w * MatchedTolerance))
             {
                 t?.Unload();
-                sprites[s.Name] = RasteriseMatched(s, item.Size);
+                t = RasteriseMatched(s, item.Size);
+                sprites[s.Name] = t;
+                changed = true;
+            }
+            if (t == null || large || MathF.Min(item.Size.X, item.Size.Y) < MinTrimmedSize)
+            {
+                continue;
+            }
+            if (t.Trimmed && (item.Size.X > t.Texture.Width || item.Size.Y > t.Texture.Height))
+            {
+                // Drawn larger than the kept levels serve: the full picture again, kept for the new size.
+                t.Unload();
+                t = CreateSpriteTexture(s);
+                sprites[s.Name] = t;
+                changed = true;
+            }
+            if (t is { Trimmed: false })
+            {
+                sprites[s.Name] = Trim(t, item.Size);
+                changed = true;
             }
         }
+        if (changed)
+        {
+            NativeHeap.GiveBack();
+        }
+        still.Observe(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), count => DrawRange(list, 0, count));
     }
 
     /// <summary>Draws the list over its background colour.</summary>
     public void Draw(DrawList list)
     {
         frame++;
-        Raylib.ClearBackground(Shapes.ToRaylib(list.Background with { A = 1 }));
+        var from = still.Serves(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (from > 0)
+        {
+            // PERF: the still bottom of the picture is copied, not drawn again.
+            still.Copy();
+        }
+        else
+        {
+            Raylib.ClearBackground(Shapes.ToRaylib(list.Background with { A = 1 }));
+        }
+        DrawRange(list, from, list.Items.Count);
+        UsePremultiplied(false);
+        if (frame % 120 == 0)
+        {
+            EvictUnusedRaw();
+        }
+    }
+
+    /// <summary>
+    /// PERF: a texture painted for its drawn size and drawn no smaller than it only ever magnifies, where
+    /// trilinear filtering reads exactly what bilinear does; bilinear spares the software rasteriser the mipmap
+    /// arithmetic on each of the board's pixels. Drawn smaller (a window shrunk within the tolerance), the
+    /// mipmaps are used again.
+    /// </summary>
+    private static void MatchFilter(SpriteTexture st, Vector2 drawn)
+    {
+        var minifies = drawn.X < st.Texture.Width || drawn.Y < st.Texture.Height;
+        if (st.Minifies != minifies)
+        {
+            Raylib.SetTextureFilter(st.Texture, minifies ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            st.Minifies = minifies;
+        }
+    }
+
+    /// <summary>Draws the items from <paramref name="from"/> up to <paramref name="to"/> (not included).</summary>
+    private void DrawRange(DrawList list, int from, int to)
+    {
         var nextComposed = 0;
-        for (var index = 0; index < list.Items.Count; index++)
+        while (nextComposed < composed.Count && composed[nextComposed].Item < from)
+        {
+            nextComposed++;
+        }
+        for (var index = from; index < to; index++)
         {
             var item = list.Items[index];
             if (nextComposed < composed.Count && composed[nextComposed].Item == index)
@@ -111,6 +185,10 @@ internal sealed class RaylibRenderer : IDisposable
                 case DrawKind.Sprite when item.Sprite != null:
                     if (SpriteFor(item.Sprite) is { } st)
                     {
+                        if (st.MatchedWidth != null)
+                        {
+                            MatchFilter(st, item.Size);
+                        }
                         if (item.Sprite.Opaque && item.Color.A >= 1 && item.Fill >= 1)
                         {
                             DrawOpaque(st, item);
@@ -140,15 +218,51 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
         UsePremultiplied(false);
-        if (frame % 120 == 0)
+    }
+
+    /// <summary>Every texture held now, largest first, with the memory it takes.</summary>
+    public List<TextureFigure> Textures()
+    {
+        var list = new List<TextureFigure>();
+        foreach (var (name, t) in sprites)
         {
-            EvictUnusedRaw();
+            if (t != null)
+            {
+                list.Add(Figure(name, t.Texture, t.FlippedY ? "painted" : "file", false));
+            }
         }
+        foreach (var r in raws.Values)
+        {
+            if (r != null)
+            {
+                list.Add(Figure("(web image)", r.Texture, "raw", false));
+            }
+        }
+        for (var i = 0; i < textLayers.Count; i++)
+        {
+            list.Add(Figure("(text layer " + i + ")", textLayers[i].Texture, "layer", true));
+        }
+        list.Add(Figure("(font regular)", regular.Texture, "font", false));
+        if (bold.Texture.Id != regular.Texture.Id)
+        {
+            list.Add(Figure("(font bold)", bold.Texture, "font", false));
+        }
+        list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+        return list;
+    }
+
+    // Four bytes a pixel, a third more for mipmaps, and a render target's depth buffer of four bytes a pixel.
+    private static TextureFigure Figure(string name, Texture2D t, string kind, bool target)
+    {
+        long pixels = (long)t.Width * t.Height;
+        var bytes = pixels * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3 + (target ? pixels * 4 : 0);
+        return new TextureFigure(name, t.Width, t.Height, kind + (t.Mipmaps > 1 ? "+mips" : ""), bytes);
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
+        still.Dispose();
         foreach (var s in sprites.Values)
         {
             s?.Unload();
@@ -193,6 +307,27 @@ internal sealed class RaylibRenderer : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// The texture with the mipmap levels finer than needed for <paramref name="drawn"/> (with room to grow)
+    /// dropped: the kept levels are the same texels, so the picture is drawn as before from far less memory.
+    /// </summary>
+    private static SpriteTexture Trim(SpriteTexture t, Vector2 drawn)
+    {
+        var tex = t.Texture;
+        var need = drawn * GrowthRoom;
+        var level = 0;
+        while (level + 1 < tex.Mipmaps && GlTextureLevels.Side(tex.Width, level + 1) >= need.X && GlTextureLevels.Side(tex.Height, level + 1) >= need.Y)
+        {
+            level++;
+        }
+        if (level == 0 || GlTextureLevels.Keep(tex, level) is not { } kept)
+        {
+            return t with { Trimmed = true };
+        }
+        Raylib.UnloadTexture(tex);
+        return new SpriteTexture(kept, t.FlippedY) { Trimmed = true };
+    }
+
     private SpriteTexture? CreateSpriteTexture(Sprite s)
     {
         if (s.Paint != null)
@@ -201,7 +336,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         if (s.Pixels != null)
         {
-            return new SpriteTexture(FromPixels(s.Pixels, mipmaps: true), FlippedY: false, Target: null);
+            return new SpriteTexture(FromPixels(s.Pixels, mipmaps: true), FlippedY: false);
         }
         if (s.File == null)
         {
@@ -222,7 +357,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         var tex = ToTexture(image);
         Raylib.UnloadImage(image);
-        return new SpriteTexture(tex, FlippedY: false, Target: null);
+        return new SpriteTexture(tex, FlippedY: false);
     }
 
     /// <summary>
@@ -243,17 +378,20 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         big.Unload();
-        return new SpriteTexture(Smooth(ref target), FlippedY: true, Target: target) { MatchedWidth = w };
+        return new SpriteTexture(Finish(ref target), FlippedY: true) { MatchedWidth = w };
     }
 
-    /// <summary>Gives a painted render texture mipmaps and smooth, clamped sampling.</summary>
-    private static Texture2D Smooth(ref RenderTexture2D target)
+    /// <summary>
+    /// Gives a painted render texture mipmaps and smooth, clamped sampling, and frees its framebuffer and depth
+    /// buffer: the painting is done, and a depth buffer takes as much memory as the picture itself.
+    /// </summary>
+    private static Texture2D Finish(ref RenderTexture2D target)
     {
         var tex = target.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        target.Texture = tex;
+        Rlgl.UnloadFramebuffer(target.Id);
         return tex;
     }
 
@@ -279,7 +417,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return new SpriteTexture(Smooth(ref target), FlippedY: true, Target: target);
+        return new SpriteTexture(Finish(ref target), FlippedY: true);
     }
 
     private RawTexture? RawFor(ImageData data)
@@ -731,23 +869,19 @@ internal sealed class RaylibRenderer : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>A sprite's texture; painted ones keep their render target, which is stored upside down.</summary>
-    private sealed record SpriteTexture(Texture2D Texture, bool FlippedY, RenderTexture2D? Target)
+    /// <summary>A sprite's texture; painted ones are stored upside down.</summary>
+    private sealed record SpriteTexture(Texture2D Texture, bool FlippedY)
     {
         /// <summary>The drawn width the texture was painted for; none for textures of the sprite's own size.</summary>
         public float? MatchedWidth { get; init; }
 
-        public void Unload()
-        {
-            if (Target is { } t)
-            {
-                Raylib.UnloadRenderTexture(t);
-            }
-            else
-            {
-                Raylib.UnloadTexture(Texture);
-            }
-        }
+        /// <summary>Whether its mipmap levels were cut to the size it is drawn at.</summary>
+        public bool Trimmed { get; init; }
+
+        /// <summary>Whether it is sampled with its mipmaps (trilinear), as it is made.</summary>
+        public bool Minifies { get; set; } = true;
+
+        public void Unload() => Raylib.UnloadTexture(Texture);
     }
 
     /// <summary>A fading outlined text drawn opaque into a layer: the draw item it stands for and the layer's region.</summary>

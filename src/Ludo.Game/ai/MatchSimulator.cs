@@ -17,8 +17,12 @@ public static class MatchSimulator
     /// <summary>Game time without a roll after which a turn counts as stuck.</summary>
     public const double MaxSecondsWithoutRoll = 120;
 
-    /// <summary>Plays one match of a mode with a seed; with <paramref name="allComputer"/> the computer plays every colour itself, with no taps.</summary>
-    public static SimulatedMatch Run(string mode, string? color, ulong seed, bool allComputer = false)
+    /// <summary>
+    /// Plays one match of a mode with a seed; with <paramref name="allComputer"/> the computer plays every colour
+    /// itself, with no taps. With <paramref name="everyFrame"/> every frame is stepped; otherwise the host steps
+    /// from one due moment to the next on the same frame grid, which plays the same match.
+    /// </summary>
+    public static SimulatedMatch Run(string mode, string? color, ulong seed, bool allComputer = false, bool everyFrame = false)
     {
         GameSelection.InitAllVariables();
         GameSelection.ApplyMode(mode, color);
@@ -26,6 +30,9 @@ public static class MatchSimulator
         GameSetup.Register(runtime);
         runtime.Clock.MaximumDeltaTime = FrameTime;
         runtime.LoadSceneNow(GameSetup.MatchSceneIndex);
+        var host = new HeadlessHost(runtime, FrameTime);
+        // Nothing is drawn: particles, shakes and tints would be work for no one, and they never change the match.
+        runtime.RunsLooks = everyFrame;
 
         var turns = 0;
         var captures = 0;
@@ -40,7 +47,7 @@ public static class MatchSimulator
         PlayerKillController.Captured += OnCapture;
         try
         {
-            runtime.Frame(FrameTime);
+            host.Step();
             if (allComputer)
             {
                 GameSelection.isComputer = true;
@@ -64,7 +71,16 @@ public static class MatchSimulator
                 {
                     runtime.Input.TapWorld(tap.WorldBounds.Center);
                 }
-                runtime.Frame(FrameTime);
+                if (everyFrame)
+                {
+                    host.Step();
+                }
+                else
+                {
+                    // The frames just before a stuck check could fire are stepped, so a stuck match stops where it would frame by frame.
+                    var deadline = Math.Min(MaxGameSeconds, lastRoll + MaxSecondsWithoutRoll);
+                    host.StepToNextDue(Math.Max(1, (int)((deadline - now) / FrameTime) - 1));
+                }
             }
             return new SimulatedMatch(mode, seed, GameController.quickWinners.ToList(), GameController.winningTeam, turns, captures, runtime.Clock.Time, stuck != null, stuck);
         }

@@ -3,6 +3,7 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>The back key, the back control and the exit panel.</summary>
+[PassiveUpdate]
 public sealed partial class GameVariables
 {
     /// <inheritdoc />

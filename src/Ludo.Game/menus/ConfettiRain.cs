@@ -7,6 +7,7 @@ namespace Ludo.Game;
 /// Confetti for the victory panel: pieces burst from the object's centre, then drift down and start again
 /// from the top, in game time so a stopped clock freezes them with the rest of the panel.
 /// </summary>
+[LooksOnly]
 public sealed class ConfettiRain : Component
 {
     private readonly List<(SceneObject Piece, Vector2 Velocity, float Spin)> pieces = new();

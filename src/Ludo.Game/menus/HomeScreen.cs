@@ -8,6 +8,7 @@ namespace Ludo.Game;
 /// visit of this run) and the still logo (later visits), keeps Play locked until one of them is done,
 /// opens and closes the mode panel, and walks the back key back through the open panels.
 /// </summary>
+[PassiveUpdate]
 public sealed class HomeScreen : Component
 {
     [LivesFor(Lifetime.Scene)]

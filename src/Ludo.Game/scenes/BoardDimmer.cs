@@ -6,6 +6,7 @@ namespace Ludo.Game;
 /// The capture's dark overlay: while its object is shown the board's tint, and the screen's background
 /// around it, fade to a dim shade; both come back when the object is hidden.
 /// </summary>
+[LooksOnly]
 public sealed class BoardDimmer : Component
 {
     /// <summary>Seconds of game time the dimming takes.</summary>

@@ -3,6 +3,7 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>Fades the carousel's items out towards its edges, so only the chosen colour and its neighbours show.</summary>
+[LooksOnly]
 public sealed class CarouselWindow : Component
 {
     public float HalfWidth = 200;

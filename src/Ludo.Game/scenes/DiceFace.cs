@@ -6,6 +6,7 @@ namespace Ludo.Game;
 /// Shows the dice face of the "DiceValue" parameter; while it rolls, tumbling views, and for the last part
 /// of the roll the value it lands on (already drawn, so nothing here draws from the match's random source).
 /// </summary>
+[LooksOnly]
 public sealed class DiceFace : Component
 {
     /// <inheritdoc />

@@ -7,6 +7,7 @@ namespace Ludo.Game;
 /// The gun's side of the tank body's "Fire": the barrel kicks back into the turret and a flash shows at
 /// the muzzle. It follows the body's state, so the firing clip stays the one place its timing lives.
 /// </summary>
+[LooksOnly]
 public sealed class GunRecoil : Component
 {
     /// <summary>How long the barrel takes to kick back and to run out again, seconds.</summary>

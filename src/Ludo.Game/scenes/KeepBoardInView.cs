@@ -3,6 +3,7 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>Fits the board to the window again whenever the window changes size or a banner ad comes or goes.</summary>
+[PassiveUpdate]
 public sealed class KeepBoardInView : Component
 {
     private int width, height;

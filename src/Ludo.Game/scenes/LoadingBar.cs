@@ -3,6 +3,7 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>Fills an image from left to right over a time.</summary>
+[LooksOnly]
 public sealed class LoadingBar : Component
 {
     public float Seconds = 1;

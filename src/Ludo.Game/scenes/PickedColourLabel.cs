@@ -3,6 +3,7 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>Names the colour the carousel has chosen, in that colour.</summary>
+[LooksOnly]
 public sealed class PickedColourLabel : Component
 {
     /// <inheritdoc />

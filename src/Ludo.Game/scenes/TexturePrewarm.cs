@@ -16,46 +16,72 @@ public sealed class TexturePrewarm : Component
     /// <summary>Adds the holders under <paramref name="parent"/> for every picture of the scene built so far and <paramref name="extra"/>.</summary>
     public static TexturePrewarm Build(GameRuntime rt, SceneObject parent, IEnumerable<Sprite> extra)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var sprites = new List<(Sprite Sprite, Vector2 Size)>();
-        // Drawn at the size it is used at, so a large picture gets its full-size texture now, not mid-capture.
-        void Add(Sprite? s, Vector2? size = null)
+        // Each picture is shown at the largest size it is used at, in the world or on a canvas of the same
+        // design size: the window keeps only the texture detail that size needs, and paints a picture again
+        // when it is later drawn larger than that.
+        var world = new Dictionary<string, (Sprite Sprite, Vector2 Size)>(StringComparer.Ordinal);
+        var ui = new Dictionary<(string Name, Vector2 Reference), (Sprite Sprite, Vector2 Size)>();
+        void AddWorld(Sprite? s, Vector2 size)
         {
-            if (s != null && seen.Add(s.Name))
+            if (s != null)
             {
-                sprites.Add((s, size ?? new Vector2(0.01f, 0.01f)));
+                world[s.Name] = world.TryGetValue(s.Name, out var had) ? (s, Vector2.Max(had.Size, size)) : (s, size);
+            }
+        }
+        void AddUi(Sprite? s, Vector2 reference, Vector2 size)
+        {
+            if (s != null)
+            {
+                var key = (s.Name, reference);
+                ui[key] = ui.TryGetValue(key, out var had) ? (s, Vector2.Max(had.Size, size)) : (s, size);
             }
         }
         foreach (var o in rt.AllObjects.ToArray())
         {
+            var scale = new Vector2(MathF.Abs(o.WorldScale.X), MathF.Abs(o.WorldScale.Y));
             foreach (var c in o.Components)
             {
                 switch (c)
                 {
                     case SpriteRenderer sr:
-                        Add(sr.Sprite, sr.Size);
+                        AddWorld(sr.Sprite, sr.Size * scale);
                         foreach (var f in sr.Frames ?? Array.Empty<Sprite>())
                         {
-                            Add(f);
+                            AddWorld(f, sr.Size * scale);
                         }
                         break;
                     case ParticleSystem ps:
-                        Add(ps.Sprite);
+                        AddWorld(ps.Sprite, new Vector2(MathF.Max(ps.SizeOverLife.X, ps.SizeOverLife.Y)));
+                        break;
+                    case Image img when img.Canvas is { } canvas:
+                        AddUi(img.Sprite, canvas.ReferenceSize, img.Size * UIElement.AccumulatedScale(o));
                         break;
                     case Image img:
-                        Add(img.Sprite);
+                        AddWorld(img.Sprite, new Vector2(0.01f, 0.01f));
                         break;
                 }
             }
         }
         foreach (var s in extra)
         {
-            Add(s);
+            AddWorld(s, new Vector2(0.01f, 0.01f));
         }
-        foreach (var (s, size) in sprites)
+        foreach (var (s, size) in world.Values)
         {
             var holder = rt.CreateObject("Prewarm " + s.Name, parent);
             holder.AddComponent(new SpriteRenderer { Sprite = s, Color = Color.Clear, SortingOrder = -1000, Size = size });
+        }
+        foreach (var reference in ui.Keys.Select(k => k.Reference).Distinct())
+        {
+            var canvas = rt.CreateObject("Prewarm canvas", parent);
+            canvas.AddComponent(new Canvas { ReferenceSize = reference, SortingOrder = -1000 });
+            foreach (var ((_, r), (s, size)) in ui)
+            {
+                if (r == reference)
+                {
+                    rt.CreateObject("Prewarm " + s.Name, canvas).AddComponent(new Image { Sprite = s, Color = Color.Clear, Size = size });
+                }
+            }
         }
         return parent.AddComponent(new TexturePrewarm());
     }

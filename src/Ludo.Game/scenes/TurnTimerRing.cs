@@ -3,6 +3,7 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>Shows the online turn timer's ring with the share of the turn's time that is left.</summary>
+[LooksOnly]
 public sealed class TurnTimerRing : Component
 {
     /// <summary>Seconds of an online turn.</summary>

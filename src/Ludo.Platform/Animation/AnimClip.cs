@@ -33,6 +33,24 @@ public sealed class AnimClip
     /// <summary>The events, by time.</summary>
     public List<AnimEvent> Events { get; } = new();
 
+    /// <summary>Whether a track shows and hides an object during the clip (its keys differ).</summary>
+    internal bool HasChangingActiveTrack
+    {
+        get
+        {
+            // Tracks may be added after the clip is built; the answer is kept for the count it was worked out for.
+            if (changingActiveFor != Tracks.Count)
+            {
+                changingActive = Tracks.Any(t => t.Property == AnimProperty.Active && t.Keys.Any(k => k.Value != t.Keys[0].Value));
+                changingActiveFor = Tracks.Count;
+            }
+            return changingActive;
+        }
+    }
+
+    private bool changingActive;
+    private int changingActiveFor = -1;
+
     /// <summary>Adds a track and returns the clip.</summary>
     public AnimClip Track(string path, AnimProperty property, params Key[] keys)
     {

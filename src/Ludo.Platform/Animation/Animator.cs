@@ -8,13 +8,17 @@ namespace Ludo.Platform;
 /// state consumes it. Events call public hooks of the object's components by name. Switching the
 /// animator off freezes it; switching it (or its object) back on restarts from the default state.
 /// </summary>
-public sealed class Animator : Component, IFrameTicker
+public sealed class Animator : Component, IDueTicker
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> HookCache = new();
+    private static readonly Dictionary<MethodInfo, (MethodInvoker Invoker, bool TakesArgument)> Invokers = new();
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> integers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SceneObject?> targets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (SceneObject? Target, bool InUi)> targets = new(StringComparer.Ordinal);
     private AnimatorController? controller;
+    private AnimClip? resolvedClip;
+    private (SceneObject? Target, bool InUi)[] resolved = [];
+    private bool resolvedMatters;
     private float previousTime;
     private bool justEntered;
 
@@ -26,6 +30,7 @@ public sealed class Animator : Component, IFrameTicker
         {
             controller = value;
             targets.Clear();
+            resolvedClip = null;
             if (IsAttached)
             {
                 ResetToDefault(); // otherwise the default state is entered when the animator is enabled
@@ -133,6 +138,119 @@ public sealed class Animator : Component, IFrameTicker
         }
     }
 
+    int IDueTicker.FramesUntilDue(float deltaTime, int cap)
+    {
+        if (controller == null || CurrentState == null || deltaTime <= 0)
+        {
+            return cap;
+        }
+        if (triggers.Count > 0 && HasTriggerTransition())
+        {
+            return 1;
+        }
+        var clip = CurrentClip;
+        if (clip == null)
+        {
+            return cap;
+        }
+        if (clip.HasChangingActiveTrack)
+        {
+            return 1; // showing and hiding objects can start and stop their behaviour
+        }
+        var atEnd = !clip.Loop && HasAtEndTransition();
+        if (clip.Events.Count == 0 && !atEnd)
+        {
+            return cap;
+        }
+        // The tick's own arithmetic and tests, frame by frame.
+        var t = StateTime;
+        var includeStart = justEntered;
+        for (var j = 1; j <= cap; j++)
+        {
+            var from = t;
+            t += deltaTime;
+            if (clip.Loop && clip.Length > 0 && t >= clip.Length)
+            {
+                if (AnyEvent(clip, from, clip.Length, includeStart))
+                {
+                    return j;
+                }
+                t %= clip.Length;
+                if (AnyEvent(clip, -1, t, includeStart: true))
+                {
+                    return j;
+                }
+            }
+            else
+            {
+                if (AnyEvent(clip, from, MathF.Min(t, clip.Length), includeStart) || (atEnd && t >= clip.Length))
+                {
+                    return j;
+                }
+            }
+            includeStart = false;
+        }
+        return cap;
+    }
+
+    void IDueTicker.Skip(int frames, float deltaTime)
+    {
+        if (controller == null || CurrentState == null || deltaTime <= 0 || CurrentClip is not { } clip)
+        {
+            return;
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            previousTime = StateTime;
+            StateTime += deltaTime;
+            justEntered = false;
+            if (clip.Loop && clip.Length > 0 && StateTime >= clip.Length)
+            {
+                StateTime %= clip.Length;
+            }
+        }
+        ApplyTracks(clip, clip.Loop && clip.Length > 0 ? StateTime : MathF.Min(StateTime, clip.Length));
+    }
+
+    private static bool AnyEvent(AnimClip clip, float from, float to, bool includeStart)
+    {
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (includeStart ? e.Time >= from && e.Time <= to : e.Time > from && e.Time <= to)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+
+    private bool HasTriggerTransition()
+    {
+        foreach (var t in controller!.Transitions)
+        {
+            if (t.Trigger != null && (t.From == CurrentState || t.From == AnimTransition.AnyState) && triggers.Contains(t.Trigger))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool HasAtEndTransition()
+    {
+        foreach (var t in controller!.Transitions)
+        {
+            if (t.AtEnd && (t.From == CurrentState || t.From == AnimTransition.AnyState))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static void Record(List<string> list, string entry)
     {
         // PERF: only recent entries are kept, so looping clips in a long session do not grow memory without end.
@@ -208,15 +326,25 @@ public sealed class Animator : Component, IFrameTicker
     {
         Record(HooksCalled, e.Hook);
         var called = false;
-        foreach (var c in GameObject.Components.ToArray())
+        // A hook may add or remove components; the list is copied only when the object has more than one.
+        var components = GameObject.Components;
+        var list = components.Count == 1 ? components : components.ToArray();
+        foreach (var c in list)
         {
             var method = FindHook(c.GetType(), e.Hook);
             if (method == null)
             {
                 continue;
             }
-            var ps = method.GetParameters();
-            method.Invoke(c, ps.Length == 0 ? null : new object?[] { e.Argument });
+            var (invoker, takesArgument) = InvokerOf(method);
+            if (takesArgument)
+            {
+                invoker.Invoke(c, e.Argument);
+            }
+            else
+            {
+                invoker.Invoke(c);
+            }
             called = true;
         }
         if (!called)
@@ -240,14 +368,51 @@ public sealed class Animator : Component, IFrameTicker
         }
     }
 
+    // PERF: a cached invoker calls a hook several times faster than MethodInfo.Invoke with a fresh argument array.
+    private static (MethodInvoker Invoker, bool TakesArgument) InvokerOf(MethodInfo method)
+    {
+        lock (Invokers)
+        {
+            if (!Invokers.TryGetValue(method, out var entry))
+            {
+                entry = (MethodInvoker.Create(method), method.GetParameters().Length == 1);
+                Invokers[method] = entry;
+            }
+            return entry;
+        }
+    }
+
     private void ApplyTracks(AnimClip clip, float t)
     {
-        foreach (var track in clip.Tracks)
+        var looks = Runtime.RunsLooks;
+        var tracks = clip.Tracks;
+        if (!ReferenceEquals(clip, resolvedClip) || resolved.Length != tracks.Count)
         {
-            var target = ResolveTarget(track.Path);
+            ResolveTracks(clip);
+        }
+        if (!looks && !resolvedMatters)
+        {
+            return; // nothing of this clip reaches the game
+        }
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            if (!looks && track.Property is AnimProperty.Alpha or AnimProperty.Brightness or AnimProperty.Frame)
+            {
+                continue; // colours and frames only change the picture
+            }
+            if (resolved[i].Target is { IsAlive: false })
+            {
+                resolved[i] = ResolveTarget(track.Path);
+            }
+            var (target, inUi) = resolved[i];
             if (target == null)
             {
                 continue;
+            }
+            if (!looks && !inUi && track.Property != AnimProperty.Active)
+            {
+                continue; // a world object's animated offset, scale and turn are drawn, never tapped
             }
             var v = track.Evaluate(t);
             switch (track.Property)
@@ -303,15 +468,28 @@ public sealed class Animator : Component, IFrameTicker
         }
     }
 
-    private SceneObject? ResolveTarget(string path)
+    // PERF: a clip's tracks find their objects once, not by name on every frame.
+    private void ResolveTracks(AnimClip clip)
     {
-        if (path.Length == 0)
+        var tracks = clip.Tracks;
+        resolved = new (SceneObject?, bool)[tracks.Count];
+        resolvedMatters = false;
+        for (var i = 0; i < tracks.Count; i++)
         {
-            return GameObject;
+            resolved[i] = ResolveTarget(tracks[i].Path);
+            resolvedMatters |= tracks[i].Property == AnimProperty.Active
+                || (resolved[i].InUi && tracks[i].Property is not (AnimProperty.Alpha or AnimProperty.Brightness or AnimProperty.Frame));
         }
-        if (!targets.TryGetValue(path, out var t) || t is { IsAlive: false })
+        resolvedClip = clip;
+    }
+
+    private (SceneObject? Target, bool InUi) ResolveTarget(string path)
+    {
+        if (!targets.TryGetValue(path, out var t) || t.Target is { IsAlive: false })
         {
-            t = GameObject.FindChild(path);
+            var found = path.Length == 0 ? GameObject : GameObject.FindChild(path);
+            // A user-interface element's rectangle follows its animated offset and scale, so taps depend on them.
+            t = (found, found?.GetComponent<UIElement>() != null);
             targets[path] = t;
         }
         return t;

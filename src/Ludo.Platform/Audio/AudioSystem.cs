@@ -72,6 +72,34 @@ public sealed class AudioSystem
 
     internal IEnumerable<AudioVoice> VoicesOf(AudioSource s) => voices.Where(v => v.Source == s);
 
+    internal int FramesUntilDue(float step, int cap)
+    {
+        var start = runtime.Clock.UnscaledTime;
+        foreach (var v in voices)
+        {
+            if (v.Source.IsDestroyed)
+            {
+                return 1;
+            }
+            if (v.Loop)
+            {
+                continue;
+            }
+            // The same test as the tick's, frame by frame.
+            var now = start;
+            for (var j = 1; j < cap; j++)
+            {
+                now += step;
+                if (now - v.StartedAt >= v.Clip.Length)
+                {
+                    cap = j;
+                    break;
+                }
+            }
+        }
+        return cap;
+    }
+
     internal void Tick()
     {
         var now = runtime.Clock.UnscaledTime;

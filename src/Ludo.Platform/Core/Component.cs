@@ -31,6 +31,10 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledNotified { get; set; }
 
+    // Read from the type's attributes when the component joins the runtime (see PassiveUpdateAttribute, LooksOnlyAttribute).
+    internal bool Passive { get; set; }
+    internal bool LooksOnly { get; set; }
+
     /// <summary>Whether the component takes part in the frame; switching it calls OnEnable/OnDisable.</summary>
     public bool Enabled
     {

@@ -78,7 +78,9 @@ public sealed partial class GameRuntime
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
+        // PERF: taps and drawing look for canvases, tap areas and buttons every time; those have lists of their own.
+        var source = typeof(T) == typeof(Canvas) ? canvases : typeof(T) == typeof(TapArea) ? tapAreas : typeof(T) == typeof(Button) ? buttons : components;
+        foreach (var c in source)
         {
             if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
             {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -90,6 +91,13 @@ public sealed partial class GameRuntime
             updates = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
             overridesUpdate[type] = updates;
         }
+        if (!kinds.TryGetValue(type, out var kind))
+        {
+            var looks = type.GetCustomAttribute<LooksOnlyAttribute>() != null;
+            kind = (looks || type.GetCustomAttribute<PassiveUpdateAttribute>() != null, looks);
+            kinds[type] = kind;
+        }
+        (c.Passive, c.LooksOnly) = kind;
         if (updates)
         {
             updaters.Add(c);
@@ -97,6 +105,21 @@ public sealed partial class GameRuntime
         if (c is IFrameTicker ticker)
         {
             tickers.Add(ticker);
+        }
+        switch (c)
+        {
+            case IDueTicker:
+                dueTickers.Add(c);
+                break;
+            case Canvas:
+                canvases.Add(c);
+                break;
+            case TapArea:
+                tapAreas.Add(c);
+                break;
+            case Button:
+                buttons.Add(c);
+                break;
         }
         if (batchDepth > 0)
         {

@@ -15,6 +15,10 @@ public sealed partial class GameRuntime
     private readonly List<Component> updaters = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<IFrameTicker> tickers = new();
+    private readonly List<Component> dueTickers = new();
+    private readonly List<Component> canvases = new();
+    private readonly List<Component> tapAreas = new();
+    private readonly List<Component> buttons = new();
     private readonly List<SceneDefinition> sceneList = new();
     private readonly Dictionary<string, Func<GameRuntime, SceneObject>> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, bool> overridesUpdate = new();
@@ -147,7 +151,7 @@ public sealed partial class GameRuntime
         for (var i = 0; i < tickers.Count; i++)
         {
             var t = tickers[i];
-            if (t is Component c && c.IsActiveAndEnabled)
+            if (t is Component c && (RunsLooks || !c.LooksOnly) && c.IsActiveAndEnabled)
             {
                 t.Tick(Clock.DeltaTime);
             }
@@ -222,7 +226,7 @@ public sealed partial class GameRuntime
         for (var i = 0; i < count; i++)
         {
             var c = updaters[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && (RunsLooks || !c.LooksOnly) && c.IsActiveAndEnabled)
             {
                 c.Update();
             }
@@ -236,6 +240,10 @@ public sealed partial class GameRuntime
         components.RemoveAll(c => c.IsDestroyed);
         updaters.RemoveAll(c => c.IsDestroyed);
         tickers.RemoveAll(t => t is Component { IsDestroyed: true });
+        dueTickers.RemoveAll(c => c.IsDestroyed);
+        canvases.RemoveAll(c => c.IsDestroyed);
+        tapAreas.RemoveAll(c => c.IsDestroyed);
+        buttons.RemoveAll(c => c.IsDestroyed);
         pendingStart.RemoveAll(c => c.IsDestroyed);
         Tweens.RemoveDead();
     }

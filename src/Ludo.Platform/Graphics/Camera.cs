@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Ludo.Platform;
 
 /// <summary>The orthographic camera that maps board units to the screen.</summary>
+[LooksOnly]
 public sealed class Camera : Component, IFrameTicker
 {
     private float bottomInset;

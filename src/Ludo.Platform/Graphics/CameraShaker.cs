@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Ludo.Platform;
 
 /// <summary>Shakes the main camera for a time with a strength that fades out.</summary>
+[LooksOnly]
 public sealed class CameraShaker : Component, IFrameTicker
 {
     private readonly RandomSource wobble = new(0xC0FFEE);

@@ -6,6 +6,7 @@ namespace Ludo.Platform;
 /// A simple particle effect: bursts or a steady rate of sprites that fly, shrink and fade. Its randomness
 /// comes from a source of its own, so drawing effects never changes the match's draws.
 /// </summary>
+[LooksOnly]
 public sealed class ParticleSystem : Component, IFrameTicker
 {
     private readonly List<Particle> particles = new();

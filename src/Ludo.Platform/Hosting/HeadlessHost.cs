@@ -41,6 +41,23 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>
+    /// Steps to the next due moment: passes the frames in which nothing can change the game (see
+    /// <see cref="GameRuntime.FramesUntilDue"/>), at most <paramref name="maxFrames"/> − 1 of them, then steps
+    /// the frame in which something is due. Returns the frames gone by, the stepped one included.
+    /// </summary>
+    public int StepToNextDue(int maxFrames = int.MaxValue)
+    {
+        var due = Runtime.FramesUntilDue(FrameTime, Math.Max(1, maxFrames));
+        if (due > 1)
+        {
+            Runtime.SkipFrames(due - 1, FrameTime);
+            Frames += due - 1;
+        }
+        Step();
+        return due;
+    }
+
     /// <summary>Steps until <paramref name="condition"/> holds after a frame; throws when the cap is reached first.</summary>
     public int RunUntil(Func<bool> condition, int? maxFrames = null, string? what = null)
     {

@@ -24,6 +24,9 @@ public sealed class InputRouter
     /// <summary>The field typing goes to.</summary>
     public InputField? FocusedField => focused is { IsDestroyed: false } f && f.GameObject.ActiveInHierarchy ? f : null;
 
+    /// <summary>Whether a tap or the back key waits for the next frame.</summary>
+    public bool HasQueued => taps.Count > 0 || BackPressed;
+
     /// <summary>Queues a tap at a screen point; it is delivered at the start of the next frame.</summary>
     public void Tap(Vector2 screen) => taps.Enqueue(screen);
 
@@ -144,21 +147,44 @@ public sealed class InputRouter
     private UIElement? HitUI(Vector2 screen, out bool blocked)
     {
         blocked = false;
-        UIElement? best = null;
         foreach (var canvas in DrawList.CanvasesTopFirst(runtime))
         {
             var p = canvas.FromScreen(screen);
-            foreach (var e in DrawList.ElementsInDrawOrder(canvas))
+            var children = canvas.GameObject.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
             {
-                if (e.RaycastTarget && e.Enabled && e.Rect.Contains(p))
+                if (TopmostAt(children[i], p) is { } hit)
                 {
-                    best = e; // later in drawing order is on top
+                    blocked = true;
+                    return hit;
                 }
             }
-            if (best != null)
+        }
+        return null;
+    }
+
+    // PERF: walks the canvas in reverse drawing order and stops at the first hit, which is the topmost one,
+    // instead of listing every element of every canvas at each tap.
+    private static UIElement? TopmostAt(SceneObject o, Vector2 p)
+    {
+        if (!o.ActiveSelf || !o.IsAlive)
+        {
+            return null;
+        }
+        var children = o.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (TopmostAt(children[i], p) is { } hit)
             {
-                blocked = true;
-                return best;
+                return hit;
+            }
+        }
+        var components = o.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is UIElement { IsDestroyed: false, RaycastTarget: true, Enabled: true } e && e.Rect.Contains(p))
+            {
+                return e;
             }
         }
         return null;

@@ -47,6 +47,26 @@ public sealed class CoroutineRunner
         }
     }
 
+    internal int FramesUntilDue(float scaled, float unscaled, int cap)
+    {
+        var clock = runtime.Clock;
+        foreach (var co in running)
+        {
+            if (co.IsFinished)
+            {
+                continue;
+            }
+            if (co.Until != null)
+            {
+                return 1;
+            }
+            cap = co.RealTime
+                ? DueFrames.Until(clock.UnscaledTime, unscaled, co.ResumeAt, Epsilon, cap)
+                : DueFrames.Until(clock.Time, scaled, co.ResumeAt, Epsilon, cap);
+        }
+        return cap;
+    }
+
     internal void Tick()
     {
         var count = running.Count;

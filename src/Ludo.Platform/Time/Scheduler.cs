@@ -44,6 +44,19 @@ public sealed class Scheduler
         return false;
     }
 
+    internal int FramesUntilDue(float step, int cap)
+    {
+        var now = runtime.Clock.Time;
+        foreach (var c in calls)
+        {
+            if (!c.IsDone && !c.Owner.IsDestroyed)
+            {
+                cap = DueFrames.Until(now, step, c.DueAt, Epsilon, cap);
+            }
+        }
+        return cap;
+    }
+
     internal void Tick()
     {
         var now = runtime.Clock.Time;

@@ -100,6 +100,47 @@ public sealed class TweenEngine
         tweens.RemoveAll(t => t.IsDone);
     }
 
+    internal int FramesUntilDue(float dt, int cap)
+    {
+        foreach (var t in tweens)
+        {
+            if (t.IsDone)
+            {
+                continue;
+            }
+            if (!t.Target.IsAlive || t.Duration <= 0)
+            {
+                return 1;
+            }
+            cap = DueFrames.Until(t.Elapsed, dt, t.Duration, Epsilon, cap);
+        }
+        return cap;
+    }
+
+    /// <summary>Advances the running tweens by frames in which none ends, then applies their values once.</summary>
+    internal void Skip(int frames, float dt)
+    {
+        if (dt <= 0)
+        {
+            return;
+        }
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsDone)
+            {
+                continue;
+            }
+            for (var f = 0; f < frames; f++)
+            {
+                t.Elapsed += dt;
+            }
+            var eased = Tween.Evaluate(t.Ease, (float)(t.Elapsed / t.Duration));
+            Apply(t, Vector4.Lerp(t.From, t.To, eased));
+        }
+    }
+
     internal void RemoveDead() => tweens.RemoveAll(t => t.IsDone);
 
     private Tween Add(Tween t)

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Ludo.Platform;
 
 /// <summary>A pressable control on an image: tints and grows under the pointer, shrinks when pressed.</summary>
+[LooksOnly]
 public sealed class Button : UIElement, IFrameTicker
 {
     /// <summary>Whether it reacts to taps; a non-interactable button still catches them.</summary>

@@ -27,6 +27,9 @@ public sealed class ToastQueue
         }
     }
 
+    internal int FramesUntilDue(float step, int cap) =>
+        Current == null ? cap : DueFrames.Until(runtime.Clock.UnscaledTime, step, shownUntil, 0, cap);
+
     internal void Tick()
     {
         if (Current != null && runtime.Clock.UnscaledTime >= shownUntil)

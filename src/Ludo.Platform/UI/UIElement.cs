@@ -60,7 +60,8 @@ public abstract class UIElement : Component
         return new Bounds(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)));
     }
 
-    internal static Vector2 AccumulatedScale(SceneObject o)
+    /// <summary>The scale an element is drawn at: its object's and its parents' scales up to the canvas, animation included.</summary>
+    public static Vector2 AccumulatedScale(SceneObject o)
     {
         var s = Vector2.One;
         for (var x = o; x != null && x.GetComponent<Canvas>() == null; x = x.Parent)

@@ -68,6 +68,9 @@ public sealed class WebRequests
         return request;
     }
 
+    /// <summary>Whether a request is running or its answer waits for the next frame (it counts until delivered).</summary>
+    internal bool HasPending => InFlight > 0;
+
     /// <summary>Hands the result over on the game's thread, at the start of the next frame.</summary>
     private void Finish(WebRequest request, byte[]? bytes, string? error) => done.Post(() =>
     {

@@ -1,0 +1,193 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Ludo.Game;
+using Ludo.Platform;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// "cpu-stats": opens the game window in child processes on three screens (the home screen, a match waiting
+/// for a roll, a match whose tanks keep moving), each once resting as it does and once forced to draw every
+/// frame, and prints each process's CPU use over the same time, the start-up time to the home screen's first
+/// frame, and where the match's memory goes (resident, managed heap, textures by size).
+/// </summary>
+internal sealed class CpuStatsCommand : ProgramCommand
+{
+    private const int TopTextures = 12;
+
+    private readonly Option<int> width = CommandOptions.Value("--width", "W", "window width in pixels", OptionValues.Side, () => CommandLine.DefaultWidth);
+
+    private readonly Option<int> height = CommandOptions.Value("--height", "H", "window height in pixels", OptionValues.Side, () => CommandLine.DefaultHeight);
+
+    private readonly Option<double> seconds = CommandOptions.Value("--seconds", "S", "seconds of CPU use measured on each screen",
+        OptionValues.Seconds, () => 10);
+
+    private readonly Option<double> settle = CommandOptions.Value("--settle", "S", "seconds each window runs before the measuring starts",
+        OptionValues.Seconds, () => 5);
+
+    private readonly Option<ulong> seed = CommandOptions.Value("--seed", "N", "seed of the matches", OptionValues.Seed, () => 1UL);
+
+    public CpuStatsCommand()
+        : base("cpu-stats", "measure the window's CPU use on the home screen, a match waiting for a roll and a match in motion, each resting and drawing every frame, with start-up time and memory")
+    {
+        foreach (var option in new Option[] { width, height, seconds, settle, seed })
+        {
+            Options.Add(option);
+        }
+        SetAction(result => Run(result.GetValue(width), result.GetValue(height), result.GetValue(seconds), result.GetValue(settle), result.GetValue(seed),
+            result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+    }
+
+    private static int Run(int width, int height, double seconds, double settle, ulong seed, TextWriter stdout, TextWriter stderr)
+    {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"ludo-tanks cpu-stats: {noDisplay}");
+            return RaylibHost.FailureExitCode;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        var s = seed.ToString(inv);
+        var screens = new (string Name, string[] Args)[]
+        {
+            ("home screen", []),
+            ("match waiting for a roll", ["--mode", "Quick4", "--seed", s]),
+            ("match during moves", ["--mode", "Quick4", "--autoplay", "--seed", s]),
+        };
+        stdout.WriteLine(string.Create(inv, $"window {width}x{height}; CPU use over {seconds:0.#} s after {settle:0.#} s, in % of one core"));
+        var memory = new List<(string Screen, Figures Figures)>();
+        foreach (var (name, args) in screens)
+        {
+            var resting = Measure(args, false, width, height, settle, seconds, stderr);
+            var everyFrame = Measure(args, true, width, height, settle, seconds, stderr);
+            if (resting == null || everyFrame == null)
+            {
+                return RaylibHost.FailureExitCode;
+            }
+            var share = everyFrame.CpuPercent > 0 ? resting.CpuPercent / everyFrame.CpuPercent : 0;
+            stdout.WriteLine(string.Create(inv, $"{name,-26} resting {resting.CpuPercent,6:0.0}%   every frame {everyFrame.CpuPercent,6:0.0}%   ratio {share:0.00}   resident {resting.Resident / 1e6:0} MB (every frame {everyFrame.Resident / 1e6:0} MB)"));
+            if (name == "home screen")
+            {
+                stdout.WriteLine(string.Create(inv,
+                    $"start-up: first frame (the splash) {resting.FirstFrameSeconds ?? double.NaN:0.000} s after launch, the home screen's first frame {resting.HomeFrameSeconds ?? double.NaN:0.000} s, after the splash's {SplashScene.Seconds:0.0} s (every-frame run: {everyFrame.FirstFrameSeconds ?? double.NaN:0.000} s, {everyFrame.HomeFrameSeconds ?? double.NaN:0.000} s)"));
+            }
+            memory.Add((name, resting));
+        }
+        foreach (var (name, f) in memory)
+        {
+            var textures = f.Textures.Sum(t => t.Bytes);
+            stdout.WriteLine(string.Create(inv, $"memory, {name}: resident {f.Resident / 1e6:0} MB, managed heap {f.ManagedHeap / 1e6:0.0} MB (committed {f.ManagedCommitted / 1e6:0.0} MB), textures {textures / 1e6:0.0} MB in {f.Textures.Count}"));
+            foreach (var t in f.Textures.Take(TopTextures))
+            {
+                stdout.WriteLine(string.Create(inv, $"  {t.Bytes / 1e6,7:0.00} MB  {t.Size,-11} {t.Kind,-13} {t.Name}"));
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Runs one window, waits for it to settle, measures its CPU time and reads its figures; none when it failed.</summary>
+    private static Figures? Measure(string[] args, bool everyFrame, int width, int height, double settle, double seconds, TextWriter stderr)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "ludo-cpu-stats-" + Guid.NewGuid().ToString("N"));
+        // The consent page shows only on the first run; these measurements are of the screens after it.
+        SettingsStore.Open(dataDir).SetInt(SettingsKeys.FirstOpen, 1);
+        var statsFile = Path.Combine(dataDir, "window-stats.txt");
+        var start = SelfStart();
+        foreach (var a in args.Concat(["--data-dir", dataDir, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--stats-file", statsFile]))
+        {
+            start.ArgumentList.Add(a);
+        }
+        if (everyFrame)
+        {
+            start.ArgumentList.Add("--redraw-every-frame");
+        }
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the window process could not be started");
+        child.StandardOutput.ReadToEndAsync();
+        child.StandardError.ReadToEndAsync();
+        try
+        {
+            if (child.WaitForExit(TimeSpan.FromSeconds(settle)))
+            {
+                stderr.WriteLine($"ludo-tanks cpu-stats: the window closed by itself (exit code {child.ExitCode})");
+                return null;
+            }
+            child.Refresh();
+            var cpu0 = child.TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            if (child.WaitForExit(TimeSpan.FromSeconds(seconds)))
+            {
+                stderr.WriteLine($"ludo-tanks cpu-stats: the window closed by itself (exit code {child.ExitCode})");
+                return null;
+            }
+            child.Refresh();
+            var cpu = (child.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
+            // The window rewrites its figures every second; the last ones are at most a second old.
+            return Figures.Read(statsFile, cpu);
+        }
+        finally
+        {
+            if (!child.HasExited)
+            {
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>How to start this program again: its own executable, or the dotnet host with its assembly.</summary>
+    private static ProcessStartInfo SelfStart()
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
+        {
+            info.ArgumentList.Add(typeof(CpuStatsCommand).Assembly.Location);
+        }
+        return info;
+    }
+
+    /// <summary>What one window reported, with the CPU use measured from outside.</summary>
+    private sealed record Figures(double CpuPercent, long Resident, long ManagedHeap, long ManagedCommitted, double? FirstFrameSeconds, double? HomeFrameSeconds, List<(long Bytes, string Size, string Kind, string Name)> Textures)
+    {
+        public static Figures Read(string path, double cpu)
+        {
+            long resident = 0, heap = 0, committed = 0;
+            double? first = null, home = null;
+            var textures = new List<(long, string, string, string)>();
+            var lines = File.Exists(path) ? File.ReadAllLines(path) : [];
+            foreach (var line in lines)
+            {
+                var parts = line.Split(' ', 5);
+                switch (parts[0])
+                {
+                    case "resident-bytes":
+                        resident = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "managed-heap-bytes":
+                        heap = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "managed-committed-bytes":
+                        committed = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "first-frame-seconds":
+                        first = double.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "home-frame-seconds":
+                        home = double.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "texture" when parts.Length == 5:
+                        textures.Add((long.Parse(parts[1], CultureInfo.InvariantCulture), parts[2], parts[3], parts[4]));
+                        break;
+                }
+            }
+            return new Figures(cpu, resident, heap, committed, first, home, textures);
+        }
+    }
+}

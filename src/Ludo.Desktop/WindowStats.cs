@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Ludo.Desktop.Rendering;
+using Ludo.Platform;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// The window's own figures, rewritten into a file every second for "cpu-stats": the time from the
+/// process's start to the first drawn frame of the home screen, the resident memory, the managed heap and
+/// the textures by size. Written whole to a side file and moved into place, so a reader never sees half.
+/// </summary>
+internal sealed class WindowStats(string path, ILogger logger)
+{
+    private double? firstSeconds, homeSeconds;
+
+    /// <summary>Notes a drawn frame of a scene: the first one of all, and the first one of the home screen.</summary>
+    public void FrameDrawn(bool home)
+    {
+        if (firstSeconds == null)
+        {
+            firstSeconds = SinceStart();
+            logger.LogInformation("First frame {Seconds:0.000} s after the start", firstSeconds);
+        }
+        if (home && homeSeconds == null)
+        {
+            homeSeconds = SinceStart();
+            logger.LogInformation("First frame of the home screen {Seconds:0.000} s after the start", homeSeconds);
+        }
+    }
+
+    // From the moment the system started the process: the runtime's own start-up counts.
+    private static double SinceStart() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+
+    /// <summary>Rewrites the file with the figures of now.</summary>
+    public void Write(GameRuntime runtime, RaylibRenderer renderer)
+    {
+        var text = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        text.AppendLine(inv, $"scene {runtime.ActiveScene?.Name ?? "-"}");
+        if (firstSeconds is { } f)
+        {
+            text.AppendLine(inv, $"first-frame-seconds {f:0.000}");
+        }
+        if (homeSeconds is { } s)
+        {
+            text.AppendLine(inv, $"home-frame-seconds {s:0.000}");
+        }
+        text.AppendLine(inv, $"resident-bytes {ResidentBytes()}");
+        text.AppendLine(inv, $"managed-heap-bytes {GC.GetTotalMemory(false)}");
+        text.AppendLine(inv, $"managed-committed-bytes {GC.GetGCMemoryInfo().TotalCommittedBytes}");
+        foreach (var t in renderer.Textures())
+        {
+            text.AppendLine(inv, $"texture {t.Bytes} {t.Width}x{t.Height} {t.Kind} {t.Name}");
+        }
+        try
+        {
+            var partial = path + ".partial";
+            File.WriteAllText(partial, text.ToString());
+            File.Move(partial, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning("Window figures cannot be written to {Path}: {Message}", path, e.Message);
+        }
+    }
+
+    /// <summary>The process's resident memory (VmRSS of /proc/self/status), 0 where the system has none.</summary>
+    public static long ResidentBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    var kb = line["VmRSS:".Length..].Trim().Split(' ')[0];
+                    return long.Parse(kb, CultureInfo.InvariantCulture) * 1024;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+        }
+        return 0;
+    }
+}
