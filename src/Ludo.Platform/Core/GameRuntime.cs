@@ -1,3 +1,4 @@
+using Ludo.Platform.Online;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -42,6 +43,8 @@ public sealed partial class GameRuntime
         Audio = new AudioSystem(this, options.Audio ?? new RecordingAudioBackend());
         Web = new WebRequests(options.HttpHandler, App.AssetsPath, App.PersistentDataPath, options.WebLimits);
         Toasts = new ToastQueue(this);
+        // Last: the service is handed a runtime whose inbox and loads are ready.
+        Rooms = options.Rooms?.Invoke(this);
     }
 
     /// <summary>Factory of the loggers the runtime and the game write to.</summary>
@@ -85,6 +88,9 @@ public sealed partial class GameRuntime
 
     /// <summary>Toast messages.</summary>
     public ToastQueue Toasts { get; }
+
+    /// <summary>The room-based multiplayer service, or none when the host gives no online play.</summary>
+    public IRoomService? Rooms { get; }
 
     /// <summary>The camera that draws the world; the first live camera.</summary>
     public Camera? MainCamera

@@ -46,6 +46,15 @@ public sealed class WebRequests
     /// <summary>Requests not yet handed over.</summary>
     public int InFlight { get; private set; }
 
+    /// <summary>Finished requests waiting for the next frame to be handed over.</summary>
+    public int Ready => done.Count;
+
+    /// <summary>Raised on the finishing thread when a result is queued: lets an idle host or a test wake up for it.</summary>
+    public event Action? Arrived;
+
+    /// <summary>Raised on the game's thread for every request handed over, after its own completion callbacks.</summary>
+    public event Action<WebRequest>? RequestCompleted;
+
     /// <summary>Whether the machine reports any network.</summary>
     public Func<bool> Reachability { get; set; } = NetworkInterface.GetIsNetworkAvailable;
 
@@ -60,7 +69,7 @@ public sealed class WebRequests
         var uri = Parse(url);
         if (uri == null)
         {
-            done.Enqueue((request, null, $"Unsupported address \"{url}\""));
+            Finish(request, null, $"Unsupported address \"{url}\"");
             return request;
         }
         _ = RunAsync(request, uri);
@@ -77,7 +86,14 @@ public sealed class WebRequests
             r.Request.Progress = 1;
             r.Request.IsDone = true;
             r.Request.RaiseCompleted();
+            RequestCompleted?.Invoke(r.Request);
         }
+    }
+
+    private void Finish(WebRequest request, byte[]? bytes, string? error)
+    {
+        done.Enqueue((request, bytes, error));
+        Arrived?.Invoke();
     }
 
     /// <summary>An http(s) address, or a file: one written with its scheme; none for anything else.</summary>
@@ -127,7 +143,7 @@ public sealed class WebRequests
             // Whatever else went wrong still ends the request, as its error.
             result = (null, e.Message);
         }
-        done.Enqueue((request, result.Bytes, result.Error));
+        Finish(request, result.Bytes, result.Error);
     }
 
     private (byte[]?, string?) ReadFile(Uri uri)
