@@ -91,10 +91,13 @@ public sealed class HomeScreen : Component
         {
             return;
         }
-        // The lobby's panels would close here first; until the lobby is built there are none.
         if (!isSelectionLoaded)
         {
             exitPanel?.SetActive(!exitPanel.ActiveSelf);
+        }
+        else if (JoinOrCreateRoom.CloseTopPanel())
+        {
+            // The lobby's panel on top is closed: one press, one panel.
         }
         else if (modePanel != null && modePanel.ActiveSelf)
         {

@@ -1,8 +1,10 @@
 namespace Ludo.Game;
 
 /// <summary>
-/// The product's addresses: where feedback goes, where the privacy page lives and the store identifier.
-/// They belong to the build, not to the code that opens them, so a rebranded build changes them here.
+/// The product's addresses: where feedback goes, where the privacy page lives, the store identifier, the
+/// room server with the multiplayer application id and region, and the download link the room code is
+/// shared with. They belong to the build, not to the code that opens them, so a rebranded build changes
+/// them here.
 /// </summary>
 public sealed record ProductSettings
 {
@@ -18,6 +20,30 @@ public sealed record ProductSettings
 
     /// <summary>The package identifier of the store page.</summary>
     public string PackageIdentifier { get; init; } = "com.ludotanks.game";
+
+    /// <summary>The room server (http or https); the host connects the room service there.</summary>
+    public string RoomServer { get; init; } = "https://rooms.ludo-tanks.example";
+
+    /// <summary>The multiplayer application id: only builds with the same id (and game version) meet.</summary>
+    public string MultiplayerAppId { get; init; } = "ludo-tanks";
+
+    /// <summary>The region the room service is asked for.</summary>
+    public string MultiplayerRegion { get; init; } = "eu";
+
+    /// <summary>The well-known address the internet check asks for; none means the room server's health address.</summary>
+    public string? InternetCheckAddress { get; init; }
+
+    /// <summary>The game's download link, a short web link that goes with a shared room code.</summary>
+    public string DownloadLink { get; init; } = "https://ludo-tanks.example/get";
+
+    /// <summary>The address the internet check asks for.</summary>
+    public string InternetCheck => InternetCheckAddress ?? HealthAddress(RoomServer);
+
+    /// <summary>The health address of a room server.</summary>
+    public static string HealthAddress(string server) => server.TrimEnd('/') + Ludo.Protocol.Rooms.RoomHubMethods.HealthPath;
+
+    /// <summary>Points the build's values at another room server (the command line's --server); the internet check follows it.</summary>
+    public static void UseRoomServer(string server) => Current = Current with { RoomServer = server };
 
     /// <summary>The store page of the game.</summary>
     public string StorePage => "market://details?id=" + Uri.EscapeDataString(PackageIdentifier);
