@@ -45,6 +45,9 @@ internal sealed record LaunchOptions
     /// <summary>Game time runs this many times faster than real time (1 to 20), for tests and demonstrations.</summary>
     public float TimeScale { get; init; } = 1;
 
+    /// <summary>The room server for online play; the product's own when absent.</summary>
+    public string? Server { get; init; }
+
     /// <summary>Game seconds before the screenshot, the default filled in.</summary>
     public double ScreenshotDelay => ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Ludo.Desktop.Rendering;
 using Ludo.Platform;
+using Ludo.Platform.Online;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -38,13 +39,14 @@ internal sealed class RaylibHost
     }
 
     /// <summary>Runs the program with the scenes <paramref name="registerScenes"/> adds; returns the exit code.</summary>
-    public static int Run(LaunchOptions options, Func<GameRuntime, int> registerScenes)
+    /// <remarks>With <paramref name="rooms"/> the game can play online through the room service it makes.</remarks>
+    public static int Run(LaunchOptions options, Func<GameRuntime, int> registerScenes, Func<GameRuntime, IRoomService>? rooms = null)
     {
         using var loggerFactory = LogSetup.Create(options.DataDir, options.Verbose);
         var logger = loggerFactory.CreateLogger("Desktop");
         try
         {
-            return new RaylibHost(options, logger).RunWindow(loggerFactory, registerScenes);
+            return new RaylibHost(options, logger).RunWindow(loggerFactory, registerScenes, rooms);
         }
         catch (Exception e)
         {
@@ -54,7 +56,7 @@ internal sealed class RaylibHost
         }
     }
 
-    private int RunWindow(ILoggerFactory loggerFactory, Func<GameRuntime, int> registerScenes)
+    private int RunWindow(ILoggerFactory loggerFactory, Func<GameRuntime, int> registerScenes, Func<GameRuntime, IRoomService>? rooms)
     {
         var version = typeof(RaylibHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0";
         logger.LogInformation("Ludo Tanks {Version} starting; data in {DataDir}", version, options.DataDir);
@@ -82,6 +84,7 @@ internal sealed class RaylibHost
                 PersistentDataPath = options.DataDir,
                 AssetsPath = Path.Combine(AppContext.BaseDirectory, "Assets"),
                 UrlOpener = new DesktopUrlOpener(loggerFactory.CreateLogger("Urls")),
+                ShareSheet = new ClipboardShareSheet(),
             };
             var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
             logger.LogInformation("Random seed {Seed}", seed);
@@ -92,6 +95,7 @@ internal sealed class RaylibHost
                 Audio = audio,
                 App = app,
                 LoggerFactory = loggerFactory,
+                Rooms = rooms,
             });
             var firstScene = registerScenes(runtime);
             if (runtime.SceneList.Count == 0)
@@ -102,7 +106,18 @@ internal sealed class RaylibHost
             UpdateScreenSize(app);
             runtime.LoadSceneNow(firstScene);
             using var renderer = new RaylibRenderer(logger, app.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
-            return Loop(runtime, renderer);
+            try
+            {
+                return Loop(runtime, renderer);
+            }
+            finally
+            {
+                // Closes the connection, so the room hears at once that this player is gone.
+                if (runtime.Rooms is IAsyncDisposable connection)
+                {
+                    connection.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                }
+            }
         }
         finally
         {

@@ -47,6 +47,9 @@ internal sealed class GameCommand : RootCommand
 
     private readonly Option<bool> demo = CommandOptions.Flag("--demo", "show the window demonstration scene instead of the game");
 
+    private readonly Option<string?> server = CommandOptions.Value<string?>("--server", "URL",
+        $"the room server of online play (default {ProductSettings.Current.RoomServer})", OptionValues.ServerAddress);
+
     public GameCommand(ProgramEnvironment environment)
         : base("Ludo Tanks: opens the game window, or with a command runs one of the tools.")
     {
@@ -62,7 +65,7 @@ internal sealed class GameCommand : RootCommand
         {
             help.Description = "show this text";
         }
-        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo })
+        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, server })
         {
             Options.Add(option);
         }
@@ -87,6 +90,7 @@ internal sealed class GameCommand : RootCommand
         ScriptLog = result.GetValue(scriptLog),
         TimeScale = result.GetValue(timeScale),
         Demo = result.GetValue(demo),
+        Server = result.GetValue(server),
     };
 
     // Options that mean nothing without another one.
