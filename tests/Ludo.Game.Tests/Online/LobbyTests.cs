@@ -97,7 +97,6 @@ public sealed partial class LobbyTests(RoomServerFixture server) : IAsyncLifetim
         {
             phone.Tap(SceneNames.RandomRoomButton);
         }
-        var last = phones[^1];
         await harness.Until(() => phones.Skip(1).All(p => p.Rooms.InRoom || p.Scene == Match), "every phone in the room");
         await harness.Until(() => phones.All(p => p.Scene == Match), "every phone in the match");
 
@@ -121,7 +120,10 @@ public sealed partial class LobbyTests(RoomServerFixture server) : IAsyncLifetim
                 Assert.DoesNotContain(phone.Rooms.Calls, c => c.StartsWith("LoadLevel", StringComparison.Ordinal) || c.StartsWith("SetRoom", StringComparison.Ordinal) || c.StartsWith("SetPlayerTtl", StringComparison.Ordinal));
             }
         }
+        // The phone that completed the room found it full on joining, and waited for the master's load.
+        var last = Assert.Single(phones, p => p.Rooms.LocalPlayer!.ActorNumber == seats);
         Assert.Contains("Match is ready to begin", last.Log);
+        Assert.DoesNotContain("Client is waiting for an opponent", last.Log);
     }
 
     [Fact]
@@ -347,6 +349,36 @@ public sealed partial class LobbyTests(RoomServerFixture server) : IAsyncLifetim
         Assert.False(phone.Shown(SceneNames.NoInternetPopUp));
         Assert.True(phone.ModeButtonsUsable);
         Assert.True(HomeScreenUp(phone));
+    }
+
+    [Fact]
+    public void An_internet_check_that_gets_no_answer_goes_on_after_ten_seconds_of_game_time()
+    {
+        // Takes the connection and never answers: the request neither finishes nor gets anywhere.
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            var phone = Phone("waiting", 61, via: "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port);
+            phone.Tap(SceneNames.PlayButton);
+            harness.Step(8);
+            phone.Tap(SceneNames.OnlineButton(2));
+            harness.Step();
+
+            harness.Step((int)((VerifyInternet.CheckTimeoutSeconds - 0.5f) / harness.FrameTime));
+            Assert.Equal("Connecting...", phone.Status);
+            Assert.False(phone.Shown(SceneNames.NoInternetPopUp));
+
+            harness.Step((int)(1f / harness.FrameTime));
+            // The server never answered, so the network counts as unreachable.
+            Assert.True(phone.Shown(SceneNames.NoInternetPopUp));
+            Assert.Empty(phone.Rooms.Calls);
+        }
+        finally
+        {
+            silent.Stop();
+            silent.Dispose();
+        }
     }
 
     private static bool HomeScreenUp(OnlinePhone phone) => (bool)phone.Phone.Get("HomeScreen", "isSelectionLoaded")!;
