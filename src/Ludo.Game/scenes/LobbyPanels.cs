@@ -63,23 +63,30 @@ public static class LobbyPanels
         close.OnClick.AddListener(lobby.OnLeaveRoom);
         lobby.closeBtn = close.GameObject;
 
-        var dish = MenuUi.Picture(rt, card, "Radar", MenuArt.RadarDish(), new Vector2(0, 270), new Vector2(260, 260)).GameObject;
-        var sweep = MenuUi.Picture(rt, dish, "Sweep", MenuArt.RadarSweep(), Vector2.Zero, new Vector2(260, 260)).GameObject;
+        var dish = MenuUi.Picture(rt, card, "Radar", MenuArt.RadarDish(), new Vector2(0, 300), new Vector2(210, 210)).GameObject;
+        var sweep = MenuUi.Picture(rt, dish, "Sweep", MenuArt.RadarSweep(), Vector2.Zero, new Vector2(210, 210)).GameObject;
         sweep.AddComponent(new Animator { Controller = MenuClips.Spin(2.4f) });
 
-        // The share text: the code on its plate, for a private room.
-        var share = MenuUi.Group(rt, card, SceneNames.ShareText, new Vector2(0, 55));
-        MenuUi.Label(rt, share, "Caption", "ROOM CODE", MenuUi.Small, new Vector2(0, 55), Palette.Accent, 800);
-        MenuUi.Picture(rt, share, "Plate", MenuArt.CodePlate(460, 140), new Vector2(0, -40), new Vector2(460, 140));
-        lobby.roomCodeText = MenuUi.Label(rt, share, SceneNames.RoomCodeLabel, "", 96, new Vector2(0, -34), Color.White, 440);
-        lobby.roomCodeText.Outline = Palette.Ink;
-        lobby.ShareTxt = share;
+        var row = MenuUi.Group(rt, card, "Seats", new Vector2(0, 115));
+        var seats = new WaitingSeats();
+        seats.seats = Teams.All.Select(t => MenuUi.Picture(rt, row, "Seat" + t.Name, MenuArt.SideTank(t.Name), Vector2.Zero, new Vector2(156, 120))).ToArray();
+        row.AddComponent(seats);
 
-        var status = MenuUi.Label(rt, card, SceneNames.WaitingStatusText, "", MenuUi.Body, new Vector2(0, -210), Color.White, 800, bold: false);
+        var status = MenuUi.Label(rt, card, SceneNames.WaitingStatusText, "", MenuUi.Body, new Vector2(0, -70), Color.White, 800, bold: false);
         status.Wrap = true;
         lobby.waitingStatusText = status;
 
-        var shareButton = MenuUi.PillButton(rt, card, SceneNames.ShareButton, "Share code", Palette.Blue, new Vector2(0, -430), new Vector2(520, 140));
+        // The share text: the code on its plate, for a private room.
+        var share = MenuUi.Group(rt, card, SceneNames.ShareText, new Vector2(0, -300));
+        MenuUi.Label(rt, share, "Caption", "ROOM CODE", MenuUi.Small, new Vector2(0, 50), Palette.Accent, 800);
+        MenuUi.Picture(rt, share, "Plate", MenuArt.CodePlate(440, 120), new Vector2(0, -30), new Vector2(440, 120));
+        lobby.roomCodeText = MenuUi.Label(rt, share, SceneNames.RoomCodeLabel, "", 84, new Vector2(0, -25), Color.White, 420);
+        lobby.roomCodeText.Outline = Palette.Ink;
+        lobby.ShareTxt = share;
+        var hint = MenuUi.Label(rt, card, "FullRoomHint", "The match starts as soon as the room is full.", MenuUi.Small, new Vector2(0, -250), MenuArt.Muted, 800, bold: false);
+        hint.GameObject.AddComponent(new WaitingHint { shareText = share });
+
+        var shareButton = MenuUi.PillButton(rt, card, SceneNames.ShareButton, "Share code", Palette.Blue, new Vector2(0, -470), new Vector2(480, 130));
         shareButton.OnClick.AddListener(lobby.OnShare);
         lobby.shareBtn = shareButton.GameObject;
 
@@ -89,7 +96,7 @@ public static class LobbyPanels
 
     private static SceneObject NoInternet(GameRuntime rt, SceneObject canvas, VerifyInternet check)
     {
-        var panel = MenuUi.Overlay(rt, canvas, SceneNames.NoInternetPopUp, 0.6f);
+        var panel = MenuUi.Overlay(rt, canvas, SceneNames.NoInternetPopUp, 0.65f);
         var card = MenuUi.Card(rt, panel, "NoInternetCard", new Vector2(860, 820), Vector2.Zero);
         MenuUi.IconButton(rt, card, SceneNames.NoInternetClose, MenuArt.Close(), new Vector2(365, 355), 110)
             .OnClick.AddListener(() => check.OnCrossBtnClick(panel));
