@@ -95,11 +95,8 @@ public sealed class HomeScreen : Component
         {
             exitPanel?.SetActive(!exitPanel.ActiveSelf);
         }
-        else if (JoinOrCreateRoom.CloseTopPanel())
-        {
-            // The lobby's panel on top is closed: one press, one panel.
-        }
-        else if (modePanel != null && modePanel.ActiveSelf)
+        // The lobby's panels lie over the mode panel: the one on top closes first, one a press.
+        else if (!JoinOrCreateRoom.CloseTopPanel() && modePanel != null && modePanel.ActiveSelf)
         {
             CloseModePanel();
         }

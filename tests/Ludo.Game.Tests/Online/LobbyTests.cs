@@ -316,6 +316,12 @@ public sealed partial class LobbyTests(RoomServerFixture server) : IAsyncLifetim
         {
             Assert.Equal(["LeaveRoom True", "Disconnect"], phone.Rooms.Calls.TakeLast(2));
         }
+        else
+        {
+            // With the server out of reach, the phone counts as offline at the next try.
+            phone.Tap(SceneNames.OnlineButton(2));
+            await harness.Until(() => phone.Shown(SceneNames.NoInternetPopUp), "the no-internet pop-up");
+        }
         // The mode panel is still up, and the back key goes on to close it.
         Assert.True(HomeScreenUp(phone));
     }
