@@ -56,6 +56,9 @@ internal sealed record LaunchOptions
     /// <summary>A file the window rewrites every second with its figures (start-up time, memory, textures), for "cpu-stats".</summary>
     public string? StatsFile { get; init; }
 
+    /// <summary>The room server for online play; the product's own when absent.</summary>
+    public string? Server { get; init; }
+
     /// <summary>Game seconds before the screenshot, the default filled in.</summary>
     public double ScreenshotDelay => ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter;
 }

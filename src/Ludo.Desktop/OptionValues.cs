@@ -41,6 +41,20 @@ internal static class OptionValues
     public static ulong Seed(string name, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException($"{name} must be a whole number, not \"{value}\"");
 
+    /// <summary>
+    /// A room server: an absolute http or https address of a host (and port), with no path, user, query or
+    /// fragment, since the client adds the hub's and the health check's paths itself.
+    /// </summary>
+    public static string ServerAddress(string name, string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0
+            || uri.AbsolutePath != "/" || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+        {
+            throw new UsageException($"{name} must be an http:// or https:// address of a host, like http://127.0.0.1:5080, not \"{value}\"");
+        }
+        return uri.GetLeftPart(UriPartial.Authority);
+    }
+
     /// <summary>A whole number of at least <paramref name="minimum"/>.</summary>
     public static int AtLeast(string name, string value, int minimum) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= minimum

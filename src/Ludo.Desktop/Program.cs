@@ -1,7 +1,9 @@
 using Ludo.Desktop.Demo;
+using Ludo.Desktop.Online;
 using Ludo.Game;
 using Ludo.Platform;
 using Microsoft.Extensions.Logging;
+using Ludo.Platform.Online;
 
 namespace Ludo.Desktop;
 
@@ -21,7 +23,22 @@ internal static class Program
             error.WriteLine($"ludo-tanks: cannot use {options.DataDir} as the data folder: {problem} (choose another with --data-dir)");
             return DataFolderExitCode;
         }
-        return RaylibHost.Run(options, options.Demo ? runtime => { DemoScene.Register(runtime); return 0; } : runtime => StartGame(runtime, options), options.Ads);
+        if (options.Demo)
+        {
+            return RaylibHost.Run(options, runtime => { DemoScene.Register(runtime); return 0; }, options.Ads);
+        }
+        if (options.Server != null)
+        {
+            ProductSettings.UseRoomServer(options.Server);
+        }
+        return RaylibHost.Run(options, runtime => StartGame(runtime, options), options.Ads, Rooms());
+    }
+
+    /// <summary>The room service of the product's settings (the room server, the application id and the region).</summary>
+    internal static Func<GameRuntime, IRoomService> Rooms()
+    {
+        var product = ProductSettings.Current;
+        return OnlinePlay.Rooms(product.RoomServer, product.MultiplayerAppId, product.MultiplayerRegion);
     }
 
     /// <summary>Makes the data folder; what is wrong when it cannot be made, or none.</summary>

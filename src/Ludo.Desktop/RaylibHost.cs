@@ -4,6 +4,7 @@ using System.Reflection;
 using Ludo.Desktop.Ads;
 using Ludo.Desktop.Rendering;
 using Ludo.Platform;
+using Ludo.Platform.Online;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 
@@ -49,15 +50,16 @@ internal sealed class RaylibHost
 
     /// <summary>
     /// Runs the program with the scenes <paramref name="registerScenes"/> adds; returns the exit code. The
-    /// desktop's ad layer answers ad loads as <paramref name="ads"/> says.
+    /// desktop's ad layer answers ad loads as <paramref name="ads"/> says; with <paramref name="rooms"/> the
+    /// game can play online through the room service it makes.
     /// </summary>
-    public static int Run(LaunchOptions options, Func<GameRuntime, int> registerScenes, AdBehaviour ads = AdBehaviour.Ok)
+    public static int Run(LaunchOptions options, Func<GameRuntime, int> registerScenes, AdBehaviour ads = AdBehaviour.Ok, Func<GameRuntime, IRoomService>? rooms = null)
     {
         using var loggerFactory = LogSetup.Create(options.DataDir, options.Verbose);
         var logger = loggerFactory.CreateLogger("Desktop");
         try
         {
-            return new RaylibHost(options, ads, logger).RunWindow(loggerFactory, registerScenes);
+            return new RaylibHost(options, ads, logger).RunWindow(loggerFactory, registerScenes, rooms);
         }
         catch (Exception e)
         {
@@ -67,7 +69,7 @@ internal sealed class RaylibHost
         }
     }
 
-    private int RunWindow(ILoggerFactory loggerFactory, Func<GameRuntime, int> registerScenes)
+    private int RunWindow(ILoggerFactory loggerFactory, Func<GameRuntime, int> registerScenes, Func<GameRuntime, IRoomService>? rooms)
     {
         var version = typeof(RaylibHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0";
         logger.LogInformation("Ludo Tanks {Version} starting; data in {DataDir}", version, options.DataDir);
@@ -95,6 +97,7 @@ internal sealed class RaylibHost
                 PersistentDataPath = options.DataDir,
                 AssetsPath = Path.Combine(AppContext.BaseDirectory, "Assets"),
                 UrlOpener = new DesktopUrlOpener(loggerFactory.CreateLogger("Urls")),
+                ShareSheet = new ClipboardShareSheet(),
             };
             var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
             logger.LogInformation("Random seed {Seed}", seed);
@@ -108,6 +111,7 @@ internal sealed class RaylibHost
                 Video = new FfmpegVideoDecoder(loggerFactory.CreateLogger("Video")),
                 // Only events the analytics facade prepares (test mode off) reach the file.
                 Analytics = new AnalyticsFile(options.DataDir, loggerFactory.CreateLogger("Analytics")),
+                Rooms = rooms,
             });
             // Before the scenes: the layer must update before the game's objects to take the back key first.
             DesktopAds.Attach(runtime, ads, () => Raylib.GetWindowScaleDPI().X);
@@ -120,7 +124,18 @@ internal sealed class RaylibHost
             UpdateScreenSize(app);
             runtime.LoadSceneNow(firstScene);
             using var renderer = new RaylibRenderer(logger, app.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
-            return Loop(runtime, renderer);
+            try
+            {
+                return Loop(runtime, renderer);
+            }
+            finally
+            {
+                // Closes the connection, so the room hears at once that this player is gone.
+                if (runtime.Rooms is IAsyncDisposable connection)
+                {
+                    connection.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                }
+            }
         }
         finally
         {

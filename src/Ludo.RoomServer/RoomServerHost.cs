@@ -62,7 +62,7 @@ public static class RoomServerHost
 
         var app = builder.Build();
         app.UseWebSockets();
-        app.MapGet("/healthz", () => Results.Text("ok"));
+        app.MapGet(RoomHubMethods.HealthPath, () => Results.Text("ok"));
         app.MapHub<RoomHub>(RoomHubMethods.Path, o => o.Transports = HttpTransportType.WebSockets);
         return app;
     }

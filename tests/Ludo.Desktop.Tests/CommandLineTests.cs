@@ -55,6 +55,18 @@ public sealed class CommandLineTests
         Assert.Equal(expected, result.Options!.Ads.ToString());
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--server http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    [InlineData("--server=https://rooms.example/", "https://rooms.example")]
+    public void The_room_server_is_the_products_unless_one_is_given(string line, string? server)
+    {
+        var result = Parse(line);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(server, result.Options!.Server);
+    }
+
     [Fact]
     public void Every_option_reads_the_same_after_a_space_or_an_equals_sign()
     {
@@ -100,6 +112,11 @@ public sealed class CommandLineTests
     [InlineData("--color Red", "--color needs --mode")]
     [InlineData("--screenshot=", "--screenshot needs a non-empty value")]
     [InlineData("--data-dir= --verbose", "--data-dir needs a non-empty value")]
+    [InlineData("--server ftp://127.0.0.1:21", "--server must be an http:// or https:// address of a host")]
+    [InlineData("--server 127.0.0.1:5080", "--server must be an http:// or https:// address of a host")]
+    [InlineData("--server http://127.0.0.1:5080/rooms", "--server must be an http:// or https:// address of a host")]
+    [InlineData("--server http://player@127.0.0.1:5080", "--server must be an http:// or https:// address of a host")]
+    [InlineData("--server http://127.0.0.1:5080?x=1", "--server must be an http:// or https:// address of a host")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
     [InlineData("--help=yes", "--help takes no value")]
     public void Wrong_command_lines_exit_with_usage(string line, string reason)
@@ -136,7 +153,7 @@ public sealed class CommandLineTests
     {
         var root = CommandLine.Build(Environment(Home, _ => { }));
 
-        Assert.Equal(["catalogue", "cpu-stats", "frame-stats", "promo-frames", "simulate"], root.Subcommands.Select(c => c.Name));
+        Assert.Equal(["catalogue", "cpu-stats", "frame-stats", "phone", "promo-frames", "simulate"], root.Subcommands.Select(c => c.Name));
     }
 
     [Theory]
@@ -152,6 +169,15 @@ public sealed class CommandLineTests
     [InlineData("frame-stats --skip tank --skip", "--skip needs a value (SPRITE-PREFIX)")]
     [InlineData("frame-stats --msaa=1", "--msaa takes no value")]
     [InlineData("frame-stats --verbose", "unknown option --verbose")]
+    [InlineData("phone --random", "--seats is required")]
+    [InlineData("phone --seats 2", "give one of --random, --create and --join CODE")]
+    [InlineData("phone --seats 2 --random --create", "give one of --random, --create and --join CODE")]
+    [InlineData("phone --seats 5 --random", "--seats must be 2, 3 or 4, not \"5\"")]
+    [InlineData("phone --seats 1 --random", "--seats must be a whole number of at least 2")]
+    [InlineData("phone --seats 2 --join", "--join needs a value (CODE)")]
+    [InlineData("phone --seats 2 --join 1234567890123", "--join takes 1 to 12 printable characters")]
+    [InlineData("phone --seats 2 --random --time-scale 50", "--time-scale must be a number from 1 to 20")]
+    [InlineData("phone --seats 2 --random --server http://127.0.0.1:5080/x", "--server must be an http:// or https:// address of a host")]
     public void A_wrong_subcommand_line_exits_with_that_command_s_usage_before_it_runs(string line, string reason)
     {
         var result = Parse(line);
@@ -167,6 +193,7 @@ public sealed class CommandLineTests
     [InlineData("simulate -h --mode Quick5", "--colour <COLOUR>")]
     [InlineData("simulate -?", "--seed <S>")]
     [InlineData("frame-stats --help", "--skip <SPRITE-PREFIX>")]
+    [InlineData("phone --help", "--state-log <FILE>")]
     public void A_subcommand_s_help_lists_its_own_options(string line, string option)
     {
         var result = Parse(line);

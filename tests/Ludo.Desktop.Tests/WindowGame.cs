@@ -100,7 +100,7 @@ internal sealed class WindowGame : IDisposable
     }
 
     private void Read(string line) =>
-        buttons = line.Split(' ').Where(p => p.Contains('=') && !p.StartsWith("t=", StringComparison.Ordinal) && !p.StartsWith("scene=", StringComparison.Ordinal))
+        buttons = line.Split(' ').Where(p => p.Contains('=') && !p.StartsWith("t=", StringComparison.Ordinal) && !p.StartsWith("scene=", StringComparison.Ordinal) && !p.StartsWith("focus=", StringComparison.Ordinal))
             .Select(p => p.Split('='))
             .ToDictionary(p => p[0], p =>
             {
@@ -108,14 +108,32 @@ internal sealed class WindowGame : IDisposable
                 return (n[0], n[1], n[2], n[3]);
             });
 
-    /// <summary>A real click: the window reads the mouse once a frame, so the button is held for a while.</summary>
+    /// <summary>
+    /// A real click: the window reads the mouse once a frame, so the button is held for a while — longer where
+    /// two windows share the software renderer and a frame takes longer.
+    /// </summary>
     public void Click(string button)
     {
         var at = Rect(button);
         Run("xdotool", "mousemove", "--window", windowId, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
-        Thread.Sleep(100);
+        Thread.Sleep(ClickHold);
         Run("xdotool", "mouseup", "1");
     }
+
+    /// <summary>How long <see cref="Click"/> holds the button down.</summary>
+    public TimeSpan ClickHold { get; set; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// Types on the keyboard into this window (given the keyboard focus first; the pointer stays put, so a
+    /// click still being read is not taken for a drag); the game's focused field gets the text.
+    /// </summary>
+    public void Type(string text) => Run("xdotool", "windowfocus", windowId, "type", "--delay", "60", text);
+
+    /// <summary>Waits until the game's text field of that name takes the typing (the tap that focuses it has landed).</summary>
+    public void WaitForFocus(string field) => WaitForLine(l => l.StartsWith("buttons ", StringComparison.Ordinal) && l.EndsWith(" focus=" + field, StringComparison.Ordinal), StepLimit, "focus on " + field);
+
+    /// <summary>Moves the window on the screen, so that two windows side by side each get their own clicks.</summary>
+    public void MoveTo(int x, int y) => Run("xdotool", "windowmove", windowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Whether the last buttons line waited for has the button.</summary>
     public bool Shows(string button) => buttons.ContainsKey(button);

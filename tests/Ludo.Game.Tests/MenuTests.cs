@@ -220,27 +220,6 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData("Online2", 2, "Quick2")]
-    [InlineData("Online3", 3, "Quick3")]
-    [InlineData("Online4", 4, "Quick4")]
-    public void Each_online_button_sets_the_room_size_and_says_online_play_is_coming(string button, int seats, string mode)
-    {
-        var game = MenuGame.Start(HomeScene.Index);
-        GameSelection.playerCount = 2;
-        game.Tap("PlayBtn");
-        game.Seconds(0.3f);
-
-        game.Tap(button);
-
-        Assert.Equal((mode, false, 2), (GameSelection.game, GameSelection.isComputer, GameSelection.playerCount));
-        Assert.Equal(seats, JoinOrCreateRoom.Instance!.MaxPlayersPerRoom);
-        Assert.Equal(GameSelection.OnlineComingSoon, game.Runtime.Toasts.Current);
-        Assert.True(game.Button("Local2").Interactable);
-        game.Seconds(1);
-        Assert.Equal(HomeScene.Index, game.Runtime.ActiveSceneIndex);
-    }
-
-    [Theory]
     [InlineData(true, TransitionClips.Opened)]
     [InlineData(false, TransitionClips.Closed)]
     public void The_curtain_loads_the_last_scene_asked_for_once_and_opens_only_when_transitions_show(bool showTransition, string stateAfter)

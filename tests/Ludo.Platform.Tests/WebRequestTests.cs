@@ -68,6 +68,28 @@ public class WebRequestTests
         Assert.Equal(0, host.Runtime.Web.InFlight);
     }
 
+    [Fact]
+    public void A_finished_request_is_announced_when_it_arrives_and_again_after_its_own_callbacks_on_the_frame()
+    {
+        var host = Host(new StubHandler(HttpStatusCode.OK, "ok"u8.ToArray()));
+        using var arrived = new ManualResetEventSlim();
+        host.Runtime.Web.Arrived += arrived.Set;
+        var order = new List<string>();
+        host.Runtime.Web.RequestCompleted += r => order.Add("observer " + r.Text);
+
+        var request = host.Runtime.Web.Get("https://example.com/healthz");
+        request.Completed += r => order.Add("own " + r.Text);
+        Assert.True(arrived.Wait(TimeSpan.FromSeconds(10)), "no arrival signal");
+
+        // Arrived, not yet handed over: a host that waited for it runs a frame now.
+        Assert.Equal(1, host.Runtime.Web.Ready);
+        Assert.False(request.IsDone);
+        Assert.Empty(order);
+        host.Step();
+        Assert.Equal(0, host.Runtime.Web.Ready);
+        Assert.Equal(new[] { "own ok", "observer ok" }, order);
+    }
+
     [Theory]
     [InlineData("ftp://example.com/board.png")]
     [InlineData("javascript:alert(1)")]

@@ -59,6 +59,9 @@ internal sealed class GameCommand : RootCommand
     private readonly Option<string?> statsFile = CommandOptions.Value<string?>("--stats-file", "FILE",
         "rewrite FILE every second with the window's figures: start-up time, memory, textures (for cpu-stats)", OptionValues.FullPath);
 
+    private readonly Option<string?> server = CommandOptions.Value<string?>("--server", "URL",
+        $"the room server of online play (default {ProductSettings.Current.RoomServer})", OptionValues.ServerAddress);
+
     public GameCommand(ProgramEnvironment environment)
         : base("Ludo Tanks: opens the game window, or with a command runs one of the tools.")
     {
@@ -74,7 +77,7 @@ internal sealed class GameCommand : RootCommand
         {
             help.Description = "show this text";
         }
-        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, catalogue, ads, redrawEveryFrame, statsFile })
+        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, catalogue, ads, redrawEveryFrame, statsFile, server })
         {
             Options.Add(option);
         }
@@ -103,6 +106,7 @@ internal sealed class GameCommand : RootCommand
         Ads = result.GetValue(ads) is { } name ? Ludo.Desktop.Ads.DesktopAds.Names[name] : Ludo.Desktop.Ads.AdBehaviour.Ok,
         RedrawEveryFrame = result.GetValue(redrawEveryFrame),
         StatsFile = result.GetValue(statsFile),
+        Server = result.GetValue(server),
     };
 
     // Options that mean nothing without another one.

@@ -678,6 +678,10 @@ internal sealed class RaylibRenderer : IDisposable
         var font = item.Bold ? bold : regular;
         var size = item.FontSize;
         var lines = item.Text!.Split('\n');
+        if (item.Wrap)
+        {
+            lines = Wrapped(lines, font, size, item.Size.X);
+        }
         var lineStep = size * 1.15f;
         var total = size + lineStep * (lines.Length - 1);
         var top = item.Position.Y - total / 2;
@@ -702,6 +706,31 @@ internal sealed class RaylibRenderer : IDisposable
             laid.Add((line, new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep))));
         }
         return laid;
+    }
+
+    /// <summary>Each line broken between words so that no piece is wider than <paramref name="width"/> (a single longer word stays whole).</summary>
+    private static string[] Wrapped(string[] lines, Font font, float size, float width)
+    {
+        var result = new List<string>(lines.Length);
+        foreach (var line in lines)
+        {
+            var current = "";
+            foreach (var word in line.Split(' '))
+            {
+                var joined = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, joined, size, 0).X > width)
+                {
+                    result.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = joined;
+                }
+            }
+            result.Add(current);
+        }
+        return result.ToArray();
     }
 
     /// <summary>

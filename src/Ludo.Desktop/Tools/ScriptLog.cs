@@ -6,8 +6,9 @@ namespace Ludo.Desktop;
 
 /// <summary>
 /// For tests that drive the real window: writes a line per scene change and, whenever the set of
-/// reachable buttons has settled after a change, a line with each one's rectangle in screen pixels
-/// ("buttons t=12.3 scene=Scene1_HomeScreen PlayBtn=270,645,290,100 ..."). Off unless asked for.
+/// reachable buttons (and text fields) has settled after a change, a line with each one's rectangle in screen pixels
+/// ("buttons t=12.3 scene=Scene1_HomeScreen PlayBtn=270,645,290,100 ...", and "focus=NAME" last while a text
+/// field takes the typing). Off unless asked for.
 /// </summary>
 public sealed class ScriptLog : Component
 {
@@ -48,13 +49,15 @@ public sealed class ScriptLog : Component
         }
     }
 
-    /// <summary>Every button a tap at its centre would reach and that takes taps, with its screen rectangle.</summary>
+    /// <summary>Every button and text field a tap at its centre would reach and that takes taps, with its screen rectangle.</summary>
     private string Describe()
     {
         var sb = new StringBuilder();
-        foreach (var b in Runtime.FindComponents<Button>())
+        var targets = Runtime.FindComponents<Button>().Where(b => b.Interactable).Select(b => (UIElement)b)
+            .Concat(Runtime.FindComponents<InputField>());
+        foreach (var b in targets)
         {
-            if (!b.IsActiveAndEnabled || !b.Interactable || b.Canvas is not { } canvas)
+            if (!b.IsActiveAndEnabled || b.Canvas is not { } canvas)
             {
                 continue;
             }
@@ -68,6 +71,10 @@ public sealed class ScriptLog : Component
             // The nominal size: pointer feedback and breathing animations would keep the line from settling.
             var size = b.Size * canvas.Scale;
             sb.Append(CultureInfo.InvariantCulture, $"{b.GameObject.Name}={centre.X:0},{centre.Y:0},{size.X:0},{size.Y:0} ");
+        }
+        if (Runtime.Input.FocusedField is { } focused)
+        {
+            sb.Append("focus=").Append(focused.GameObject.Name);
         }
         return sb.ToString().TrimEnd();
     }

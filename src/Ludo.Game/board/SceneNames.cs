@@ -18,6 +18,30 @@ public static class SceneNames
     public const string SettingsBg = "SettingsBg";
     public const string PlayButton = "PlayBtn";
 
+    // The controls a player goes through to reach the online lobby (the headless phone taps them by name).
+    public const string AgreeButton = "AgreeBtn";
+    public const string ModePanel = "ModePanel";
+
+    public static string OnlineButton(int seats) => "Online" + seats.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The online lobby's panels and controls.
+    public const string Lobby = "Lobby";
+    public const string RoomChoicePanel = "JoinOrCreateRoomPanel";
+    public const string RandomRoomButton = "RandomRoomBtn";
+    public const string CreateRoomButton = "CreateRoomBtn";
+    public const string RoomCodeField = "PrivateRoomId";
+    public const string JoinRoomButton = "JoinRoomBtn";
+    public const string RoomChoiceClose = "RoomChoiceCloseBtn";
+    public const string WaitingPanel = "WaitingStatusPanel";
+    public const string WaitingStatusText = "WaitingStatusText";
+    public const string WaitingClose = "WaitingCloseBtn";
+    public const string ShareButton = "ShareBtn";
+    public const string ShareText = "ShareTxt";
+    public const string RoomCodeLabel = "RoomCode";
+    public const string NoInternetPopUp = "NoInternetPopUp";
+    public const string NoInternetOk = "NoInternetOkBtn";
+    public const string NoInternetClose = "NoInternetCloseBtn";
+
     // The victory panel of the match, and its rating prompt.
     public const string Cup = "gold";
     public const string Confetti = "ConfettiBlastRainbow";
@@ -77,7 +101,24 @@ public static class SceneNames
         yield return (Kind.Object, SfxButton);
         yield return (Kind.Object, SettingsBg);
         yield return (Kind.Object, PlayButton);
+        yield return (Kind.Object, AgreeButton);
+        yield return (Kind.Object, ModePanel);
+        foreach (var seats in LobbySeats)
+        {
+            yield return (Kind.Object, OnlineButton(seats));
+        }
+        foreach (var name in new[]
+        {
+            Lobby, RoomChoicePanel, RandomRoomButton, CreateRoomButton, RoomCodeField, JoinRoomButton, RoomChoiceClose,
+            WaitingPanel, WaitingStatusText, WaitingClose, ShareButton, ShareText, RoomCodeLabel, NoInternetPopUp, NoInternetOk, NoInternetClose,
+        })
+        {
+            yield return (Kind.Object, name);
+        }
     }
+
+    /// <summary>The room sizes the online buttons offer.</summary>
+    public static readonly int[] LobbySeats = { 2, 3, 4 };
 
     /// <summary>Every lookup of the match scene, its victory panel included.</summary>
     public static IEnumerable<(Kind Kind, string Name)> MatchLookups()

@@ -18,9 +18,6 @@ public sealed partial class GameSelection
     public Button? LeftButton;
     public Button? RightButton;
 
-    /// <summary>The toast of the online buttons while online play is not in the game.</summary>
-    public const string OnlineComingSoon = "Online play is coming soon";
-
     private const float ItemMoveSeconds = 0.2f;
 
     /// <summary>The live menu, or none (a menu of an earlier runtime does not count).</summary>
@@ -176,22 +173,21 @@ public sealed partial class GameSelection
         TransitionManager.LoadNextScene(GameSetup.MatchSceneIndex);
     }
 
-    /// <summary>An online mode button with its number of seats.</summary>
+    /// <summary>An online mode button with its number of seats: the lobby connects and offers the rooms.</summary>
     public void QuickOlGame(int MaxPlayersPerRoom)
     {
-        // The lobby's waiting panel and internet check would start here; the lobby is not built yet.
+        var lobby = JoinOrCreateRoom.Live;
+        lobby?.ShowConnecting();
         UISoundController.ButtonSound();
-        if (JoinOrCreateRoom.Instance is { } lobby && Engine.IsLive(lobby))
+        if (lobby != null)
         {
             lobby.MaxPlayersPerRoom = MaxPlayersPerRoom;
         }
+        VerifyInternet.Live?.CheckInternet();
         InitFlurry.LogFlurry("Game Mode", new Dictionary<string, string> { ["Online"] = MaxPlayersPerRoom + " Player" });
         RemoveListeners();
         isComputer = false;
         game = "Quick" + MaxPlayersPerRoom;
-        ToastScript.DisplayMessage(OnlineComingSoon);
-        // What the lobby does when it closes: the mode buttons are usable again.
-        addListeners();
     }
 
     /// <summary>Back to a fresh home screen.</summary>

@@ -92,12 +92,12 @@ public sealed class HomeScreen : Component
         {
             return;
         }
-        // The lobby's panels would close here first; until the lobby is built there are none.
         if (!isSelectionLoaded)
         {
             exitPanel?.SetActive(!exitPanel.ActiveSelf);
         }
-        else if (modePanel != null && modePanel.ActiveSelf)
+        // The lobby's panels lie over the mode panel: the one on top closes first, one a press.
+        else if (!JoinOrCreateRoom.CloseTopPanel() && modePanel != null && modePanel.ActiveSelf)
         {
             CloseModePanel();
         }

@@ -5,9 +5,10 @@ namespace Ludo.Game;
 /// <summary>
 /// The product's configuration: where feedback goes, where the privacy page lives, the store identifier,
 /// the ad units, the analytics key and whether ads and analytics run in test mode, the cross-promotion
-/// catalogue's hosts and the internet check's probe sites. They belong to the build, not to the code that
-/// uses them, so a rebranded or store build changes them here. Ad unit ids and the key are checked when they
-/// are set: a wrong one fails at start-up, not in front of a player.
+/// catalogue's hosts and the internet check's probe sites, the room server with the multiplayer application
+/// id and region, and the download link the room code is shared with. They belong to the build, not to the
+/// code that uses them, so a rebranded or store build changes them here. Ad unit ids and the key are checked
+/// when they are set: a wrong one fails at start-up, not in front of a player.
 /// </summary>
 public sealed partial record ProductSettings
 {
@@ -85,6 +86,30 @@ public sealed partial record ProductSettings
 
     private static string[] ProbesAt(string host) =>
         [host.TrimEnd('/') + "/probe/first", host.TrimEnd('/') + "/probe/second", host.TrimEnd('/') + "/probe/third"];
+
+    /// <summary>The room server (http or https); the host connects the room service there.</summary>
+    public string RoomServer { get; init; } = "https://rooms.ludo-tanks.example";
+
+    /// <summary>The multiplayer application id: only builds with the same id (and game version) meet.</summary>
+    public string MultiplayerAppId { get; init; } = "ludo-tanks";
+
+    /// <summary>The region the room service is asked for.</summary>
+    public string MultiplayerRegion { get; init; } = "eu";
+
+    /// <summary>The well-known address the internet check asks for; none means the room server's health address.</summary>
+    public string? InternetCheckAddress { get; init; }
+
+    /// <summary>The game's download link, a short web link that goes with a shared room code.</summary>
+    public string DownloadLink { get; init; } = "https://ludo-tanks.example/get";
+
+    /// <summary>The address the internet check asks for.</summary>
+    public string InternetCheck => InternetCheckAddress ?? HealthAddress(RoomServer);
+
+    /// <summary>The health address of a room server.</summary>
+    public static string HealthAddress(string server) => server.TrimEnd('/') + Ludo.Protocol.Rooms.RoomHubMethods.HealthPath;
+
+    /// <summary>Points the build's values at another room server (the command line's --server); the internet check follows it.</summary>
+    public static void UseRoomServer(string server) => Current = Current with { RoomServer = server };
 
     /// <summary>The store page of the game.</summary>
     public string StorePage => "market://details?id=" + Uri.EscapeDataString(PackageIdentifier);

@@ -24,7 +24,6 @@ public static class HomeScene
         UISoundController.BuildSoundObject(rt);
         AdObjects.Build(rt);
         Curtain.Build(rt);
-        rt.CreateObject("Lobby").AddComponent(new JoinOrCreateRoom());
         rt.CreateObject("Toast").AddComponent(new ToastScript());
 
         var canvas = MenuUi.Screen(rt, "Canvas");
@@ -52,6 +51,7 @@ public static class HomeScene
         PromoPanels.Home(rt, canvas);
 
         var modePanel = ModePanel(rt, canvas, home);
+        LobbyPanels.Build(rt, canvas);
         var consent = ConsentPage(rt, canvas, logo, logoBtn);
         // Over the consent page: the back key brings the dialog up there too, and it must be seen and answered.
         var exitPanel = ExitDialog(rt, canvas);

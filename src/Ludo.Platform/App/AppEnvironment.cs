@@ -7,7 +7,7 @@ namespace Ludo.Platform;
 
 /// <summary>
 /// Application facilities: version, folders, screen, sleep setting, quit, focus and pause notifications,
-/// and opening addresses with the system's handler.
+/// opening addresses with the system's handler, and sharing text.
 /// </summary>
 public sealed class AppEnvironment
 {
@@ -36,6 +36,9 @@ public sealed class AppEnvironment
 
     /// <summary>The opener of addresses.</summary>
     public IUrlOpener UrlOpener { get; init; } = new RecordingUrlOpener();
+
+    /// <summary>Where shared text goes.</summary>
+    public IShareSheet ShareSheet { get; init; } = new RecordingShareSheet();
 
     /// <summary>True once the program was asked to quit.</summary>
     public bool QuitRequested { get; private set; }

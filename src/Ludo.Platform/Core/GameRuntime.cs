@@ -1,3 +1,4 @@
+using Ludo.Platform.Online;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -52,6 +53,9 @@ public sealed partial class GameRuntime
         Video = options.Video ?? new NoVideoDecoder();
         Native = options.Native ?? new NativeBridge();
         Native.DeliverThrough(Inbox);
+
+        // Last: the service is handed a runtime whose inbox and loads are ready.
+        Rooms = options.Rooms?.Invoke(this);
     }
 
     /// <summary>Factory of the loggers the runtime and the game write to.</summary>
@@ -117,6 +121,9 @@ public sealed partial class GameRuntime
 
     /// <summary>The host's native plug-ins and their callbacks.</summary>
     public NativeBridge Native { get; }
+
+    /// <summary>The room-based multiplayer service, or none when the host gives no online play.</summary>
+    public IRoomService? Rooms { get; }
 
     /// <summary>The camera that draws the world; the first live camera.</summary>
     public Camera? MainCamera

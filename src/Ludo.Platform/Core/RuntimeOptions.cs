@@ -1,3 +1,4 @@
+using Ludo.Platform.Online;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -44,4 +45,10 @@ public sealed class RuntimeOptions
 
     /// <summary>Keeps every debug line in memory for inspection (tests and tools).</summary>
     public bool CaptureLog { get; init; }
+
+    /// <summary>
+    /// Makes the room-based multiplayer service for the runtime (its callbacks go to the runtime's inbox);
+    /// none when the game runs without online play.
+    /// </summary>
+    public Func<GameRuntime, IRoomService>? Rooms { get; init; }
 }

@@ -29,6 +29,8 @@ public struct DrawItem
     public TextAlign Align;
     /// <summary>Heavy font.</summary>
     public bool Bold;
+    /// <summary>Text lines wider than <see cref="Size"/> are broken between words.</summary>
+    public bool Wrap;
     /// <summary>
     /// Outline colour of text, the text's opacity (<see cref="Color"/>'s alpha) already applied: the outline
     /// fades with its text, and a renderer composes the two before applying that opacity.

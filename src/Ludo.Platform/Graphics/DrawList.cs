@@ -174,6 +174,7 @@ public sealed class DrawList
                         FontSize = text.FontSize * scale * UIElement.AccumulatedScale(e.GameObject).Y,
                         Align = text.Align,
                         Bold = text.Bold,
+                        Wrap = text.Wrap,
                         Outline = text.DrawOutline,
                     });
                     break;

@@ -20,6 +20,9 @@ public sealed class Text : UIElement
     /// <summary>Heavy weight of the font.</summary>
     public bool Bold { get; set; } = true;
 
+    /// <summary>Lines longer than the box are broken between words to fit its width.</summary>
+    public bool Wrap { get; set; }
+
     /// <summary>Outline colour, transparent for none.</summary>
     public Color Outline { get; set; } = Color.Clear;
 

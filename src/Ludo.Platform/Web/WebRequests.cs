@@ -15,6 +15,7 @@ public sealed class WebRequests
     private static readonly HashSet<int> RedirectCodes = new() { 300, 301, 302, 303, 307, 308 };
 
     private readonly MainLoopInbox done;
+    private int ready;
     private readonly HttpClient client;
     private readonly string[] fileRoots;
 
@@ -47,6 +48,15 @@ public sealed class WebRequests
     /// <summary>Requests not yet handed over.</summary>
     public int InFlight { get; private set; }
 
+    /// <summary>Finished requests waiting for the next frame to be handed over.</summary>
+    public int Ready => Volatile.Read(ref ready);
+
+    /// <summary>Raised on the finishing thread when a result is queued: lets an idle host or a test wake up for it.</summary>
+    public event Action? Arrived;
+
+    /// <summary>Raised on the game's thread for every request handed over, after its own completion callbacks.</summary>
+    public event Action<WebRequest>? RequestCompleted;
+
     /// <summary>Whether the machine reports any network.</summary>
     public Func<bool> Reachability { get; set; } = NetworkInterface.GetIsNetworkAvailable;
 
@@ -72,15 +82,22 @@ public sealed class WebRequests
     internal bool HasPending => InFlight > 0;
 
     /// <summary>Hands the result over on the game's thread, at the start of the next frame.</summary>
-    private void Finish(WebRequest request, byte[]? bytes, string? error) => done.Post(() =>
+    private void Finish(WebRequest request, byte[]? bytes, string? error)
     {
-        InFlight--;
-        request.Bytes = bytes;
-        request.Error = error;
-        request.Progress = 1;
-        request.IsDone = true;
-        request.RaiseCompleted();
-    });
+        Interlocked.Increment(ref ready);
+        done.Post(() =>
+        {
+            Interlocked.Decrement(ref ready);
+            InFlight--;
+            request.Bytes = bytes;
+            request.Error = error;
+            request.Progress = 1;
+            request.IsDone = true;
+            request.RaiseCompleted();
+            RequestCompleted?.Invoke(request);
+        });
+        Arrived?.Invoke();
+    }
 
     /// <summary>An http(s) address, or a file: one written with its scheme; none for anything else.</summary>
     private static Uri? Parse(string? url)

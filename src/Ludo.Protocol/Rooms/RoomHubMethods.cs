@@ -10,6 +10,9 @@ public static class RoomHubMethods
     /// <summary>Where the hub is mapped on the server.</summary>
     public const string Path = "/rooms";
 
+    /// <summary>A GET here answers "ok" while the server is up: clients take it for the network being there.</summary>
+    public const string HealthPath = "/healthz";
+
     /// <summary>(<see cref="ConnectRequest"/>) → <see cref="ConnectReply"/>: first call on a connection.</summary>
     public const string Connect = "Connect";
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Ludo.Platform;
+using Ludo.Platform.Online;
 
 namespace Ludo.Game.Tests.Phones;
 
@@ -26,11 +27,14 @@ public sealed class Phone : IDisposable
     /// <summary>This phone's copy of the game assembly.</summary>
     public Assembly Game => context.Game;
 
-    /// <summary>A phone with a fresh copy of the game registered on a seeded runtime; no scene loaded yet.</summary>
-    public static Phone Create(string name, ulong seed, float frameTime, bool autoplay)
+    /// <summary>
+    /// A phone with a fresh copy of the game registered on a seeded runtime; no scene loaded yet. With
+    /// <paramref name="rooms"/> it has a room service of its own.
+    /// </summary>
+    public static Phone Create(string name, ulong seed, float frameTime, bool autoplay, Func<GameRuntime, IRoomService>? rooms = null)
     {
         var context = new PhoneLoadContext(name);
-        var runtime = new GameRuntime(new RuntimeOptions { Seed = seed, CaptureLog = true, Audio = new RecordingAudioBackend() });
+        var runtime = new GameRuntime(new RuntimeOptions { Seed = seed, CaptureLog = true, Audio = new RecordingAudioBackend(), Rooms = rooms });
         var phone = new Phone(name, context, runtime, frameTime);
         phone.Call("GameSetup", "Register", runtime, autoplay);
         return phone;
@@ -56,6 +60,19 @@ public sealed class Phone : IDisposable
         }
         return type.GetProperty(member, flags)?.GetValue(null)
             ?? throw new MissingMemberException(type.FullName, member);
+    }
+
+    /// <summary>Sets a public static field of one of this phone's game classes.</summary>
+    public void Set(string typeName, string field, object? value) =>
+        (GameType(typeName).GetField(field, BindingFlags.Public | BindingFlags.Static) ?? throw new MissingFieldException(typeName, field)).SetValue(null, value);
+
+    /// <summary>A public field or property of an object of this phone's game (its types are not the test's own).</summary>
+    public static object? Member(object target, string member)
+    {
+        var type = target.GetType();
+        return type.GetField(member)?.GetValue(target)
+            ?? type.GetProperty(member)?.GetValue(target)
+            ?? (type.GetField(member) == null && type.GetProperty(member) == null ? throw new MissingMemberException(type.FullName, member) : null);
     }
 
     /// <summary>Calls a public static method of one of this phone's game classes, chosen by its argument count.</summary>

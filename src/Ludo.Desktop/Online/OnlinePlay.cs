@@ -1,0 +1,18 @@
+using Ludo.Platform;
+using Ludo.Platform.Online;
+
+namespace Ludo.Desktop.Online;
+
+/// <summary>How a desktop runtime goes online: the SignalR room client, and reachability read from the server's health address.</summary>
+public static class OnlinePlay
+{
+    /// <summary>
+    /// The room service factory of <see cref="RuntimeOptions.Rooms"/> for a room server: each runtime gets its
+    /// own client, and its network reachability becomes the server's health.
+    /// </summary>
+    public static Func<GameRuntime, IRoomService> Rooms(string server, string appId, string region) => runtime =>
+    {
+        new ServerReachability(runtime, server).Install();
+        return new SignalRRoomService(runtime, [server], appId, region);
+    };
+}

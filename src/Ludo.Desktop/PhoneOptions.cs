@@ -1,0 +1,32 @@
+namespace Ludo.Desktop;
+
+/// <summary>What the headless phone was asked to do, as read from its command line.</summary>
+internal sealed record PhoneOptions
+{
+    /// <summary>The room server.</summary>
+    public required string Server { get; init; }
+
+    /// <summary>The online button pressed: the room's number of seats.</summary>
+    public required int Seats { get; init; }
+
+    /// <summary>The way into a room.</summary>
+    public required PhoneRoute Route { get; init; }
+
+    /// <summary>The code typed with <see cref="PhoneRoute.Join"/>.</summary>
+    public string? Code { get; init; }
+
+    /// <summary>The computer plays this phone's colour once the match runs.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Seed of the random source (room codes, dice); from the clock when absent.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>Game time runs this many times faster than real time.</summary>
+    public float TimeScale { get; init; } = 1;
+
+    /// <summary>Where to write a line per turn switch; none for no log.</summary>
+    public string? StateLog { get; init; }
+
+    /// <summary>The game's log lines go to standard error.</summary>
+    public bool Verbose { get; init; }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using Ludo.Game;
+using Ludo.Platform;
+using Ludo.Platform.Online;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// The headless phone's player: goes through the real menus with taps, as a finger would — consent, Play,
+/// the online button of its size, the room control — and says on its output where it got to: the room
+/// code of a room it created on a line of its own, "room NAME actor N" once in a room, and
+/// "match MODE actors=A,B,.. local=N" when the match scene is up. A dead end (no internet, a code that
+/// finds no room, a lost connection) ends the run with a line on the error output.
+/// </summary>
+internal sealed class PhoneDriver : Component
+{
+    /// <summary>Exit code when the phone cannot get online.</summary>
+    public const int NoInternetExitCode = 3;
+
+    /// <summary>Exit code when the typed code finds no room.</summary>
+    public const int NoRoomExitCode = 4;
+
+    /// <summary>Exit code when the connection is lost in the lobby.</summary>
+    public const int DisconnectedExitCode = 5;
+
+    // Game seconds between taps: a panel pops open in 0.25 s, and a finger needs a moment too.
+    private const float Pause = 0.4f;
+
+    private PhoneOptions options = null!;
+    private TextWriter output = TextWriter.Null;
+    private TextWriter error = TextWriter.Null;
+    private double nextTapAt;
+    private bool roomAsked;
+    private int joinStep;
+    private bool roomReported;
+    private bool matchReported;
+
+    /// <summary>Set when the run is over: 0 after the match, otherwise what went wrong.</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>Starts the player for the whole run (it belongs to no scene).</summary>
+    public static PhoneDriver Attach(GameRuntime runtime, PhoneOptions options, TextWriter output, TextWriter error)
+    {
+        var driver = runtime.CreateObject("PhoneDriver").AddComponent(new PhoneDriver { options = options, output = output, error = error });
+        if (runtime.Rooms is { } rooms)
+        {
+            rooms.Disconnected += driver.OnDisconnected;
+        }
+        return driver;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (ExitCode != null)
+        {
+            return;
+        }
+        switch (Runtime.ActiveScene?.Name)
+        {
+            case SceneNames.HomeScene:
+                InLobby();
+                break;
+            case SceneNames.MatchScene:
+                InMatch();
+                break;
+        }
+    }
+
+    private void InLobby()
+    {
+        ReportRoom();
+        if (Runtime.Clock.Time < nextTapAt)
+        {
+            return;
+        }
+        if (Shown(SceneNames.NoInternetPopUp))
+        {
+            Stop(NoInternetExitCode, "no internet: the room server at " + options.Server + " did not answer");
+            return;
+        }
+        if (Runtime.FindIncludingHidden(SceneNames.WaitingStatusText)?.GetComponent<Text>()?.Value is "Room does not exits" or "Room Code cannot be blank" && roomAsked)
+        {
+            Stop(NoRoomExitCode, $"no room \"{options.Code}\"");
+            return;
+        }
+        if (roomAsked || TapIfReachable(SceneNames.AgreeButton))
+        {
+            return;
+        }
+        if (Shown(SceneNames.RoomChoicePanel))
+        {
+            AskForRoom();
+        }
+        else if (HomeScreen.isSelectionLoaded)
+        {
+            TapIfReachable(SceneNames.OnlineButton(options.Seats));
+        }
+        else
+        {
+            TapIfReachable(SceneNames.PlayButton);
+        }
+    }
+
+    private void AskForRoom()
+    {
+        switch (options.Route)
+        {
+            case PhoneRoute.Random:
+                roomAsked = TapIfReachable(SceneNames.RandomRoomButton);
+                break;
+            case PhoneRoute.Create:
+                roomAsked = TapIfReachable(SceneNames.CreateRoomButton);
+                break;
+            case PhoneRoute.Join when joinStep == 0:
+                if (TapIfReachable(SceneNames.RoomCodeField))
+                {
+                    joinStep = 1;
+                }
+                break;
+            case PhoneRoute.Join when joinStep == 1:
+                if (Runtime.Input.FocusedField is { } field)
+                {
+                    Runtime.Input.TypeText(options.Code ?? "");
+                    joinStep = field.Value.Length > 0 ? 2 : 0;
+                }
+                else
+                {
+                    joinStep = 0;
+                }
+                break;
+            case PhoneRoute.Join:
+                roomAsked = TapIfReachable(SceneNames.JoinRoomButton);
+                break;
+        }
+    }
+
+    private void ReportRoom()
+    {
+        if (roomReported || Runtime.Rooms is not { InRoom: true, CurrentRoom: { } room } rooms)
+        {
+            return;
+        }
+        roomReported = true;
+        if (options.Route == PhoneRoute.Create)
+        {
+            // On a line of its own, for another phone (or a person) to type in.
+            output.WriteLine(room.Name);
+        }
+        output.WriteLine($"room {room.Name} actor {rooms.LocalPlayer?.ActorNumber ?? 0}");
+    }
+
+    private void InMatch()
+    {
+        if (!matchReported && GameVariables.teams.Length > 0)
+        {
+            matchReported = true;
+            var actors = string.Join(",", JoinOrCreateRoom.PlayerTags.Select(a => a.ToString(CultureInfo.InvariantCulture)));
+            output.WriteLine($"match {GameSelection.game} actors={actors} local={Runtime.Rooms?.LocalPlayer?.ActorNumber ?? 0}");
+        }
+        if (GameController.winningTeam is { } winner)
+        {
+            output.WriteLine("winner " + winner);
+            ExitCode = 0;
+        }
+    }
+
+    private void OnDisconnected(DisconnectCause cause)
+    {
+        // Only a room on its way or waited in counts; the lobby itself may drop a connection it does not need.
+        if (ExitCode == null && roomAsked && !matchReported && Runtime.ActiveScene?.Name == SceneNames.HomeScene)
+        {
+            Stop(DisconnectedExitCode, "disconnected: " + cause);
+        }
+    }
+
+    private bool Shown(string name) => Runtime.FindIncludingHidden(name) is { ActiveInHierarchy: true };
+
+    /// <summary>Taps the control's middle when a tap there reaches it and it takes taps.</summary>
+    private bool TapIfReachable(string name)
+    {
+        if (Runtime.FindIncludingHidden(name) is not { ActiveInHierarchy: true } target
+            || ((UIElement?)target.GetComponent<Button>() ?? target.GetComponent<InputField>()) is not { Canvas: { } canvas } element
+            || element is Button { Interactable: false })
+        {
+            return false;
+        }
+        var centre = canvas.ToScreen(element.Rect.Center);
+        if (!ReferenceEquals(Runtime.Input.HitTest(centre), element))
+        {
+            return false;
+        }
+        Runtime.Input.Tap(centre);
+        nextTapAt = Runtime.Clock.Time + Pause;
+        return true;
+    }
+
+    private void Stop(int code, string why)
+    {
+        error.WriteLine("phone: " + why);
+        ExitCode = code;
+    }
+}

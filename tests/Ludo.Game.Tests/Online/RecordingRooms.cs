@@ -1,0 +1,84 @@
+using System.Globalization;
+using Ludo.Platform.Online;
+using Ludo.Protocol.Rooms;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>
+/// A phone's room service, passed through to the real client, with every operation the game asks for
+/// written down ("JoinRoom ' 12345 '", "LoadLevel Scene3_GamePlay_Quick", ...).
+/// </summary>
+public sealed class RecordingRooms(IRoomService inner) : IRoomService, IAsyncDisposable
+{
+    /// <summary>The operations asked for, oldest first.</summary>
+    public List<string> Calls { get; } = new();
+
+    public string AppId => inner.AppId;
+    public string Region => inner.Region;
+
+    public string GameVersion
+    {
+        get => inner.GameVersion;
+        set => inner.GameVersion = value;
+    }
+
+    public bool AutomaticallySyncScene
+    {
+        get => inner.AutomaticallySyncScene;
+        set => inner.AutomaticallySyncScene = value;
+    }
+
+    public bool IsConnected => inner.IsConnected;
+    public string? UserId => inner.UserId;
+    public bool InRoom => inner.InRoom;
+    public RoomInfo? CurrentRoom => inner.CurrentRoom;
+    public IReadOnlyList<RoomPlayer> PlayerList => inner.PlayerList;
+    public RoomPlayer? LocalPlayer => inner.LocalPlayer;
+    public bool IsMasterClient => inner.IsMasterClient;
+    public string? CurrentScene => inner.CurrentScene;
+
+    public bool ConnectUsingSettings() => Record("ConnectUsingSettings " + GameVersion, inner.ConnectUsingSettings());
+    public bool JoinRandomRoom(byte expectedMaxPlayers) => Record("JoinRandomRoom " + expectedMaxPlayers, inner.JoinRandomRoom(expectedMaxPlayers));
+    public bool CreateRoom(string? name, RoomOptions options) => Record($"CreateRoom {name ?? "(any)"} {Describe(options)}", inner.CreateRoom(name, options));
+    public bool JoinRoom(string name) => Record($"JoinRoom '{name}'", inner.JoinRoom(name));
+    public bool SetRoomOpen(bool open) => Record("SetRoomOpen " + open, inner.SetRoomOpen(open));
+    public bool SetPlayerTtl(int playerTtlMs) => Record("SetPlayerTtl " + playerTtlMs.ToString(CultureInfo.InvariantCulture), inner.SetPlayerTtl(playerTtlMs));
+    public bool LoadLevel(string sceneName) => Record("LoadLevel " + sceneName, inner.LoadLevel(sceneName));
+    public bool RaiseEvent(byte code, params EventValue[] payload) => Record("RaiseEvent " + code, inner.RaiseEvent(code, payload));
+    public bool LeaveRoom(bool becomeInactive = true) => Record("LeaveRoom " + becomeInactive, inner.LeaveRoom(becomeInactive));
+    public bool ReconnectAndRejoin() => Record("ReconnectAndRejoin", inner.ReconnectAndRejoin());
+
+    public void Disconnect()
+    {
+        Calls.Add("Disconnect");
+        inner.Disconnect();
+    }
+
+    /// <summary>Options as "2 listed open ttl=0".</summary>
+    public static string Describe(RoomOptions o) =>
+        $"{o.MaxPlayers} {(o.IsListed ? "listed" : "unlisted")} {(o.IsOpen ? "open" : "closed")} ttl={o.PlayerTtlMs.ToString(CultureInfo.InvariantCulture)}";
+
+    public event Action? Connected { add => inner.Connected += value; remove => inner.Connected -= value; }
+    public event Action<DisconnectCause>? Disconnected { add => inner.Disconnected += value; remove => inner.Disconnected -= value; }
+    public event Action<RoomFailure>? JoinRandomFailed { add => inner.JoinRandomFailed += value; remove => inner.JoinRandomFailed -= value; }
+    public event Action<RoomFailure>? JoinRoomFailed { add => inner.JoinRoomFailed += value; remove => inner.JoinRoomFailed -= value; }
+    public event Action? CreatedRoom { add => inner.CreatedRoom += value; remove => inner.CreatedRoom -= value; }
+    public event Action<RoomFailure>? CreateRoomFailed { add => inner.CreateRoomFailed += value; remove => inner.CreateRoomFailed -= value; }
+    public event Action? JoinedRoom { add => inner.JoinedRoom += value; remove => inner.JoinedRoom -= value; }
+    public event Action? LeftRoom { add => inner.LeftRoom += value; remove => inner.LeftRoom -= value; }
+    public event Action<RoomPlayer>? PlayerEnteredRoom { add => inner.PlayerEnteredRoom += value; remove => inner.PlayerEnteredRoom -= value; }
+    public event Action<RoomPlayer>? PlayerLeftRoom { add => inner.PlayerLeftRoom += value; remove => inner.PlayerLeftRoom -= value; }
+    public event Action<RoomPlayer>? MasterClientSwitched { add => inner.MasterClientSwitched += value; remove => inner.MasterClientSwitched -= value; }
+    public event Action? RoomPropertiesUpdated { add => inner.RoomPropertiesUpdated += value; remove => inner.RoomPropertiesUpdated -= value; }
+    public event Action<RoomEventData>? EventReceived { add => inner.EventReceived += value; remove => inner.EventReceived -= value; }
+    public event Action<string>? SceneLoadRequested { add => inner.SceneLoadRequested += value; remove => inner.SceneLoadRequested -= value; }
+    public event Action<RoomFailure>? EventRefused { add => inner.EventRefused += value; remove => inner.EventRefused -= value; }
+
+    public ValueTask DisposeAsync() => inner is IAsyncDisposable d ? d.DisposeAsync() : ValueTask.CompletedTask;
+
+    private bool Record(string call, bool accepted)
+    {
+        Calls.Add(accepted ? call : call + " (refused)");
+        return accepted;
+    }
+}
