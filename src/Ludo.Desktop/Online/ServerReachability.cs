@@ -35,8 +35,8 @@ public sealed class ServerReachability
     /// <summary>The health address of a room server address.</summary>
     public static string HealthOf(string server) => server.TrimEnd('/') + RoomHubMethods.HealthPath;
 
-    /// <summary>Makes this the runtime's network reachability.</summary>
-    public void Install() => runtime.Web.Reachability = IsReachable;
+    /// <summary>Makes this what online play takes for network reachability.</summary>
+    public void Install() => runtime.Web.ServerReachability = IsReachable;
 
     /// <summary>Whether the server's latest answer came recently and was a success; asks again when it is getting old.</summary>
     public bool IsReachable()

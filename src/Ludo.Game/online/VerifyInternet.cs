@@ -25,7 +25,7 @@ public sealed class VerifyInternet : Component
     protected override void Awake() => Instances.Point(ref Instance, this);
 
     /// <summary>Whether the phone reports any network (on the desktop: the room server answered lately).</summary>
-    public bool CheckConnection() => Runtime.Web.IsNetworkReachable;
+    public bool CheckConnection() => Runtime.Web.IsServerReachable;
 
     /// <summary>Starts the check; its end connects or shows the no-internet pop-up.</summary>
     public void CheckInternet() => StartCoroutine(CheckRoutine());

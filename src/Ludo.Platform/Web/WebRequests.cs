@@ -63,6 +63,16 @@ public sealed class WebRequests
     /// <summary>Whether the machine reports any network.</summary>
     public bool IsNetworkReachable => Reachability();
 
+    /// <summary>
+    /// How online play decides it has network (on the desktop: the room server answered its health address
+    /// lately); the machine's own report when none is set. Kept apart from <see cref="Reachability"/> so that
+    /// a room server out of reach does not take the rest of the network (the catalogue) away too.
+    /// </summary>
+    public Func<bool>? ServerReachability { get; set; }
+
+    /// <summary>Whether online play has network.</summary>
+    public bool IsServerReachable => (ServerReachability ?? Reachability)();
+
     /// <summary>Starts a GET of an http, https or file address.</summary>
     public WebRequest Get(string url)
     {
