@@ -50,7 +50,6 @@ internal sealed class WindowStats(string path, ILogger logger)
         }
         text.AppendLine(inv, $"resident-bytes {ResidentBytes()}");
         text.AppendLine(inv, $"managed-heap-bytes {GC.GetTotalMemory(false)}");
-        text.AppendLine(inv, $"managed-committed-bytes {GC.GetGCMemoryInfo().TotalCommittedBytes}");
         foreach (var t in renderer.Textures())
         {
             text.AppendLine(inv, $"texture {t.Bytes} {t.Width}x{t.Height} {t.Kind} {t.Name}");

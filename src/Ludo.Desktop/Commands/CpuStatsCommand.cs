@@ -76,7 +76,8 @@ internal sealed class CpuStatsCommand : ProgramCommand
         foreach (var (name, f) in memory)
         {
             var textures = f.Textures.Sum(t => t.Bytes);
-            stdout.WriteLine(string.Create(inv, $"memory, {name}: resident {f.Resident / 1e6:0} MB, managed heap {f.ManagedHeap / 1e6:0.0} MB (committed {f.ManagedCommitted / 1e6:0.0} MB), textures {textures / 1e6:0.0} MB in {f.Textures.Count}"));
+            stdout.WriteLine(string.Create(inv,
+                $"memory, {name}: resident {f.Resident / 1e6:0} MB = managed heap {f.ManagedHeap / 1e6:0.0} MB + textures {textures / 1e6:0.0} MB in {f.Textures.Count} + the rest (runtime, code, GL driver, buffers) {(f.Resident - f.ManagedHeap - textures) / 1e6:0} MB"));
             foreach (var t in f.Textures.Take(TopTextures))
             {
                 stdout.WriteLine(string.Create(inv, $"  {t.Bytes / 1e6,7:0.00} MB  {t.Size,-11} {t.Kind,-13} {t.Name}"));
@@ -154,11 +155,11 @@ internal sealed class CpuStatsCommand : ProgramCommand
     }
 
     /// <summary>What one window reported, with the CPU use measured from outside.</summary>
-    private sealed record Figures(double CpuPercent, long Resident, long ManagedHeap, long ManagedCommitted, double? FirstFrameSeconds, double? HomeFrameSeconds, List<(long Bytes, string Size, string Kind, string Name)> Textures)
+    private sealed record Figures(double CpuPercent, long Resident, long ManagedHeap, double? FirstFrameSeconds, double? HomeFrameSeconds, List<(long Bytes, string Size, string Kind, string Name)> Textures)
     {
         public static Figures Read(string path, double cpu)
         {
-            long resident = 0, heap = 0, committed = 0;
+            long resident = 0, heap = 0;
             double? first = null, home = null;
             var textures = new List<(long, string, string, string)>();
             var lines = File.Exists(path) ? File.ReadAllLines(path) : [];
@@ -173,9 +174,6 @@ internal sealed class CpuStatsCommand : ProgramCommand
                     case "managed-heap-bytes":
                         heap = long.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
-                    case "managed-committed-bytes":
-                        committed = long.Parse(parts[1], CultureInfo.InvariantCulture);
-                        break;
                     case "first-frame-seconds":
                         first = double.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
@@ -187,7 +185,7 @@ internal sealed class CpuStatsCommand : ProgramCommand
                         break;
                 }
             }
-            return new Figures(cpu, resident, heap, committed, first, home, textures);
+            return new Figures(cpu, resident, heap, first, home, textures);
         }
     }
 }

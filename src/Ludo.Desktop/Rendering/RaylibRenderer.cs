@@ -251,11 +251,11 @@ internal sealed class RaylibRenderer : IDisposable
         return list;
     }
 
-    // Four bytes a pixel, a third more for mipmaps, and a render target's depth buffer of four bytes a pixel.
+    // The pixel format's bytes, a third more for mipmaps, and a render target's depth buffer of four bytes a pixel.
     private static TextureFigure Figure(string name, Texture2D t, string kind, bool target)
     {
-        long pixels = (long)t.Width * t.Height;
-        var bytes = pixels * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3 + (target ? pixels * 4 : 0);
+        long bytes = Raylib.GetPixelDataSize(t.Width, t.Height, t.Format);
+        bytes = bytes * (t.Mipmaps > 1 ? 4 : 3) / 3 + (target ? (long)t.Width * t.Height * 4 : 0);
         return new TextureFigure(name, t.Width, t.Height, kind + (t.Mipmaps > 1 ? "+mips" : ""), bytes);
     }
 

@@ -55,6 +55,12 @@ internal sealed class RestingCanvas : IDisposable
     /// <summary>Puts the copy on the screen; call between BeginDrawing and EndDrawing.</summary>
     public void Show()
     {
+        if (GlBlit.Available)
+        {
+            // PERF: copied as memory, not sampled as a texture for every pixel.
+            GlBlit.Copy(target);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // A render texture is stored bottom-up; a negative source height turns it the right way.
