@@ -18,6 +18,8 @@ if command -v dpkg-query >/dev/null 2>&1; then
   installed libasound2 || installed libasound2t64 || need+=(ALSA)
   # The promotional videos are decoded by ffmpeg.
   command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
+  # Store pages, the feedback e-mail and the privacy page open with the desktop's handler.
+  command -v xdg-open >/dev/null 2>&1 || need+=(xdg-utils)
 fi
 if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   export DEBIAN_FRONTEND=noninteractive
