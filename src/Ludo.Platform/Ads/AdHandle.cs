@@ -111,7 +111,7 @@ public abstract class AdHandle : IBannerView, IInterstitialAd, IRewardedAd, IApp
         BeginLoad(request);
     }
 
-    /// <inheritdoc cref="IInterstitialAd.IsLoaded" />
+    /// <inheritdoc cref="IFullScreenAd.IsLoaded" />
     public bool IsLoaded() => IsReady;
 
     /// <summary>
