@@ -12,7 +12,17 @@ public static class OnlinePlay
     /// </summary>
     public static Func<GameRuntime, IRoomService> Rooms(string server, string appId, string region) => runtime =>
     {
-        new ServerReachability(runtime, server).Install();
-        return new SignalRRoomService(runtime, [server], appId, region);
+        var reachability = new ServerReachability(runtime, server);
+        reachability.Install();
+        var rooms = new SignalRRoomService(runtime, [server], appId, region);
+        // A dropped room connection is the surest sign of a lost network; the health answers confirm its return.
+        rooms.Disconnected += cause =>
+        {
+            if (cause is DisconnectCause.ConnectionLost or DisconnectCause.ServerUnreachable)
+            {
+                reachability.ConnectionLost();
+            }
+        };
+        return rooms;
     };
 }

@@ -14,10 +14,14 @@ public sealed class ServerReachability
     /// <summary>How long an answer counts as recent.</summary>
     public static readonly TimeSpan Recent = TimeSpan.FromSeconds(30);
 
+    /// <summary>While the server is out of reach it is asked again this often, so its return is seen soon.</summary>
+    public static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(1);
+
     private readonly GameRuntime runtime;
     private double? lastAnswer;
     private bool lastFailed;
     private WebRequest? probe;
+    private double lastProbe = double.NegativeInfinity;
 
     /// <summary>Watches the runtime's requests to the health address of <paramref name="server"/>.</summary>
     public ServerReachability(GameRuntime runtime, string server)
@@ -43,13 +47,18 @@ public sealed class ServerReachability
     {
         var now = runtime.Clock.UnscaledTime;
         var age = lastAnswer is double t ? now - t : double.PositiveInfinity;
-        if (age > Recent.TotalSeconds / 2 && probe is not { IsDone: false })
+        var due = lastFailed ? now - lastProbe >= RetryEvery.TotalSeconds : age > Recent.TotalSeconds / 2;
+        if (due && probe is not { IsDone: false })
         {
             // For the next question (a match asks during play); this one goes by what is known now.
+            lastProbe = now;
             probe = runtime.Web.Get(HealthAddress);
         }
         return !lastFailed && age <= Recent.TotalSeconds;
     }
+
+    /// <summary>The room connection broke: the server counts as out of reach until it answers again.</summary>
+    public void ConnectionLost() => lastFailed = true;
 
     private void Observe(WebRequest request)
     {

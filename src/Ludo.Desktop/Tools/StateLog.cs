@@ -10,7 +10,6 @@ namespace Ludo.Desktop;
 public sealed class StateLog : Component
 {
     private string path = "";
-    private string? lastTeam;
     private int turn;
 
     /// <summary>Starts writing to <paramref name="file"/> (created afresh) for the whole run.</summary>
@@ -18,24 +17,26 @@ public sealed class StateLog : Component
     {
         File.WriteAllText(file, "");
         // Created before any scene, so it belongs to none and survives every load.
-        return runtime.CreateObject("StateLog").AddComponent(new StateLog { path = file });
+        var log = runtime.CreateObject("StateLog").AddComponent(new StateLog { path = file });
+        GameController.TurnPassed += log.Write;
+        return log;
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => GameController.TurnPassed -= Write;
 
     /// <inheritdoc />
     protected override void Update()
     {
         if (Runtime.ActiveScene?.Name != SceneNames.MatchScene)
         {
-            lastTeam = null;
             turn = 0;
-            return;
         }
-        var team = GameController.currentTeam;
-        if (team == null || team == lastTeam)
-        {
-            return;
-        }
-        lastTeam = team;
+    }
+
+    // At the moment the turn passes, before the next roll (one received early may start in the same frame).
+    private void Write()
+    {
         turn++;
         File.AppendAllText(path, TurnState.Line(turn) + Environment.NewLine);
     }

@@ -9,6 +9,21 @@ public sealed partial class GameVariables
     public SceneObject? timerGameObject;
     public bool timerRunning;
     public float timerValue;
+    private float timerFill = 1;
+
+    /// <summary>The share of the turn's time left, 0 to 1, as the ring shows it.</summary>
+    public float TimerFill
+    {
+        get => timerFill;
+        set
+        {
+            timerFill = Math.Clamp(value, 0, 1);
+            if (timerImage != null)
+            {
+                timerImage.FillAmount = timerFill;
+            }
+        }
+    }
 
     /// <summary>Starts the online turn timer over the given object (the dice, or its corner).</summary>
     public void RestartTurnTimer(SceneObject? at = null)
@@ -24,10 +39,7 @@ public sealed partial class GameVariables
                 timerGameObject.Position = at.Position with { Z = timerGameObject.Position.Z };
             }
         }
-        if (timerImage != null)
-        {
-            timerImage.FillAmount = 1;
-        }
+        TimerFill = 1;
     }
 
     /// <summary>Stops the online turn timer and hides it.</summary>
@@ -35,10 +47,7 @@ public sealed partial class GameVariables
     {
         timerRunning = false;
         timerValue = 0;
-        if (timerImage != null)
-        {
-            timerImage.FillAmount = 1;
-        }
+        TimerFill = 1;
         timerGameObject?.SetActive(false);
     }
 }

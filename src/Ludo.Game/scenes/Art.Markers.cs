@@ -60,7 +60,8 @@ public static partial class Art
             frames[f] = Make("timer-" + f, 128, 128, 100, p =>
             {
                 p.FillRing(64, 64, 50, 62, 0, 360, Palette.Ink.WithAlpha(0.6f));
-                var colour = left > 0.5f ? Color.Lerp(Palette.Yellow, Palette.Green, (left - 0.5f) * 2) : Color.Lerp(Palette.Red, Palette.Yellow, left * 2);
+                // Green while more than a quarter of the turn is left, then red: the last 15 s.
+                var colour = left > DiceController.RedRingFill ? Palette.Green : Palette.Red;
                 if (left > 0)
                 {
                     p.FillRing(64, 64, 52, 60, -90, -90 + 360 * left, colour);

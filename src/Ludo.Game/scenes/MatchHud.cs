@@ -12,7 +12,7 @@ public sealed class MatchHud
     public SceneObject ExitPanel = null!, VictoryPanel = null!, RateUs = null!;
     public SceneObject InactivePopUp = null!, WaitingForConnection = null!, TimeOut = null!, OpponentLeft = null!;
     public Text WaitingText = null!, ExitBody = null!;
-    private Button yes = null!, no = null!, back = null!, sfx = null!, music = null!, speed = null!;
+    private Button yes = null!, no = null!, back = null!, sfx = null!, music = null!, speed = null!, home = null!;
 
     /// <summary>Builds the canvas and its controls.</summary>
     public static MatchHud Build(GameRuntime rt)
@@ -35,9 +35,11 @@ public sealed class MatchHud
         hud.VictoryPanel = Overlay(rt, canvas, "VictoryPanel");
         hud.RateUs = Hidden(rt, canvas, "rateUs");
         VictoryPanelBuilder.Build(rt, hud.VictoryPanel, hud.RateUs);
-        hud.InactivePopUp = Notice(rt, canvas, "inactivePopUp", "You were removed from the match");
-        hud.WaitingForConnection = Notice(rt, canvas, "waitingForConnection", "Connection lost, waiting…");
-        hud.WaitingText = Label(rt, hud.WaitingForConnection, "Countdown", "", 48, new Vector2(0, -60));
+        hud.WaitingForConnection = Notice(rt, canvas, "waitingForConnection", "Connection lost: waiting for the network…");
+        hud.WaitingForConnection.GetComponent<Image>()!.Size = new Vector2(900, 260);
+        hud.WaitingForConnection.FindChild("Message")!.LocalPosition = new Vector3(0, 50, 0);
+        hud.WaitingText = Label(rt, hud.WaitingForConnection, "Countdown", "", 64, new Vector2(0, -50));
+        hud.WaitingText.Color = Palette.Yellow;
         hud.TimeOut = Notice(rt, canvas, "timeOut", "Time is up: the turn was played for you");
         hud.OpponentLeft = Notice(rt, canvas, "opponentLeft", "An opponent left the match");
 
@@ -50,6 +52,14 @@ public sealed class MatchHud
         hud.ExitBody.Color = new Color(0.85f, 0.9f, 0.95f);
         TextButton(rt, dialog, "YesButton", "Leave", Palette.Red, new Vector2(-190, -130), out hud.yes);
         TextButton(rt, dialog, "NoButton", "Stay", Palette.Green, new Vector2(190, -130), out hud.no);
+
+        // Over the exit panel too: once out of the match, home is the only way on.
+        hud.InactivePopUp = Overlay(rt, canvas, "inactivePopUp");
+        var removed = Panel(rt, hud.InactivePopUp, "Dialog", new Vector2(820, 520));
+        Label(rt, removed, "Title", "Out of the match", 64, new Vector2(0, 120));
+        var why = Label(rt, removed, "Body", "You were offline too long or missed three turns.", 36, new Vector2(0, 30));
+        why.Color = new Color(0.85f, 0.9f, 0.95f);
+        TextButton(rt, removed, "HomeButton", "Home", Palette.Green, new Vector2(0, -130), out hud.home);
         return hud;
     }
 
@@ -62,6 +72,7 @@ public sealed class MatchHud
         speed.OnClick.AddListener(gv.forwardClicked);
         yes.OnClick.AddListener(gv.onYesClick);
         no.OnClick.AddListener(gv.onNoClick);
+        home.OnClick.AddListener(() => DiceController.Instance?.OnHomeBtnClick());
     }
 
     private static SceneObject IconButton(GameRuntime rt, SceneObject parent, string name, Vector2 anchor, Vector2 offset, Sprite icon, out Button button)

@@ -6,9 +6,6 @@ namespace Ludo.Game;
 [LooksOnly]
 public sealed class TurnTimerRing : Component
 {
-    /// <summary>Seconds of an online turn.</summary>
-    public float TurnSeconds = 60f;
-
     /// <inheritdoc />
     protected override void Update()
     {
@@ -18,7 +15,6 @@ public sealed class TurnTimerRing : Component
         {
             return;
         }
-        var left = Math.Clamp(1 - gv.timerValue / TurnSeconds, 0, 1);
-        sprite.Frame = (int)MathF.Ceiling(left * Art.TimerSteps);
+        sprite.Frame = (int)MathF.Ceiling(gv.TimerFill * Art.TimerSteps);
     }
 }

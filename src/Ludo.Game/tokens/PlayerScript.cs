@@ -8,7 +8,7 @@ namespace Ludo.Game;
 /// square (0.4 s a step), the capture check and the hand-over at arrival. Token objects carry one; the
 /// turn controller also makes free-standing ones for moves nobody taps.
 /// </summary>
-public sealed class PlayerScript : Component, ITapHandler
+public sealed partial class PlayerScript : Component, ITapHandler
 {
     /// <summary>Seconds per step of the walk.</summary>
     public const float StepTime = 0.4f;
@@ -32,7 +32,8 @@ public sealed class PlayerScript : Component, ITapHandler
     /// <summary>The player tapped this token.</summary>
     public void OnPointerClick(TapEvent tap)
     {
-        if (JoinOrCreateRoom.IsOnline && !DiceController.CheckCurrentPhotonPlayerTurn())
+        var online = JoinOrCreateRoom.IsOnline;
+        if (online && (!DiceController.CheckCurrentPhotonPlayerTurn() || DiceController.Instance is not { isInternetConnected: true }))
         {
             return;
         }
@@ -42,6 +43,10 @@ public sealed class PlayerScript : Component, ITapHandler
         if (currentPlayerObj == null)
         {
             return;
+        }
+        if (online)
+        {
+            DiceController.Instance?.SendMove(Ludo.Protocol.Match.MatchEventCode.TokenTapped, currentPlayerObj);
         }
         isPlayerMoved = false;
         InitMove(null);
@@ -59,12 +64,17 @@ public sealed class PlayerScript : Component, ITapHandler
                 return;
             }
             currentPlayerObj = token;
+            if (online)
+            {
+                DiceController.Instance?.SendMove(Ludo.Protocol.Match.MatchEventCode.TokenMoved, token);
+            }
         }
         var player = currentPlayerObj;
         if (player == null)
         {
             return;
         }
+        DiceController.phase = MatchPhase.Moving;
         if (online)
         {
             gv.StopTurnTimer();
@@ -282,12 +292,14 @@ public sealed class PlayerScript : Component, ITapHandler
         }
         else
         {
-            DiceController.Instance?.diceNoList.Clear();
-            DiceController.SetEnabled(true);
             if (JoinOrCreateRoom.IsOnline)
             {
+                // The roll earned by the capture is a decision of its own: its time-out starts afresh.
+                gv.isBotTurn = false;
+                DiceController.Instance?.OnTurnSwitch();
                 gv.RestartTurnTimer();
             }
+            DiceController.SetEnabled(true);
         }
     }
 

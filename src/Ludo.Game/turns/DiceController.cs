@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// The dice: draws each roll from weighted tables, forces a six for a waiting colour, never rolls two sixes
 /// in a row, redraws rolls that would land on a blockade, and moves to the corner of the colour on turn.
 /// </summary>
-public sealed class DiceController : Component, ITapHandler
+public sealed partial class DiceController : Component, ITapHandler
 {
     /// <summary>Redraws of a blocked landing before the fallback search over 1 to 5.</summary>
     public const int MaxBlockedRedraws = 32;
@@ -60,11 +60,13 @@ public sealed class DiceController : Component, ITapHandler
         }
         diceAnimator = GameObject.GetComponent<Animator>();
         GameVariables.Instance?.Bullet?.SetActive(false);
+        ConnectRoom();
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
+        DisconnectRoom();
         Instances.Release(ref Instance, this);
     }
 
@@ -77,6 +79,7 @@ public sealed class DiceController : Component, ITapHandler
         AiArray = AiTable;
         maximumSixCounter = 0;
         waitsForSpawn = false;
+        phase = MatchPhase.Setup;
     }
 
     /// <summary>The player tapped the dice.</summary>
@@ -87,7 +90,7 @@ public sealed class DiceController : Component, ITapHandler
         {
             RollDice(false);
         }
-        else if (CheckCurrentPhotonPlayerTurn())
+        else if (CheckCurrentPhotonPlayerTurn() && isInternetConnected && phase == MatchPhase.AwaitRoll)
         {
             RollDice(false);
             Engine.Log(diceNo + " : diceNo OnClick");
@@ -138,6 +141,8 @@ public sealed class DiceController : Component, ITapHandler
         }
 
         diceNo = RedrawBlocked(diceNo);
+        phase = MatchPhase.Rolling;
+        SendRoll(diceNo);
 
         diceAnimator?.SetTrigger("RollDice");
         SetEnabled(false);
@@ -178,7 +183,18 @@ public sealed class DiceController : Component, ITapHandler
     public void SetDice()
     {
         diceAnimator?.SetInteger("DiceValue", diceNo);
+        phase = MatchPhase.AwaitChoice;
+        if (GameController.IsDeparted(GameController.GetCurrPlayerIndex()))
+        {
+            // The player left during the roll: the turn goes on to the next colour.
+            GameController.SwitchPlayer(true);
+            return;
+        }
         GameController.SelectPlayers();
+        if (JoinOrCreateRoom.IsOnline)
+        {
+            Instance?.AtRest();
+        }
     }
 
     /// <summary>Clears the dice face.</summary>
@@ -194,8 +210,19 @@ public sealed class DiceController : Component, ITapHandler
         // A roll while the colour's yard is rolling out its next tank could not offer that tank (a six
         // would bring out nothing): the dice waits for the tank, and YardSpawnEnded hands it over.
         waitsForSpawn = state && GameVariables.Instance is { } gv && gv.IsSpawning(GameController.currentTeam);
+        if (state)
+        {
+            phase = MatchPhase.AwaitRoll;
+        }
+        var online = JoinOrCreateRoom.IsOnline;
+        // Online only the phone of the colour on turn takes the roll; the others wait for its value.
+        var ours = !online || (CheckCurrentPhotonPlayerTurn() && Instance is { isInternetConnected: true });
         var dice = Instance?.GameObject ?? Engine.Find(SceneNames.Dice);
-        dice?.SetTappable(state && !waitsForSpawn);
+        dice?.SetTappable(state && !waitsForSpawn && ours);
+        if (state && !waitsForSpawn && online)
+        {
+            Instance?.AtRest();
+        }
     }
 
     /// <summary>Whether the dice was enabled while the colour's yard spawn was still playing.</summary>

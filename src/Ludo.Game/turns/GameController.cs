@@ -4,7 +4,7 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>Whose turn it is, which tokens may move, the end of a turn and the race rules.</summary>
-public static class GameController
+public static partial class GameController
 {
     [LivesFor(Lifetime.Match)]
     public static string? currentTeam;
@@ -168,6 +168,7 @@ public static class GameController
         if (eligiblePlayersList.Count == 0)
         {
             RemoveListeners();
+            DiceController.phase = MatchPhase.Moving;
             AddDelay.Delay("switchPlayer");
             return true;
         }
@@ -288,22 +289,24 @@ public static class GameController
     public static void SwitchPlayer(bool forceSwitch, bool quickWin = false)
     {
         Engine.Log("**************** SwitchPlayer ****************");
+        var online = JoinOrCreateRoom.IsOnline;
+        if (online && RetireTimedOut())
+        {
+            return;
+        }
         var gv = GameVariables.Instance;
         if (gv != null)
         {
             gv.isBotTurn = false;
         }
+        DiceController.Instance?.OnTurnSwitch();
         SFXController.StopSound();
         DiceController.ResetDice();
         var i = GetCurrPlayerIndex();
         Engine.Log("******************** DiceController.GetDiceNo () : forceSwitch ********************");
         Engine.Log("******************** " + DiceController.diceNo + " : " + (forceSwitch ? "True" : "False") + " ********************");
-        var queue = DiceController.Instance?.diceNoList;
-        if (queue is { Count: > 0 })
-        {
-            DiceController.diceNo = queue[0];
-            queue.RemoveAt(0);
-        }
+        // Rolls that came early from other phones wait in the dice's queue for their own turn (the dice
+        // takes them when it is ready for a roll), so the value that ended this turn decides here.
         if (forceSwitch || DiceController.diceNo != 6)
         {
             Indicator(i)?.SetTrigger("Idle");
@@ -316,17 +319,33 @@ public static class GameController
             currentTeam = GameVariables.teams[j];
             Indicator(j)?.SetTrigger(IsComputerColor(currentTeam) ? "Computer" : "Active");
             DiceController.SwapDice(currentTeam);
+            TurnPassed?.Invoke();
         }
         SetCurrTeam(currentTeam);
+        i = GetCurrPlayerIndex();
+        if (online && IsDeparted(i))
+        {
+            SwitchPlayer(true);
+            return;
+        }
+        if (online && !IsSetIndicators())
+        {
+            Indicator(i)?.SetTrigger("Computer");
+        }
         if (IsComputerColor(currentTeam))
         {
             AddDelay.Delay("aiTurn");
+            return;
         }
-        else
+        if (online)
         {
-            DiceController.SetEnabled(true);
+            gv?.RestartTurnTimer();
         }
+        DiceController.SetEnabled(true);
     }
+
+    /// <summary>Raised when the turn passes to another colour (not when a colour keeps it): tools log the match by it.</summary>
+    public static event Action? TurnPassed;
 
     /// <summary>A token reached its home square.</summary>
     public static void CheckWin(Player currentPlayer) => CheckQuickWin(currentPlayer);
@@ -354,12 +373,13 @@ public static class GameController
             }
             else
             {
-                DiceController.Instance?.diceNoList.Clear();
-                DiceController.SetEnabled(true);
-                if (JoinOrCreateRoom.IsOnline)
+                if (JoinOrCreateRoom.IsOnline && gv != null)
                 {
-                    gv?.RestartTurnTimer();
+                    gv.isBotTurn = false;
+                    DiceController.Instance?.OnTurnSwitch();
+                    gv.RestartTurnTimer();
                 }
+                DiceController.SetEnabled(true);
             }
             return;
         }
@@ -371,7 +391,7 @@ public static class GameController
         gv?.FlagOf(team)?.SetActive(true);
         SFXController.PlaySound("TankFlag");
         quickWinners.Add(currentTeam!);
-        if (GameVariables.quickWinCount == quickWinners.Count + 1)
+        if (GameVariables.quickWinCount == quickWinners.Count + 1 || (JoinOrCreateRoom.IsOnline && RacingAfter(team) <= 1))
         {
             winningTeam = currentTeam;
             AddDelay.Delay("victory");
@@ -394,6 +414,7 @@ public static class GameController
         {
             inactive.RemoveAt(k);
         }
+        ShiftDeparted(k);
         var newTeams = oldTeams.Where(t => t != team).ToList();
         var newIndicators = new List<SceneObject?>();
         foreach (var ind in GameVariables.indicatorsList)

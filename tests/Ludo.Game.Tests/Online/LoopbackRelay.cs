@@ -6,28 +6,33 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>
 /// A TCP relay on a free loopback port in front of the server: a phone pointed at it reaches the server
 /// until <see cref="Cut"/>, which drops every relayed connection and refuses new ones — the cable pulled
-/// out between that phone and the server.
+/// out between that phone and the server — and again after <see cref="Restore"/>.
 /// </summary>
 public sealed class LoopbackRelay : IAsyncDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly IPEndPoint target;
     private readonly List<TcpClient> open = new();
     private readonly Lock gate = new();
-    private readonly CancellationTokenSource stop = new();
-    private readonly Task accepting;
+    private readonly int port;
+    private TcpListener listener;
+    private CancellationTokenSource stop = new();
+    private Task accepting;
 
     public LoopbackRelay(string serverUrl)
     {
         var uri = new Uri(serverUrl);
         target = new IPEndPoint(IPAddress.Parse(uri.Host), uri.Port);
-        listener.Start();
-        Url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
-        accepting = AcceptAsync();
+        listener = Listen(0);
+        port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        Url = $"http://127.0.0.1:{port}";
+        accepting = AcceptAsync(listener, stop.Token);
     }
 
     /// <summary>The address to give the phone instead of the server's.</summary>
     public string Url { get; }
+
+    /// <summary>Whether the relay is cut.</summary>
+    public bool IsCut => stop.IsCancellationRequested;
 
     /// <summary>Drops every connection and takes no more.</summary>
     public void Cut()
@@ -42,6 +47,20 @@ public sealed class LoopbackRelay : IAsyncDisposable
             }
             open.Clear();
         }
+    }
+
+    /// <summary>Takes connections again, on the same address.</summary>
+    public void Restore()
+    {
+        if (!IsCut)
+        {
+            return;
+        }
+        listener.Dispose();
+        stop.Dispose();
+        stop = new CancellationTokenSource();
+        listener = Listen(port);
+        accepting = AcceptAsync(listener, stop.Token);
     }
 
     public async ValueTask DisposeAsync()
@@ -59,29 +78,37 @@ public sealed class LoopbackRelay : IAsyncDisposable
         stop.Dispose();
     }
 
-    private async Task AcceptAsync()
+    private static TcpListener Listen(int at)
     {
-        while (!stop.IsCancellationRequested)
+        var l = new TcpListener(IPAddress.Loopback, at);
+        l.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        l.Start();
+        return l;
+    }
+
+    private async Task AcceptAsync(TcpListener from, CancellationToken token)
+    {
+        while (!token.IsCancellationRequested)
         {
-            var client = await listener.AcceptTcpClientAsync(stop.Token);
+            var client = await from.AcceptTcpClientAsync(token);
             var server = new TcpClient();
             lock (gate)
             {
                 open.Add(client);
                 open.Add(server);
             }
-            _ = PairAsync(client, server);
+            _ = PairAsync(client, server, token);
         }
     }
 
-    private async Task PairAsync(TcpClient client, TcpClient server)
+    private async Task PairAsync(TcpClient client, TcpClient server, CancellationToken token)
     {
         try
         {
-            await server.ConnectAsync(target, stop.Token);
+            await server.ConnectAsync(target, token);
             var a = client.GetStream();
             var b = server.GetStream();
-            await Task.WhenAny(a.CopyToAsync(b, stop.Token), b.CopyToAsync(a, stop.Token));
+            await Task.WhenAny(a.CopyToAsync(b, token), b.CopyToAsync(a, token));
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {

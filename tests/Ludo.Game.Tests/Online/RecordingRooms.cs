@@ -8,10 +8,64 @@ namespace Ludo.Game.Tests.Online;
 /// A phone's room service, passed through to the real client, with every operation the game asks for
 /// written down ("JoinRoom ' 12345 '", "LoadLevel Scene3_GamePlay_Quick", ...).
 /// </summary>
-public sealed class RecordingRooms(IRoomService inner) : IRoomService, IAsyncDisposable
+public sealed class RecordingRooms : IRoomService, IAsyncDisposable
 {
+    private readonly IRoomService inner;
+    private readonly List<RoomEventData> held = new();
+    private Action<RoomEventData>? received;
+
+    public RecordingRooms(IRoomService inner)
+    {
+        this.inner = inner;
+        inner.EventReceived += Deliver;
+    }
+
     /// <summary>The operations asked for, oldest first.</summary>
     public List<string> Calls { get; } = new();
+
+    /// <summary>Events this phone raised that the service took.</summary>
+    public int Raised { get; private set; }
+
+    /// <summary>Events of other phones that reached this one (the service's join events not counted).</summary>
+    public int Received { get; private set; }
+
+    /// <summary>Every event received, oldest first, with the service's join events.</summary>
+    public List<RoomEventData> Events { get; } = new();
+
+    /// <summary>When set, events it picks are kept back (in order) until <see cref="ReleaseHeld"/>.</summary>
+    public Func<RoomEventData, bool>? Hold { get; set; }
+
+    /// <summary>Events kept back by <see cref="Hold"/>.</summary>
+    public int HeldCount => held.Count;
+
+    /// <summary>Hands the kept-back events to the game, in the order they came.</summary>
+    public void ReleaseHeld()
+    {
+        var now = held.ToList();
+        held.Clear();
+        foreach (var e in now)
+        {
+            received?.Invoke(e);
+        }
+    }
+
+    /// <summary>Hands the game an event as if another phone had sent it.</summary>
+    public void Inject(RoomEventData e) => received?.Invoke(e);
+
+    private void Deliver(RoomEventData e)
+    {
+        Events.Add(e);
+        if (e.Code != 255)
+        {
+            Received++;
+        }
+        if (Hold?.Invoke(e) == true || held.Count > 0)
+        {
+            held.Add(e);
+            return;
+        }
+        received?.Invoke(e);
+    }
 
     public string AppId => inner.AppId;
     public string Region => inner.Region;
@@ -44,7 +98,15 @@ public sealed class RecordingRooms(IRoomService inner) : IRoomService, IAsyncDis
     public bool SetRoomOpen(bool open) => Record("SetRoomOpen " + open, inner.SetRoomOpen(open));
     public bool SetPlayerTtl(int playerTtlMs) => Record("SetPlayerTtl " + playerTtlMs.ToString(CultureInfo.InvariantCulture), inner.SetPlayerTtl(playerTtlMs));
     public bool LoadLevel(string sceneName) => Record("LoadLevel " + sceneName, inner.LoadLevel(sceneName));
-    public bool RaiseEvent(byte code, params EventValue[] payload) => Record("RaiseEvent " + code, inner.RaiseEvent(code, payload));
+    public bool RaiseEvent(byte code, params EventValue[] payload)
+    {
+        var taken = inner.RaiseEvent(code, payload);
+        if (taken)
+        {
+            Raised++;
+        }
+        return Record("RaiseEvent " + code, taken);
+    }
     public bool LeaveRoom(bool becomeInactive = true) => Record("LeaveRoom " + becomeInactive, inner.LeaveRoom(becomeInactive));
     public bool ReconnectAndRejoin() => Record("ReconnectAndRejoin", inner.ReconnectAndRejoin());
 
@@ -70,7 +132,7 @@ public sealed class RecordingRooms(IRoomService inner) : IRoomService, IAsyncDis
     public event Action<RoomPlayer>? PlayerLeftRoom { add => inner.PlayerLeftRoom += value; remove => inner.PlayerLeftRoom -= value; }
     public event Action<RoomPlayer>? MasterClientSwitched { add => inner.MasterClientSwitched += value; remove => inner.MasterClientSwitched -= value; }
     public event Action? RoomPropertiesUpdated { add => inner.RoomPropertiesUpdated += value; remove => inner.RoomPropertiesUpdated -= value; }
-    public event Action<RoomEventData>? EventReceived { add => inner.EventReceived += value; remove => inner.EventReceived -= value; }
+    public event Action<RoomEventData>? EventReceived { add => received += value; remove => received -= value; }
     public event Action<string>? SceneLoadRequested { add => inner.SceneLoadRequested += value; remove => inner.SceneLoadRequested -= value; }
     public event Action<RoomFailure>? EventRefused { add => inner.EventRefused += value; remove => inner.EventRefused -= value; }
 

@@ -60,6 +60,9 @@ public sealed class PhoneHarness : IDisposable, IAsyncDisposable
         }
     }
 
+    /// <summary>Completes at the next network callback, web result or event handed to any phone (take it before looking).</summary>
+    public Task NextArrival() => arrival.Next();
+
     /// <summary>How long <see cref="Until"/> waits for the network.</summary>
     public static TimeSpan NetworkDeadline { get; } = TimeSpan.FromSeconds(20);
 
