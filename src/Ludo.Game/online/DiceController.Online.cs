@@ -454,6 +454,10 @@ public sealed partial class DiceController
             case MatchEventCode.Snapshot:
                 OnSnapshot(e);
                 return;
+            case MatchEventCode.Roll or MatchEventCode.TokenTapped or MatchEventCode.TokenMoved or MatchEventCode.TurnTimedOut
+                when !FromRoomMember(e):
+                Refuse(e, "not from another phone of the room");
+                return;
             case MatchEventCode.Roll:
                 if (!RollEvent.TryRead(e.Payload, out var roll) || roll.DiceValue is < 1 or > 6)
                 {
@@ -463,9 +467,9 @@ public sealed partial class DiceController
                 diceNoList.Add(roll.DiceValue);
                 break;
             case MatchEventCode.TokenTapped or MatchEventCode.TokenMoved:
-                if (!TokenEvent.TryRead(e.Payload, out _))
+                if (!TokenEvent.TryRead(e.Payload, out var named) || !GameVariables.allPlayerObjects.Exists(t => t.playerGameObject.Name == named.TokenName))
                 {
-                    Refuse(e, "not one token name");
+                    Refuse(e, "not the name of a token of the match");
                     return;
                 }
                 break;
@@ -479,9 +483,21 @@ public sealed partial class DiceController
             default:
                 return;
         }
+        if (pending.Count >= MaxPendingEvents)
+        {
+            Refuse(pending[0], "too many events waiting; the oldest is dropped");
+            pending.RemoveAt(0);
+        }
         pending.Add(e);
         ProcessPending();
     }
+
+    /// <summary>Events kept for later at most; a phone that far behind gets the match state again anyway.</summary>
+    public const int MaxPendingEvents = 64;
+
+    // The service names the sender; it must be another actor of the room, never this phone.
+    private bool FromRoomMember(RoomEventData e) =>
+        e.SenderActorNumber != playerActorNumber && rooms?.PlayerList.Any(p => p.ActorNumber == e.SenderActorNumber) == true;
 
     private static void Refuse(RoomEventData e, string why) =>
         Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Match event {e.Code} from actor {e.SenderActorNumber} ignored: {why}"));

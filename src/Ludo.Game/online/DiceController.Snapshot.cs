@@ -59,9 +59,18 @@ public sealed partial class DiceController
     /// <summary>A decoded snapshot that names only what exists here.</summary>
     private sealed record CheckedSnapshot(SnapshotEvent Event, List<PlayerData> Tokens, List<int> Chances);
 
-    private CheckedSnapshot? Check(RoomEventData e)
+    /// <summary>Why a received match state cannot be applied here, or null when it can.</summary>
+    public string? SnapshotFault(RoomEventData e)
     {
-        string? why = null;
+        Check(e, out var why);
+        return why;
+    }
+
+    private CheckedSnapshot? Check(RoomEventData e) => Check(e, out _);
+
+    private CheckedSnapshot? Check(RoomEventData e, out string? why)
+    {
+        why = null;
         List<PlayerData> tokens = new();
         List<int> chances = new();
         if (!SnapshotEvent.TryRead(e.Payload, out var s) || s == null)

@@ -1,6 +1,10 @@
+using System.Numerics;
 using Ludo.Game.Tests.Phones;
-using Ludo.Platform;
+using Ludo.Platform.Online;
+using Ludo.Protocol.Match;
+using Ludo.Protocol.Rooms;
 using Xunit;
+using static Ludo.Game.Tests.Online.OnlineView;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -23,8 +27,6 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
     private Task<OnlineMatch> Start(int seats, bool autoplay = true, ulong seed = 1) =>
         OnlineMatch.Start(harness, server, app, seats, autoplay, seed);
 
-    private static string? Winner(OnlinePhone phone) => (string?)OnlineMatch.Static(phone, "GameController", "winningTeam");
-
     [Theory]
     [InlineData(2, 1ul)]
     [InlineData(3, 5ul)]
@@ -42,8 +44,195 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
         {
             Assert.Equal(match.Lines[0], match.Lines[i]);
         }
-        // Nobody sat out a turn: every roll was made by its own phone within the minute.
+        // Every decision was made once, by its own phone, within its minute.
         Assert.All(match.Phones, p => Assert.DoesNotContain(p.Log, l => l.StartsWith("Turn timed out", StringComparison.Ordinal)));
         Assert.All(match.Phones, p => Assert.DoesNotContain(p.Log, l => l.Contains("ignored", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public async Task A_roll_that_comes_while_the_previous_tank_still_walks_waits_for_the_turn_switch_and_keeps_its_value()
+    {
+        var match = await Start(3, seed: 21);
+        var (p1, p2, p3) = (match.Phones[0], match.Phones[1], match.Phones[2]);
+        await match.Play(() => OwnerActor(p1) == 1 && Phase(p1) == "AwaitRoll", "the first phone's turn");
+
+        // The third phone hears nothing from the first phone's move onwards until the second phone has rolled.
+        p3.Rooms.Hold = e => e.Code is MatchEventCode.TokenTapped or MatchEventCode.TokenMoved && e.SenderActorNumber == 1;
+        await match.Play(() => p2.Rooms.Calls.Contains("RaiseEvent 1"), "the second phone's roll");
+        var value = DiceNo(p2);
+        Assert.Equal("AwaitChoice", Phase(p3));
+
+        p3.Rooms.Hold = null;
+        p3.Rooms.ReleaseHeld();
+        match.Step();
+
+        // The first phone's tank walks here now; the roll waits in the queue with its value.
+        Assert.Equal("Moving", Phase(p3));
+        Assert.Contains(value, Queue(p3));
+        Assert.Equal(1, OwnerActor(p3));
+        await match.Play(() => Phase(p3) == "Rolling" && OwnerActor(p3) == 2, "the queued roll on the third phone");
+        Assert.Equal(value, DiceNo(p3));
+        Assert.Contains(value + " : diceNo received", p3.Log);
+
+        await match.Play(() => match.Lines[0].Count >= 12, "a few more turns");
+        var n = Math.Min(match.Lines[0].Count, match.Lines[2].Count);
+        Assert.Equal(match.Lines[0].Take(n), match.Lines[2].Take(n));
+    }
+
+    [Fact]
+    public async Task In_a_two_phone_room_the_phone_that_stays_wins_when_the_other_leaves_for_good()
+    {
+        var match = await Start(2, seed: 31);
+        var (p1, p2) = (match.Phones[0], match.Phones[1]);
+        await match.Play(() => match.Lines[0].Count >= 4, "a few turns");
+        var own = (string?)OnlineMatch.Dice(p1, "OwnTeam");
+
+        p2.Rooms.LeaveRoom(becomeInactive: false);
+        await match.Play(() => Winner(p1) != null, "the remaining phone's win");
+
+        Assert.Equal(own, Winner(p1));
+        Assert.True(p1.Shown("opponentLeft"));
+        Assert.Equal([1], Departed(p1));
+        await match.Play(() => p1.Shown("VictoryPanel"), "the victory panel");
+        match.Step((int)(2.5f / match.FrameTime));
+        Assert.False(p1.Shown("opponentLeft"));
+    }
+
+    public static TheoryData<string, byte, int, object[]> BadRolls() => new()
+    {
+        // label, code, sender actor, payload
+        { "a zero", MatchEventCode.Roll, 1, [0] },
+        { "a seven", MatchEventCode.Roll, 1, [7] },
+        { "a text", MatchEventCode.Roll, 1, ["3"] },
+        { "a float", MatchEventCode.Roll, 1, [3f] },
+        { "two values", MatchEventCode.Roll, 1, [3, 4] },
+        { "no value", MatchEventCode.Roll, 1, [] },
+        { "a roll that claims to come from this phone", MatchEventCode.Roll, 2, [3] },
+        { "a roll from no phone of the room", MatchEventCode.Roll, 9, [3] },
+        { "a time-out count of four", MatchEventCode.TurnTimedOut, 1, [4] },
+        { "a time-out that claims to come from this phone", MatchEventCode.TurnTimedOut, 2, [2] },
+        { "a move naming no token", MatchEventCode.TokenMoved, 1, ["tank9"] },
+        { "an unknown code", 77, 1, [3] },
+    };
+
+    [Fact]
+    public async Task Events_that_are_malformed_or_come_from_a_phone_that_does_not_own_the_decision_change_nothing()
+    {
+        var match = await Start(2, autoplay: false, seed: 41);
+        var p2 = match.Phones[1];
+        await match.Play(() => Phase(p2) == "AwaitRoll" && Phase(match.Phones[0]) == "AwaitRoll", "the first turn waiting for its roll");
+        Assert.Equal(1, OwnerActor(p2));
+        var chances = Chances(p2).ToList();
+
+        foreach (var row in BadRolls())
+        {
+            var (label, code, sender, payload) = ((string)row[0], (byte)row[1], (int)row[2], (object[])row[3]);
+            p2.Rooms.Inject(new RoomEventData(code, sender, payload.Select(Value).ToArray()));
+            match.Step();
+            Assert.True(Phase(p2) == "AwaitRoll", label);
+            Assert.True(Queue(p2).Count == 0, label);
+            Assert.True(chances.SequenceEqual(Chances(p2)), label);
+            Assert.Equal(0, DiceNo(p2));
+        }
+        // The move named before its roll waits for the roll; a roll from the phone on turn then starts it all.
+        p2.Rooms.Inject(new RoomEventData(MatchEventCode.Roll, 1, [Value(6)]));
+        match.Step();
+        Assert.Equal("Rolling", Phase(p2));
+        Assert.Equal(6, DiceNo(p2));
+    }
+
+    public static TheoryData<string, byte, int, string> BadMoves() => new()
+    {
+        // label, code, sender actor, token name ({own}/{other}: a token of the colour on turn / of another)
+        { "no such token", MatchEventCode.TokenMoved, 1, "tank9" },
+        { "a token of another colour", MatchEventCode.TokenMoved, 1, "{other}" },
+        { "a move claiming to come from this phone", MatchEventCode.TokenMoved, 2, "{own}" },
+        { "a tap from no phone of the room", MatchEventCode.TokenTapped, 5, "{own}" },
+    };
+
+    [Fact]
+    public async Task A_move_is_taken_only_for_a_token_of_the_colour_on_turn_from_the_phone_that_owns_the_choice()
+    {
+        var match = await Start(2, autoplay: false, seed: 43);
+        var p2 = match.Phones[1];
+        await match.Play(() => Phase(p2) == "AwaitRoll" && Phase(match.Phones[0]) == "AwaitRoll", "the first turn waiting for its roll");
+        var team = CurrentTeam(p2)!;
+        var tokens = (System.Collections.IList)p2.Phone.Call("GameVariables", "TeamList", team)!;
+        var own = (string)((dynamic)Phones.Phone.Member(tokens[0]!, "playerGameObject")!).Name;
+        var otherTeam = ((string[])OnlineMatch.Static(p2, "GameVariables", "teams")!).First(t => t != team);
+        var otherTokens = (System.Collections.IList)p2.Phone.Call("GameVariables", "TeamList", otherTeam)!;
+        var other = (string)((dynamic)Phones.Phone.Member(otherTokens[0]!, "playerGameObject")!).Name;
+        p2.Rooms.Inject(new RoomEventData(MatchEventCode.Roll, 1, [Value(6)]));
+        await match.Play(() => Phase(p2) == "AwaitChoice", "the six shown");
+
+        foreach (var row in BadMoves())
+        {
+            var (label, code, sender, name) = ((string)row[0], (byte)row[1], (int)row[2], ((string)row[3]).Replace("{own}", own, StringComparison.Ordinal).Replace("{other}", other, StringComparison.Ordinal));
+            p2.Rooms.Inject(new RoomEventData(code, sender, [Value(name)]));
+            match.Step();
+            Assert.True(Phase(p2) == "AwaitChoice", label);
+        }
+        Assert.Equal(BadMoves().Count(), p2.Log.Count(l => l.Contains("ignored", StringComparison.Ordinal)));
+
+        p2.Rooms.Inject(new RoomEventData(MatchEventCode.TokenMoved, 1, [Value(own)]));
+        match.Step();
+        Assert.Equal("Moving", Phase(p2));
+    }
+
+    [Fact]
+    public async Task A_match_state_is_refused_when_it_does_not_fit_the_board_and_ignored_by_a_phone_that_was_not_away()
+    {
+        var match = await Start(2, autoplay: false, seed: 47);
+        var (p1, p2) = (match.Phones[0], match.Phones[1]);
+        await match.Play(() => Phase(p2) == "AwaitRoll", "the first turn");
+        var names = ((System.Collections.IList)OnlineMatch.Static(p2, "GameVariables", "allPlayerObjects")!)
+            .Cast<object>().Select(t => (string)((dynamic)Phones.Phone.Member(t, "playerGameObject")!).Name).ToList();
+        List<PlayerData> Tokens(Func<int, string>? square = null) =>
+            names.Select((n, i) => new PlayerData { playerName = n, playerBlock = square?.Invoke(i) ?? "", isActive = i % 4 == 0 }).ToList();
+        RoomEventData State(int sender, List<PlayerData> tokens, List<int>? chances = null, string team = "Red", int anim = 0, string? raw = null) =>
+            new(MatchEventCode.Snapshot, sender,
+            [
+                Value(raw ?? SnapshotLists.EncodeTokens(tokens)), Value(SnapshotLists.EncodeInts(chances ?? [3, 3])), Value(new Vector3(1, 2, 0)),
+                Value(true), Value(12.5f), Value(team), Value(anim), Value(anim),
+            ]);
+        string? Fault(RoomEventData e) => (string?)OnlineMatch.CallDice(p2, "SnapshotFault", e);
+
+        Assert.Null(Fault(State(1, Tokens())));
+        var cases = new (string Label, RoomEventData State, string Says)[]
+        {
+            ("a token too few", State(1, Tokens().Skip(1).ToList()), "tokens for"),
+            ("tokens out of order", State(1, Tokens().AsEnumerable().Reverse().ToList()), "token 0"),
+            ("a square that is not on the board", State(1, Tokens(i => i == 0 ? "r99_nowhere_" : "")), "no square"),
+            ("a colour not in play", State(1, Tokens(), team: "Purple"), "no colour"),
+            ("time-outs for three colours", State(1, Tokens(), chances: [3, 3, 3]), "time-out counts"),
+            ("a time-out count of nine", State(1, Tokens(), chances: [9, 3]), "time-out counts"),
+            ("a dice face of eight", State(1, Tokens(), anim: 8), "out of range"),
+            ("tokens that are not Base64", State(1, Tokens(), raw: "not base64!"), "tokens:"),
+            ("a state from a phone of no seat", State(7, Tokens()), "does not send"),
+        };
+        foreach (var (label, state, says) in cases)
+        {
+            var fault = Fault(state);
+            Assert.True(fault?.Contains(says, StringComparison.Ordinal) == true, $"{label}: {fault}");
+        }
+        Assert.Equal("not the eight values of a match state", Fault(new RoomEventData(MatchEventCode.Snapshot, 1, [Value("x")])));
+
+        // A phone that never went away takes no state, however well formed.
+        var before = match.Lines[1].Count;
+        p2.Rooms.Inject(State(1, Tokens(i => i == 0 ? "r1_b40_y27_g14_" : "")));
+        match.Step();
+        Assert.DoesNotContain("Match state applied", p2.Log);
+        Assert.Equal("AwaitRoll", Phase(p2));
+        Assert.Equal(before, match.Lines[1].Count);
+    }
+
+    private static EventValue Value(object v) => v switch
+    {
+        int i => i,
+        float f => f,
+        bool b => b,
+        string s => s,
+        Vector3 x => x,
+        _ => throw new ArgumentException("no event value for " + v),
+    };
 }

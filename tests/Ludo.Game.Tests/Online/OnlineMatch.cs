@@ -37,9 +37,19 @@ public sealed class OnlineMatch
     public float FrameTime => harness.FrameTime;
 
     /// <summary>Makes the phones (with <paramref name="autoplay"/>, each plays its own colour by taps) and takes them into the match.</summary>
-    public static async Task<OnlineMatch> Start(PhoneHarness harness, RoomServerFixture server, string app, int seats, bool autoplay, ulong seed = 1)
+    public static Task<OnlineMatch> Start(PhoneHarness harness, RoomServerFixture server, string app, int seats, bool autoplay, ulong seed = 1) =>
+        Start(harness, server, app, Enumerable.Repeat(autoplay, seats).ToArray(), null, seed);
+
+    /// <summary>
+    /// As above, phone i playing by itself when <paramref name="autoplay"/>[i] is set (else its turns wait, and
+    /// time out), and reaching the server through <paramref name="via"/>[i] when given (a relay to cut).
+    /// </summary>
+    public static async Task<OnlineMatch> Start(PhoneHarness harness, RoomServerFixture server, string app, bool[] autoplay, string?[]? via, ulong seed = 1)
     {
-        var phones = Enumerable.Range(0, seats).Select(i => OnlinePhone.Add(harness, "p" + (i + 1), server.Url, app, seed + (ulong)i, autoplay)).ToList();
+        var seats = autoplay.Length;
+        var phones = Enumerable.Range(0, seats)
+            .Select(i => OnlinePhone.Add(harness, "p" + (i + 1), via?[i] ?? server.Url, app, seed + (ulong)i, autoplay[i]))
+            .ToList();
         foreach (var phone in phones)
         {
             phone.Tap(SceneNames.PlayButton);
@@ -95,10 +105,13 @@ public sealed class OnlineMatch
     }
 
     /// <summary>One frame on every phone, and the same time on the server's room clock (time-to-live, rates).</summary>
-    public void Step()
+    public void Step(int frames = 1)
     {
-        harness.Step();
-        serverTime.Advance(TimeSpan.FromSeconds(FrameTime));
+        for (var i = 0; i < frames; i++)
+        {
+            harness.Step();
+            serverTime.Advance(TimeSpan.FromSeconds(FrameTime));
+        }
     }
 
     /// <summary>Waits until nothing is on its way (or for a short while, for what a cut connection will never deliver).</summary>
