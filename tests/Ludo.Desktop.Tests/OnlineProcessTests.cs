@@ -11,8 +11,8 @@ namespace Ludo.Desktop.Tests;
 [Trait("Category", "Online")]
 public sealed partial class OnlineProcessTests
 {
-    // A two-player match of computer players takes about 300 game seconds, a three-player one about 600:
-    // 15 and 30 s at twenty times, after a few seconds of lobby.
+    // A two-player match of computer players takes about 300 game seconds, 15 s at twenty times, after a few
+    // seconds of start-up and lobby; a fault adds its time-outs (60 game s a turn, 120 for a dropped player).
     private static readonly TimeSpan RoomDeadline = TimeSpan.FromSeconds(50);
 
     [GeneratedRegex("^room (?<code>[0-9]{5}) actor (?<actor>[1-4])$")]
@@ -20,8 +20,8 @@ public sealed partial class OnlineProcessTests
 
     public static TheoryData<SoakFault, int> Faults => new()
     {
-        // The killed phone's colour is played by time-out, then dropped; two colours race on.
-        { SoakFault.Kill, 3 },
+        // The killed phone's turns are played by time-out until the server drops it; the last phone left wins.
+        { SoakFault.Kill, 2 },
         // The cut phone reconnects, rejoins with a snapshot and keeps in step.
         { SoakFault.Cut, 2 },
         // Both phones lose the server of a Redis cluster, which comes back on the same port.
