@@ -26,7 +26,7 @@ public sealed partial class RoomRun
     private readonly List<PhoneRun> phones = new();
     private readonly List<string> events = new();
     private Task? restart;
-    private DateTime? cutEnds;
+    private TimeSpan? cutEnds;
     private bool faultDone;
 
     public RoomRun(int number, int seats, SoakOptions options, ProcessGroup processes, RoomServer server, ServerRestarts restarts, string folder)
@@ -46,6 +46,16 @@ public sealed partial class RoomRun
 
     /// <summary>A restart of the server has struck this room.</summary>
     public bool ServerRestarted { get; private set; }
+
+    /// <summary>Some phone is not yet in the match (it has not written its first state log line) and none has ended.</summary>
+    public bool InLobby
+    {
+        get
+        {
+            var started = phones.Where(p => p.Process != null).ToList();
+            return started.Count < Seats || (!started.Exists(p => p.Process!.HasExited) && started.Exists(p => p.Log().Count == 0));
+        }
+    }
 
     [GeneratedRegex("^[0-9]{5}$")]
     private static partial Regex RoomCode();
@@ -81,9 +91,11 @@ public sealed partial class RoomRun
         var clock = Stopwatch.StartNew();
         var deadline = options.RoomDeadline ?? options.DefaultRoomDeadline(Seats);
         string? failure = null;
-        restarts.Enter(this);
         try
         {
+            // The whole list before the restarts can see the room; the processes come later.
+            CreatePhones();
+            await restarts.Enter(this, cancel);
             await StartPhones(cancel);
             await Play(clock, deadline, cancel);
         }
@@ -121,7 +133,7 @@ public sealed partial class RoomRun
         return Judge(failure, wall);
     }
 
-    private async Task StartPhones(CancellationToken cancel)
+    private void CreatePhones()
     {
         for (var i = 0; i < Seats; i++)
         {
@@ -129,6 +141,10 @@ public sealed partial class RoomRun
             var seed = options.Seed + (ulong)(((Number - 1) * 4) + i);
             phones.Add(new PhoneRun(number, seed, Path.Combine(folder, $"phone-{number}.log"), options.Fault == SoakFault.Cut ? server.Url : null));
         }
+    }
+
+    private async Task StartPhones(CancellationToken cancel)
+    {
         var creator = phones[0];
         creator.Process = StartPhone(creator, "--create");
         var code = await creator.Process.WaitForLine(l => RoomCode().IsMatch(l), "a room code", CodeLimit, cancel);
@@ -166,7 +182,7 @@ public sealed partial class RoomRun
             {
                 throw new SoakException($"not over within {deadline.TotalSeconds:0} s; the state logs stop at lines {shown}{FaultState()}");
             }
-            Strike(counts);
+            Strike(counts, clock.Elapsed, cancel);
             if (shown != lastCounts || restarts.InProgress || cutEnds != null)
             {
                 lastCounts = shown;
@@ -181,7 +197,7 @@ public sealed partial class RoomRun
     }
 
     /// <summary>The room's fault, once the victim's (or for a restart the creator's) log shows the match under way.</summary>
-    private void Strike(List<int> counts)
+    private void Strike(List<int> counts, TimeSpan now, CancellationToken cancel)
     {
         if (faultDone || options.Fault == SoakFault.None)
         {
@@ -198,10 +214,10 @@ public sealed partial class RoomRun
             case SoakFault.Cut when cutEnds == null && counts[victim.Number - 1] >= options.FaultAfterLines && !victim.Process!.HasExited:
                 victim.MarkAway();
                 victim.Relay!.Cut();
-                cutEnds = DateTime.UtcNow + options.Real(SoakOptions.CutGameSeconds);
+                cutEnds = now + options.Real(SoakOptions.CutGameSeconds);
                 Note($"{victim.Name} cut off at state log line {victim.AwayFrom}");
                 break;
-            case SoakFault.Cut when cutEnds is { } ends && DateTime.UtcNow >= ends:
+            case SoakFault.Cut when cutEnds is { } ends && now >= ends:
                 victim.Relay!.Restore();
                 victim.MarkBack();
                 cutEnds = null;
@@ -209,7 +225,7 @@ public sealed partial class RoomRun
                 Note($"{victim.Name} reconnectable at state log line {victim.BackAt}");
                 break;
             case SoakFault.Restart when restart == null && !ServerRestarted && counts[0] >= options.FaultAfterLines:
-                restart = restarts.RestartFor(this, CancellationToken.None);
+                restart = restarts.RestartFor(this, cancel);
                 faultDone = true;
                 break;
             case SoakFault.Restart:
@@ -240,6 +256,10 @@ public sealed partial class RoomRun
         catch (SoakException e)
         {
             return "the room server did not come back: " + e.Message;
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+            return "stopped during a restart of the room server";
         }
     }
 

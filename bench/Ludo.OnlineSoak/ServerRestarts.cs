@@ -1,26 +1,52 @@
 namespace Ludo.OnlineSoak;
 
 /// <summary>
-/// Restarts of the one room server that every room of a soak shares: one at a time, and each marks every
-/// room then playing as away for its duration, since all of them lose the server.
+/// Restarts of the one room server that every room of a soak shares: one at a time, never while a room is in
+/// its lobby (a lobby that loses the server ends its phones' runs, which says nothing about the match), and
+/// each marks every room then playing as away for its duration, since all of them lose the server.
 /// </summary>
 public sealed class ServerRestarts(RoomServer server, TextWriter progress) : IDisposable
 {
+    private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(100);
+
+    // Longer than any lobby takes; a room still in its lobby after this has failed on its own.
+    private static readonly TimeSpan LobbyLimit = TimeSpan.FromSeconds(60);
+
     private readonly SemaphoreSlim one = new(1, 1);
     private readonly Lock gate = new();
     private readonly HashSet<RoomRun> playing = new();
-    private int running;
+    private TaskCompletionSource? restarting;
 
     /// <summary>A restart is going on: no room counts a quiet log against itself meanwhile.</summary>
-    public bool InProgress => Volatile.Read(ref running) > 0;
+    public bool InProgress
+    {
+        get
+        {
+            lock (gate)
+            {
+                return restarting != null;
+            }
+        }
+    }
 
     public void Dispose() => one.Dispose();
 
-    public void Enter(RoomRun room)
+    /// <summary>Counts the room in from now on; while a restart is going on, waits for its end first.</summary>
+    public async Task Enter(RoomRun room, CancellationToken cancel)
     {
-        lock (gate)
+        while (true)
         {
-            playing.Add(room);
+            Task wait;
+            lock (gate)
+            {
+                if (restarting == null)
+                {
+                    playing.Add(room);
+                    return;
+                }
+                wait = restarting.Task;
+            }
+            await wait.WaitAsync(cancel);
         }
     }
 
@@ -36,18 +62,18 @@ public sealed class ServerRestarts(RoomServer server, TextWriter progress) : IDi
     public async Task RestartFor(RoomRun room, CancellationToken cancel)
     {
         await one.WaitAsync(cancel);
-        Interlocked.Increment(ref running);
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
             if (room.ServerRestarted)
             {
                 return;
             }
-            List<RoomRun> struck;
             lock (gate)
             {
-                struck = playing.ToList();
+                restarting = done;
             }
+            var struck = await WhenNoLobby(cancel);
             foreach (var r in struck)
             {
                 r.ServerGoing();
@@ -62,8 +88,31 @@ public sealed class ServerRestarts(RoomServer server, TextWriter progress) : IDi
         }
         finally
         {
-            Interlocked.Decrement(ref running);
+            lock (gate)
+            {
+                restarting = null;
+            }
+            done.TrySetResult();
             one.Release();
+        }
+    }
+
+    /// <summary>The rooms counted in, once none of them is still in its lobby.</summary>
+    private async Task<List<RoomRun>> WhenNoLobby(CancellationToken cancel)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            List<RoomRun> rooms;
+            lock (gate)
+            {
+                rooms = playing.ToList();
+            }
+            if (!rooms.Exists(r => r.InLobby) || clock.Elapsed > LobbyLimit)
+            {
+                return rooms;
+            }
+            await Task.Delay(Poll, cancel);
         }
     }
 }

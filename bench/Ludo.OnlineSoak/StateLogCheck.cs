@@ -76,6 +76,11 @@ public static class StateLogCheck
         }
         var expected = reference.Select(WithoutTurn).ToList();
         var tail = log.Skip(backAt).Select(WithoutTurn).ToList();
+        if (tail.Count == 0 && reference.Count <= awayFrom)
+        {
+            // Nobody wrote a line after it went: the match stopped there, which is no disagreement.
+            return null;
+        }
         LogDifference? best = null;
         var bestLength = -1;
         for (var start = 0; start < tail.Count; start++)

@@ -54,6 +54,13 @@ public sealed class StateLogCheckTests
         Assert.True(firstDifferent == StateLogCheck.AfterRejoin(Reference, log, awayFrom, backAt)?.Line, what);
 
     [Fact]
+    public void A_match_that_stopped_while_the_phone_was_away_is_no_disagreement()
+    {
+        Assert.Null(StateLogCheck.AfterRejoin(Reference[..2], Reference[..2], 2, 2));
+        Assert.Equal(3, StateLogCheck.AfterRejoin(Reference[..3], Reference[..2], 2, 2)?.Line);
+    }
+
+    [Fact]
     public void A_last_line_without_its_newline_is_still_being_written_and_is_left_out()
     {
         using var dir = new TempDir();
