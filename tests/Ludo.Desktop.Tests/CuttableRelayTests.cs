@@ -21,10 +21,7 @@ public sealed class CuttableRelayTests
         relay.Cut();
         Assert.True(relay.IsCut);
         Assert.Null(await Exchange(before, "two"));
-        using (var during = await Connect(relay.Url))
-        {
-            Assert.Null(await Exchange(during, "three"));
-        }
+        Assert.Null(await ConnectAndExchange(relay.Url, "three"));
 
         relay.Restore();
         using var after = await Connect(relay.Url);
@@ -41,6 +38,20 @@ public sealed class CuttableRelayTests
         var client = new TcpClient();
         await client.ConnectAsync(IPAddress.Loopback, uri.Port);
         return client;
+    }
+
+    /// <summary>A new connection's echo of the word; none when it is reset, whether while connecting or after.</summary>
+    private static async Task<string?> ConnectAndExchange(string url, string word)
+    {
+        try
+        {
+            using var client = await Connect(url);
+            return await Exchange(client, word);
+        }
+        catch (SocketException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Sends a word and reads the echo; none when the connection is broken.</summary>
@@ -65,7 +76,7 @@ public sealed class CuttableRelayTests
             }
             return System.Text.Encoding.ASCII.GetString(buffer);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or SocketException)
         {
             return null;
         }

@@ -4,6 +4,7 @@ using Ludo.Platform;
 namespace Ludo.Desktop.Tests;
 
 /// <summary>How the headless phone's run ends once it is in a match: on the victory panel, or when the match removes it.</summary>
+[Collection(MatchStateCollection.Name)]
 public sealed class PhoneDriverTests
 {
     private sealed record Rig(GameRuntime Runtime, HeadlessHost Host, PhoneDriver Driver, StringWriter Output, StringWriter Error);
