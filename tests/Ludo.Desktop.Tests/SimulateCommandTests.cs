@@ -1,5 +1,6 @@
 namespace Ludo.Desktop.Tests;
 
+[Collection(MatchStateCollection.Name)]
 public sealed class SimulateCommandTests
 {
     private static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)

@@ -9,8 +9,9 @@ namespace Ludo.Desktop;
 /// The headless phone's player: goes through the real menus with taps, as a finger would — consent, Play,
 /// the online button of its size, the room control — and says on its output where it got to: the room
 /// code of a room it created on a line of its own, "room NAME actor N" once in a room, and
-/// "match MODE actors=A,B,.. local=N" when the match scene is up. A dead end (no internet, a code that
-/// finds no room, a lost connection) ends the run with a line on the error output.
+/// "match MODE actors=A,B,.. local=N" when the match scene is up, and "winner COLOUR" when the victory panel
+/// shows, which ends the run with exit code 0. A dead end (no internet, a code that finds no room, a lost
+/// connection, being removed from the match) ends the run with a line on the error output.
 /// </summary>
 internal sealed class PhoneDriver : Component
 {
@@ -22,6 +23,9 @@ internal sealed class PhoneDriver : Component
 
     /// <summary>Exit code when the connection is lost in the lobby.</summary>
     public const int DisconnectedExitCode = 5;
+
+    /// <summary>Exit code when the match removes this phone (its inactive pop-up shows).</summary>
+    public const int RemovedExitCode = 6;
 
     // Game seconds between taps: a panel pops open in 0.25 s, and a finger needs a moment too.
     private const float Pause = 0.4f;
@@ -158,10 +162,19 @@ internal sealed class PhoneDriver : Component
             var actors = string.Join(",", JoinOrCreateRoom.PlayerTags.Select(a => a.ToString(CultureInfo.InvariantCulture)));
             output.WriteLine($"match {GameSelection.game} actors={actors} local={Runtime.Rooms?.LocalPlayer?.ActorNumber ?? 0}");
         }
-        if (GameController.winningTeam is { } winner)
+        // The end as a player sees it: the victory panel comes up a few seconds after the winning move.
+        if (GameVariables.Instance is not { } match)
+        {
+            return;
+        }
+        if (match.VictoryPanel is { ActiveInHierarchy: true } && GameController.winningTeam is { } winner)
         {
             output.WriteLine("winner " + winner);
             ExitCode = 0;
+        }
+        else if (match.inactivePopUp is { ActiveInHierarchy: true })
+        {
+            Stop(RemovedExitCode, "removed from the match: the inactive pop-up is shown");
         }
     }
 

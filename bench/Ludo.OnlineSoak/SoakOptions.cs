@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Ludo.OnlineSoak;
+
+/// <summary>What a soak runs: how many rooms of which sizes, how fast, with which fault, and the programs it starts.</summary>
+public sealed record SoakOptions
+{
+    public const string Usage = """
+        Usage: dotnet run -c Release --project bench/Ludo.OnlineSoak -- --rooms 50 --seats 2,3,4 --time-scale 20
+                 [--parallel 8] [--fault none|kill|cut|restart] [--keep DIR]
+
+        Starts the built room server and headless phones as processes on loopback and plays R online rooms of
+        N phones each to the end: the first phone creates the room, the others join it by its code, all play
+        by themselves. Checks that every phone exits 0 with the same winner and that the phones of a room
+        wrote the same state log, then prints a table; exits 1 when a room failed.
+
+          --rooms R                 Rooms to play (default 10).
+          --seats N[,N...]          Room sizes, 2 to 4, taken in turn by the rooms (default 2,3,4).
+          --time-scale F            Game time runs F times faster, on the server and the phones, 1 to 20 (default 20).
+          --parallel P              Rooms at a time (default 8).
+          --fault F                 none, kill (SIGKILL a phone that joined), cut (its connection dropped for
+                                    30 game s), restart (the cluster's server killed and started again) in
+                                    every room (default none).
+          --fault-after L           A fault strikes once the phone's state log has L lines (default 3).
+          --seed S                  Seed of the first phone; each phone takes the next (default 1).
+          --room-deadline SECONDS   Wall time a room may take (default from the room size and time scale).
+          --keep DIR                Keep each room's state logs and the programs' output in DIR.
+          --server-dll PATH         The room server to start (default: the Release build beside this project).
+          --phone-dll PATH          The game to start as phones (default: the Release build beside this project).
+        """;
+
+    /// <summary>The cut lasts this long in game time.</summary>
+    public const double CutGameSeconds = 30;
+
+    /// <summary>
+    /// A room whose state logs all stay the same this long in game time has stopped: longer than a turn's
+    /// 60 s timer plus the 120 s a dropped player is waited for.
+    /// </summary>
+    public const double StallGameSeconds = 300;
+
+    public int Rooms { get; init; } = 10;
+
+    public IReadOnlyList<int> Seats { get; init; } = [2, 3, 4];
+
+    public double TimeScale { get; init; } = 20;
+
+    public int Parallel { get; init; } = 8;
+
+    public SoakFault Fault { get; init; } = SoakFault.None;
+
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>A fault waits for this many lines in the state log, so that it strikes mid-match.</summary>
+    public int FaultAfterLines { get; init; } = 3;
+
+    /// <summary>None: <see cref="DefaultRoomDeadline"/>.</summary>
+    public TimeSpan? RoomDeadline { get; init; }
+
+    /// <summary>Where to keep the logs and outputs; none for a folder that is removed afterwards.</summary>
+    public string? Keep { get; init; }
+
+    public string ServerDll { get; init; } = BuiltPath("RoomServerDll");
+
+    public string PhoneDll { get; init; } = BuiltPath("PhoneDll");
+
+    /// <summary>Real seconds for a span of game time.</summary>
+    public TimeSpan Real(double gameSeconds) => TimeSpan.FromSeconds(gameSeconds / TimeScale);
+
+    /// <summary>
+    /// Start-up and the lobby in real time, then about 400 game seconds of match per seat (a four-player
+    /// match of computer players takes about 1000), and room for a fault's time-outs.
+    /// </summary>
+    public TimeSpan DefaultRoomDeadline(int seats) => TimeSpan.FromSeconds(30) + Real((400 * seats) + 600);
+
+    public static SoakOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new SoakOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{name} needs a value.");
+            o = name switch
+            {
+                "--rooms" => o with { Rooms = Int(Value(), name, 1, 10_000) },
+                "--seats" => o with { Seats = SeatList(Value()) },
+                "--time-scale" => o with { TimeScale = Number(Value(), name, 1, 20) },
+                "--parallel" => o with { Parallel = Int(Value(), name, 1, 256) },
+                "--fault" => o with { Fault = FaultNamed(Value()) },
+                "--fault-after" => o with { FaultAfterLines = Int(Value(), name, 1, 10_000) },
+                "--seed" => o with { Seed = ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var s) && s <= ulong.MaxValue - 100_000 ? s : throw new FormatException("--seed takes a whole number.") },
+                "--room-deadline" => o with { RoomDeadline = TimeSpan.FromSeconds(Number(Value(), name, 1, 86_400)) },
+                "--keep" => o with { Keep = Path.GetFullPath(NotBlank(Value(), name)) },
+                "--server-dll" => o with { ServerDll = Path.GetFullPath(NotBlank(Value(), name)) },
+                "--phone-dll" => o with { PhoneDll = Path.GetFullPath(NotBlank(Value(), name)) },
+                "--help" or "-h" => throw new HelpRequested(),
+                _ => throw new FormatException($"Unknown option {name} (see --help)."),
+            };
+        }
+        return o;
+    }
+
+    /// <summary>A clear error for programs that are not built.</summary>
+    public void CheckBuilt()
+    {
+        foreach (var (what, path) in new[] { ("room server", ServerDll), ("game", PhoneDll) })
+        {
+            if (!File.Exists(path))
+            {
+                throw new FormatException($"The {what} is not built at {path} (dotnet build Ludo.slnx -c Release).");
+            }
+        }
+    }
+
+    private static string BuiltPath(string key) =>
+        typeof(SoakOptions).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
+
+    private static IReadOnlyList<int> SeatList(string text)
+    {
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        return parts.Select(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 2 and <= 4
+            ? n
+            : throw new FormatException($"--seats takes room sizes 2, 3 or 4 separated by commas, not \"{text}\".")).ToList();
+    }
+
+    private static SoakFault FaultNamed(string text) => text switch
+    {
+        "none" => SoakFault.None,
+        "kill" => SoakFault.Kill,
+        "cut" => SoakFault.Cut,
+        "restart" => SoakFault.Restart,
+        _ => throw new FormatException($"--fault takes none, kill, cut or restart, not \"{text}\"."),
+    };
+
+    private static string NotBlank(string text, string name) =>
+        string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{name} needs a path.") : text;
+
+    private static int Int(string text, string name, int min, int max) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v
+            : throw new FormatException($"{name} takes a whole number from {min} to {max}, not \"{text}\".");
+
+    private static double Number(string text, string name, double min, double max) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v
+            : throw new FormatException($"{name} takes a number from {min} to {max}, not \"{text}\".");
+}
