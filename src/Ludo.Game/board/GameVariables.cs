@@ -226,6 +226,25 @@ public sealed partial class GameVariables : Component
     /// <summary>The yard spawn of a colour has shown its front tank.</summary>
     public void SpawnEnded(string team) => spawning.Remove(team);
 
+    /// <summary>
+    /// The yards as they stand once every spawn has played: no spawn pending, each yard's front tank shown in
+    /// its place (for a board set from the match state another phone sent, which may have been mid-spawn).
+    /// </summary>
+    public void SettleYards()
+    {
+        spawning.Clear();
+        foreach (var team in teams)
+        {
+            if (YardOf(team) is [var front, ..])
+            {
+                var obj = front.playerGameObject;
+                obj.SetActive(true);
+                obj.Position = new Vector3(front.playerInitialPositions, 0);
+                obj.Rotation = front.playerInitialRotation.Z;
+            }
+        }
+    }
+
     /// <summary>The flag of a colour.</summary>
     public SceneObject? FlagOf(string team) => team switch
     {

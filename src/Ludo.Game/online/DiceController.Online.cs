@@ -37,6 +37,13 @@ public sealed partial class DiceController
     /// <summary>Rejoins refused in a row before the phone gives up and shows it was removed.</summary>
     public const int MaxRejoinFailures = 5;
 
+    /// <summary>
+    /// Game seconds a rejoined phone waits for the match state before it joins again, which has the others
+    /// send it again: the state is sent once per join, and a join whose state went astray would leave the
+    /// phone waiting for good.
+    /// </summary>
+    public const float StateWaitSeconds = 6;
+
     [LivesFor(Lifetime.Match)]
     public static MatchPhase phase;
 
@@ -50,6 +57,7 @@ public sealed partial class DiceController
     private bool rejoinAsked;
     private int rejoinFailures;
     private double nextRejoinAt;
+    private double stateDueBy = double.PositiveInfinity;
     private float graceLeft = -1;
 
     // The actor that announced the time-out of the current turn; it may then roll and move for it.
@@ -63,6 +71,21 @@ public sealed partial class DiceController
 
     /// <summary>Whether this phone marked itself away and waits for the match state.</summary>
     public bool IsMarkedAway => markedAway;
+
+    /// <summary>
+    /// Whether this phone may make a decision (roll, choose, play a time-out): online and with the match as
+    /// the others have it. A phone that was away waits for the match state first; what it did meanwhile
+    /// would reach the others in a turn they have left behind.
+    /// </summary>
+    public bool CanDecide => !JoinOrCreateRoom.IsOnline || (isInternetConnected && !markedAway && !removed);
+
+    /// <summary>
+    /// Whether this phone makes the current turn's decisions: offline always; online the phone of the colour
+    /// on turn, unless another phone has taken the turn over by its time-out, or the phone playing that time-out.
+    /// </summary>
+    public bool MayDecide(bool botTurn) =>
+        !JoinOrCreateRoom.IsOnline
+        || (CanDecide && (botTurn || (CheckCurrentPhotonPlayerTurn() && (timeOutActor == 0 || timeOutActor == playerActorNumber))));
 
     private static bool Online => JoinOrCreateRoom.IsOnline;
 
@@ -80,6 +103,7 @@ public sealed partial class DiceController
         service.PlayerLeftRoom += OnPlayerLeftRoom;
         service.JoinedRoom += OnRejoined;
         service.JoinRoomFailed += OnRejoinFailed;
+        service.EventRefused += OnEventRefused;
     }
 
     private void DisconnectRoom()
@@ -93,7 +117,10 @@ public sealed partial class DiceController
         service.PlayerLeftRoom -= OnPlayerLeftRoom;
         service.JoinedRoom -= OnRejoined;
         service.JoinRoomFailed -= OnRejoinFailed;
+        service.EventRefused -= OnEventRefused;
     }
+
+    private static void OnEventRefused(RoomFailure failure) => Engine.Log("The room service refused a match event: " + failure.Message);
 
     /// <summary>The position of this phone's colour in the seat list, −1 when it has none (finished or never seated).</summary>
     public int OwnPosition => Tags.IndexOf(playerActorNumber);
@@ -282,6 +309,14 @@ public sealed partial class DiceController
         {
             BackOnline(gv);
         }
+        else if (markedAway && !rejoinAsked && rooms is { InRoom: true } service && Runtime.Clock.Time > stateDueBy)
+        {
+            Engine.Log("No match state came: joining the room again");
+            stateDueBy = double.PositiveInfinity;
+            rejoinAsked = true;
+            nextRejoinAt = Runtime.Clock.Time + RejoinRetrySeconds / 4;
+            service.Disconnect();
+        }
         else if (rejoinAsked && rooms is { IsConnected: false, InRoom: false } && Runtime.Clock.Time >= nextRejoinAt)
         {
             AskRejoin();
@@ -309,6 +344,10 @@ public sealed partial class DiceController
     private void PlayTimedOutTurn(GameVariables gv)
     {
         graceLeft = -1;
+        if (!CanDecide)
+        {
+            return;
+        }
         var i = GameController.GetCurrPlayerIndex();
         var chances = GameVariables.botChanceCount;
         if (i < 0 || i >= chances.Count || phase is MatchPhase.Moving or MatchPhase.Setup)
@@ -389,6 +428,10 @@ public sealed partial class DiceController
             Engine.Log("The network is back; the room connection held");
             ClearAway();
             gv.timerRunning = phase is MatchPhase.AwaitRoll or MatchPhase.Rolling or MatchPhase.AwaitChoice && gv.timerGameObject is { ActiveSelf: true };
+            if (phase == MatchPhase.AwaitRoll)
+            {
+                SetEnabled(true);
+            }
             return;
         }
         Engine.Log("The network is back: rejoining the room");
@@ -406,6 +449,7 @@ public sealed partial class DiceController
     private void ClearAway()
     {
         markedAway = false;
+        stateDueBy = double.PositiveInfinity;
         var k = OwnPosition;
         if (k >= 0 && k < isInActive.Count)
         {
@@ -420,6 +464,7 @@ public sealed partial class DiceController
             return;
         }
         rejoinAsked = false;
+        stateDueBy = Runtime.Clock.Time + StateWaitSeconds;
         Engine.Log("Rejoined the room: waiting for the match state");
         // What came before the rejoin is in the state another phone sends now.
         pending.Clear();
@@ -432,7 +477,7 @@ public sealed partial class DiceController
         {
             return;
         }
-        Engine.Log("Rejoin failed: " + failure.Message);
+        Engine.Log("Rejoin failed: " + failure.Message + " (" + failure.Error + ")");
         if (++rejoinFailures >= MaxRejoinFailures)
         {
             OnLeaveRoom();
@@ -444,6 +489,11 @@ public sealed partial class DiceController
     {
         if (removed || GameVariables.Instance == null)
         {
+            return;
+        }
+        if (markedAway && e.Code is not (MatchEventCode.Snapshot or MatchEventCode.PlayerJoined))
+        {
+            // The match state to come already holds what this decision did.
             return;
         }
         switch (e.Code)
@@ -490,6 +540,10 @@ public sealed partial class DiceController
         }
         pending.Add(e);
         ProcessPending();
+        if (pending.Contains(e))
+        {
+            Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Match event {e.Code} from actor {e.SenderActorNumber} kept for later ({phase}{(waitsForSpawn ? ", the yard is rolling out a tank" : "")}, {pending.Count} waiting)"));
+        }
     }
 
     /// <summary>Events kept for later at most; a phone that far behind gets the match state again anyway.</summary>
@@ -547,6 +601,7 @@ public sealed partial class DiceController
     private void Apply(RoomEventData e)
     {
         var sender = e.SenderActorNumber;
+        Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Match event {e.Code} from actor {sender}: {string.Join(", ", e.Payload.Select(v => v.ToString()))} ({phase}, {GameController.currentTeam}, t={Runtime.Clock.Time:0.0})"));
         var owner = OwnerActor;
         switch (e.Code)
         {
@@ -558,6 +613,7 @@ public sealed partial class DiceController
                     Refuse(e, "that phone does not roll for " + GameController.currentTeam);
                     return;
                 }
+                graceLeft = -1;
                 StartReceivedRoll(roll.DiceValue);
                 return;
             case MatchEventCode.TokenTapped or MatchEventCode.TokenMoved:
@@ -573,6 +629,7 @@ public sealed partial class DiceController
                     Refuse(e, "that phone does not move for " + GameController.currentTeam);
                     return;
                 }
+                graceLeft = -1;
                 token.playerGameObject.GetComponent<PlayerScript>()?.OnEvent(e.Code, token);
                 return;
             case MatchEventCode.TurnTimedOut:

@@ -119,9 +119,10 @@ public sealed partial class DiceController
                 return "no square \"" + tokens[i].playerBlock + "\"";
             }
         }
-        if (chances.Count != GameVariables.teams.Length || chances.Exists(c => c is < 0 or > 3))
+        // One count per seat position, kept in step on every phone (a finished colour's entry goes on all).
+        if (chances.Count != GameVariables.botChanceCount.Count || chances.Exists(c => c is < 0 or > 3))
         {
-            return string.Create(CultureInfo.InvariantCulture, $"{chances.Count} time-out counts for {GameVariables.teams.Length} colours");
+            return string.Create(CultureInfo.InvariantCulture, $"{chances.Count} time-out counts for {GameVariables.botChanceCount.Count} seats");
         }
         if (Array.IndexOf(GameVariables.teams, s.CurrentTeam) < 0)
         {
@@ -159,6 +160,7 @@ public sealed partial class DiceController
         }
         GameVariables.botChanceCount = state.Chances;
         PlaceTokens(gv, state.Tokens);
+        gv.SettleYards();
         SetIndicators(old);
         OnTurnSwitch();
         GameController.RemoveListeners();

@@ -33,7 +33,7 @@ public sealed partial class PlayerScript : Component, ITapHandler
     public void OnPointerClick(TapEvent tap)
     {
         var online = JoinOrCreateRoom.IsOnline;
-        if (online && (!DiceController.CheckCurrentPhotonPlayerTurn() || DiceController.Instance is not { isInternetConnected: true }))
+        if (online && DiceController.Instance?.MayDecide(false) != true)
         {
             return;
         }
@@ -59,7 +59,7 @@ public sealed partial class PlayerScript : Component, ITapHandler
         var gv = GameVariables.Instance!;
         if (token != null)
         {
-            if (online && !gv.isBotTurn && !DiceController.CheckCurrentPhotonPlayerTurn())
+            if (online && DiceController.Instance?.MayDecide(gv.isBotTurn) != true)
             {
                 return;
             }

@@ -90,7 +90,7 @@ public sealed partial class DiceController : Component, ITapHandler
         {
             RollDice(false);
         }
-        else if (CheckCurrentPhotonPlayerTurn() && isInternetConnected && phase == MatchPhase.AwaitRoll)
+        else if (MayDecide(false) && phase == MatchPhase.AwaitRoll)
         {
             RollDice(false);
             Engine.Log(diceNo + " : diceNo OnClick");
@@ -216,7 +216,7 @@ public sealed partial class DiceController : Component, ITapHandler
         }
         var online = JoinOrCreateRoom.IsOnline;
         // Online only the phone of the colour on turn takes the roll; the others wait for its value.
-        var ours = !online || (CheckCurrentPhotonPlayerTurn() && Instance is { isInternetConnected: true });
+        var ours = !online || Instance?.MayDecide(false) == true;
         var dice = Instance?.GameObject ?? Engine.Find(SceneNames.Dice);
         dice?.SetTappable(state && !waitsForSpawn && ours);
         if (state && !waitsForSpawn && online)

@@ -165,6 +165,7 @@ public static partial class GameController
     /// <summary>No token: the turn passes; one token, or the computer's colour: it moves at once. True when handled.</summary>
     private static bool MovesWithoutChoice()
     {
+        Engine.Log(string.Join(" ", eligiblePlayersList.Select(t => t.playerGameObject.Name)) + " : movable");
         if (eligiblePlayersList.Count == 0)
         {
             RemoveListeners();

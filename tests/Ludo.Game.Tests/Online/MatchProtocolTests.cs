@@ -192,7 +192,7 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
         RoomEventData State(int sender, List<PlayerData> tokens, List<int>? chances = null, string team = "Red", int anim = 0, string? raw = null) =>
             new(MatchEventCode.Snapshot, sender,
             [
-                Value(raw ?? SnapshotLists.EncodeTokens(tokens)), Value(SnapshotLists.EncodeInts(chances ?? [3, 3])), Value(new Vector3(1, 2, 0)),
+                Value(raw ?? SnapshotLists.EncodeTokens(tokens)), Value(SnapshotLists.EncodeInts(chances ?? [3, 3, 3, 3])), Value(new Vector3(1, 2, 0)),
                 Value(true), Value(12.5f), Value(team), Value(anim), Value(anim),
             ]);
         string? Fault(RoomEventData e) => (string?)OnlineMatch.CallDice(p2, "SnapshotFault", e);
@@ -204,8 +204,8 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
             ("tokens out of order", State(1, Tokens().AsEnumerable().Reverse().ToList()), "token 0"),
             ("a square that is not on the board", State(1, Tokens(i => i == 0 ? "r99_nowhere_" : "")), "no square"),
             ("a colour not in play", State(1, Tokens(), team: "Purple"), "no colour"),
-            ("time-outs for three colours", State(1, Tokens(), chances: [3, 3, 3]), "time-out counts"),
-            ("a time-out count of nine", State(1, Tokens(), chances: [9, 3]), "time-out counts"),
+            ("time-outs for three seats", State(1, Tokens(), chances: [3, 3, 3]), "time-out counts"),
+            ("a time-out count of nine", State(1, Tokens(), chances: [9, 3, 3, 3]), "time-out counts"),
             ("a dice face of eight", State(1, Tokens(), anim: 8), "out of range"),
             ("tokens that are not Base64", State(1, Tokens(), raw: "not base64!"), "tokens:"),
             ("a state from a phone of no seat", State(7, Tokens()), "does not send"),

@@ -19,6 +19,7 @@ public sealed class OnlineMatch
         this.harness = harness;
         this.serverTime = serverTime;
         Phones = phones;
+        CountRaises();
         foreach (var phone in phones)
         {
             var lines = new List<string>();
@@ -74,13 +75,45 @@ public sealed class OnlineMatch
         return new OnlineMatch(harness, server.Time, phones);
     }
 
-    /// <summary>Events raised and not yet handed to every other phone that is in the room.</summary>
+    /// <summary>
+    /// Events raised and not yet handed to the other phones that were in the room when they were raised; a
+    /// phone out of the room will never get what was on its way to it.
+    /// </summary>
     public int InFlight
     {
         get
         {
-            var inRoom = Phones.Where(p => p.Rooms.InRoom).ToList();
-            return inRoom.Sum(p => p.Rooms.Raised) * (inRoom.Count - 1) - inRoom.Sum(p => p.Rooms.Received);
+            var total = 0;
+            foreach (var p in Phones)
+            {
+                if (!p.Rooms.InRoom)
+                {
+                    expected[p] = p.Rooms.Received;
+                    continue;
+                }
+                total += Math.Max(0, expected.GetValueOrDefault(p, p.Rooms.Received) - p.Rooms.Received);
+            }
+            return total;
+        }
+    }
+
+    private readonly Dictionary<OnlinePhone, int> expected = new();
+
+    private void CountRaises()
+    {
+        foreach (var sender in Phones)
+        {
+            expected[sender] = sender.Rooms.Received;
+            sender.Rooms.OnRaised = () =>
+            {
+                foreach (var other in Phones)
+                {
+                    if (other != sender && other.Rooms.InRoom)
+                    {
+                        expected[other] = expected.GetValueOrDefault(other, other.Rooms.Received) + 1;
+                    }
+                }
+            };
         }
     }
 
@@ -101,6 +134,7 @@ public sealed class OnlineMatch
                 return;
             }
         }
+        Dump();
         throw new TimeoutException($"{what} did not hold within {maxGameSeconds} game seconds ({Stalls} stalls, last: {LastStall}); the phones' logs:\n" + Tail());
     }
 
@@ -126,16 +160,43 @@ public sealed class OnlineMatch
             {
                 return;
             }
-            await Task.WhenAny(next, Task.Delay(until - DateTime.UtcNow));
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero)
+            {
+                break;
+            }
+            await Task.WhenAny(next, Task.Delay(left));
         }
         Stalls++;
         LastStall = $"events in flight {InFlight}; web " + string.Join(",", Phones.Select(p => $"{p.Runtime.Web.InFlight}/{p.Runtime.Web.Ready}"));
+        // What did not come in that long will not come (the service refused it, or its phone went away).
+        foreach (var p in Phones)
+        {
+            expected[p] = p.Rooms.Received;
+        }
     }
 
     /// <summary>Times <see cref="Settle"/> gave up waiting, and what it was waiting for the last time.</summary>
     public int Stalls { get; private set; }
 
     public string LastStall { get; private set; } = "";
+
+    /// <summary>With LUDO_TEST_DUMP set to a folder, every phone's log and turn lines are written there (for a failure's study).</summary>
+    public void Dump()
+    {
+        if (Environment.GetEnvironmentVariable("LUDO_TEST_DUMP") is not { Length: > 0 } folder)
+        {
+            return;
+        }
+        Directory.CreateDirectory(folder);
+        for (var i = 0; i < Phones.Count; i++)
+        {
+            File.WriteAllLines(Path.Combine(folder, Phones[i].Name + ".log"), Phones[i].Log);
+            File.WriteAllLines(Path.Combine(folder, Phones[i].Name + ".turns"), Lines[i]);
+            File.WriteAllLines(Path.Combine(folder, Phones[i].Name + ".calls"), Phones[i].Rooms.Calls);
+            File.WriteAllLines(Path.Combine(folder, Phones[i].Name + ".events"), Phones[i].Rooms.Events.Select(e => $"{e.Code} from {e.SenderActorNumber}"));
+        }
+    }
 
     /// <summary>The last lines of every phone's log.</summary>
     public string Tail(int n = 15) =>

@@ -26,6 +26,9 @@ public sealed class RecordingRooms : IRoomService, IAsyncDisposable
     /// <summary>Events this phone raised that the service took.</summary>
     public int Raised { get; private set; }
 
+    /// <summary>Called after each event the service took from this phone.</summary>
+    public Action? OnRaised { get; set; }
+
     /// <summary>Events of other phones that reached this one (the service's join events not counted).</summary>
     public int Received { get; private set; }
 
@@ -104,6 +107,7 @@ public sealed class RecordingRooms : IRoomService, IAsyncDisposable
         if (taken)
         {
             Raised++;
+            OnRaised?.Invoke();
         }
         return Record("RaiseEvent " + code, taken);
     }
