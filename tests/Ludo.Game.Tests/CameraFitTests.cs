@@ -32,23 +32,57 @@ public class CameraFitTests
     }
 
     [Theory]
-    [InlineData(540, 960, true)]
-    [InlineData(1080, 2340, true)]
-    [InlineData(1920, 1080, false)]
-    public void The_match_camera_fits_the_real_board(int width, int height, bool spansWidth)
+    [InlineData(540, 960, false, true)]
+    [InlineData(1080, 2340, false, true)]
+    [InlineData(1024, 768, false, false)] // 4:3 keeps the strips above and below: beside, the toggles would cover the cross
+    [InlineData(1280, 720, true, false)]
+    [InlineData(1920, 1080, true, false)]
+    [InlineData(1440, 960, true, false)]
+    public void The_match_camera_fits_the_real_board_with_the_dice_corners_above_and_below_or_beside(int width, int height, bool beside, bool spansWidth)
     {
         var m = Match.Start("Quick4");
-        var board = m.Object("GameContainer").GetComponent<SpriteRenderer>()!.Bounds.Size;
         var camera = m.Object("Main Camera").GetComponent<Camera>()!;
         var handler = m.Object("Main Camera").GetComponent<CameraSizeHandler>()!;
         m.Runtime.App.ScreenWidth = width;
         m.Runtime.App.ScreenHeight = height;
         handler.Fit();
 
+        var board = m.Object("GameContainer").GetComponent<SpriteRenderer>()!.Bounds.Size;
+        Assert.Equal(beside, board.X > board.Y);
         AssertFits(board.X, board.Y, width, height, camera.OrthographicSize);
         var visibleWidth = 2 * camera.OrthographicSize * width / height;
         Assert.Equal(spansWidth, Math.Abs(visibleWidth - board.X) < 1e-3);
+        foreach (var team in Teams.All.Select(t => t.Name))
+        {
+            var corner = m.Object("Dice_" + team).Position;
+            // Outside the cross, in the strip of its own yard's side: beside it, or above or below it.
+            Assert.True(beside ? MathF.Abs(corner.X) >= 7.8f + 0.75f && MathF.Abs(corner.Y) < 7.8f : MathF.Abs(corner.Y) >= 7.8f + 0.75f, $"{team}'s corner at {corner}");
+            Assert.Equal(MathF.Sign(BoardLayout.YardCenter(team).X), MathF.Sign(corner.X));
+            Assert.Equal(MathF.Sign(BoardLayout.YardCenter(team).Y), MathF.Sign(corner.Y));
+            Assert.Equal(corner, m.Object(team + "_indicator").Position);
+        }
+        // The dice stays on the corner of the colour on turn.
+        var dice = m.Object("Dice").Position;
+        Assert.Contains(Teams.All, t => Math.Abs(m.Object("Dice_" + t.Name).Position.X - dice.X) < 1e-3 && Math.Abs(m.Object("Dice_" + t.Name).Position.Y - dice.Y) < 1e-3);
     }
+
+    [Fact]
+    public void A_window_turned_from_tall_to_wide_and_back_moves_the_dice_with_its_corner()
+    {
+        var m = Match.Start("Quick4");
+        var handler = m.Object("Main Camera").GetComponent<CameraSizeHandler>()!;
+        var onTurn = Teams.All.Select(t => t.Name).Single(t => Near(m.Object("Dice_" + t).Position, m.Object("Dice").Position));
+        foreach (var (width, height) in new[] { (1280, 720), (540, 960) })
+        {
+            m.Runtime.App.ScreenWidth = width;
+            m.Runtime.App.ScreenHeight = height;
+            handler.Fit();
+            Assert.True(Near(m.Object("Dice_" + onTurn).Position, m.Object("Dice").Position), $"the dice left {onTurn}'s corner at {width}x{height}");
+        }
+        Assert.Equal(BoardLayout.DiceCorner(onTurn), new System.Numerics.Vector2(m.Object("Dice").Position.X, m.Object("Dice").Position.Y));
+    }
+
+    private static bool Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => Math.Abs(a.X - b.X) < 1e-3 && Math.Abs(a.Y - b.Y) < 1e-3;
 
     [Fact]
     public void The_match_start_fits_the_camera_to_the_window()

@@ -94,7 +94,9 @@ public static class HomeScene
 
     private static SceneObject SettingsControl(GameRuntime rt, SceneObject canvas)
     {
-        var group = MenuUi.Group(rt, canvas, "SettingsGroup", new Vector2(-110, -120), new Vector2(0.5f, 0.5f));
+        // Hung from the top of the screen at the column's right edge, not the screen's: on a wide window the
+        // gear stays beside the column it belongs to.
+        var group = MenuUi.Group(rt, canvas, "SettingsGroup", new Vector2(ColumnHalfWidth - 110, -120), new Vector2(0, 0.5f));
         const float size = 130, bgHeight = 470;
         var bg = MenuUi.Picture(rt, group, "SettingsBg", MenuArt.Pill("settings-bg", Palette.Panel.Shade(-0.25f), 156, (int)bgHeight), new Vector2(0, -bgHeight / 2 + 82), new Vector2(156, bgHeight)).GameObject;
         bg.AddComponent(new Animator { Controller = SettingsBgClip(bgHeight) });
@@ -213,6 +215,9 @@ public static class HomeScene
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>Half the width of the home screen's column of controls, in canvas units.</summary>
+    public const float ColumnHalfWidth = 540;
 
     /// <summary>Spacing of the colour carousel's items.</summary>
     public const float CarouselSpacing = 190;

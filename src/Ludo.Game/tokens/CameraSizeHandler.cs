@@ -12,7 +12,8 @@ public sealed class CameraSizeHandler : Component
 
     /// <summary>
     /// Sets the camera so the whole board shows: its full height, or its full width on a narrow screen, in the
-    /// part of the screen above the banner ad while one shows, so the banner never covers the board.
+    /// part of the screen above the banner ad while one shows, so the banner never covers the board. A wide
+    /// window gets the dice corners beside the board, a tall one above and below it.
     /// </summary>
     public void Fit()
     {
@@ -22,6 +23,7 @@ public sealed class CameraSizeHandler : Component
             return;
         }
         camera.BottomInset = AdMobAdLoader.BannerHeightInPixels();
+        MatchLayout.Apply(Runtime, board, MatchLayout.IsWide(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight));
         camera.OrthographicSize = FitSize(board.Bounds.Size.X, board.Bounds.Size.Y, Runtime.App.ScreenWidth, camera.ViewHeight);
     }
 
