@@ -98,6 +98,9 @@ public static class HomeScene
         // gear stays beside the column it belongs to.
         var group = MenuUi.Group(rt, canvas, "SettingsGroup", new Vector2(ColumnHalfWidth - 110, -120), new Vector2(0, 0.5f));
         const float size = 130, bgHeight = 470;
+        // First, so it lies under the drawer: while the drawer is open a tap anywhere else folds it.
+        var outside = Outside(rt, group, "SettingsOutside");
+        outside.SetActive(false);
         var bg = MenuUi.Picture(rt, group, "SettingsBg", MenuArt.Pill("settings-bg", Palette.Panel.Shade(-0.25f), 156, (int)bgHeight), new Vector2(0, -bgHeight / 2 + 82), new Vector2(156, bgHeight)).GameObject;
         bg.AddComponent(new Animator { Controller = SettingsBgClip(bgHeight) });
         bg.AddComponent(new SettingsBgController());
@@ -106,12 +109,26 @@ public static class HomeScene
         var gear = MenuUi.IconButton(rt, group, "Settings", MenuArt.Gear(), Vector2.Zero, size);
         gear.GameObject.AddComponent(new Animator { Controller = GearClip() });
         // On the gear itself, so the end of the gear's animation reaches ResetButton.
-        var controller = gear.GameObject.AddComponent(new SettingsController());
+        var controller = gear.GameObject.AddComponent(new SettingsController { outside = outside });
         gear.OnClick.AddListener(controller.SettingsClicked);
+        outside.GetComponent<Button>()!.OnClick.AddListener(controller.OutsideTapped);
         music.OnClick.AddListener(controller.MusicPressed);
         sfx.OnClick.AddListener(controller.SfxPressed);
         return group;
     }
+
+    /// <summary>An invisible control over the whole screen, whatever its shape, for taps beside a panel.</summary>
+    private static SceneObject Outside(GameRuntime rt, SceneObject parent, string name)
+    {
+        var o = rt.CreateObject(name, parent);
+        var whole = new Vector2(OutsideSide, OutsideSide);
+        o.AddComponent(new Image { Color = Color.Clear, Size = whole });
+        o.AddComponent(new Button { Size = whole });
+        return o;
+    }
+
+    /// <summary>Canvas units of <see cref="Outside"/>'s side: more than twice the widest window's canvas, from any place on it.</summary>
+    private const float OutsideSide = 12000;
 
     private static Button Toggle(GameRuntime rt, SceneObject parent, string name, Sprite icon, float size)
     {
@@ -162,6 +179,8 @@ public static class HomeScene
     private static SceneObject ModePanel(GameRuntime rt, SceneObject canvas, HomeScreen home)
     {
         var panel = MenuUi.Overlay(rt, canvas, "ModePanel", 0.55f);
+        // Under the card: a tap on the dimmed screen around it closes the panel.
+        Outside(rt, panel, "ModeOutside").GetComponent<Button>()!.OnClick.AddListener(home.CloseModePanel);
         var card = MenuUi.Card(rt, panel, "ModeCard", new Vector2(920, 1380), Vector2.Zero);
         MenuUi.Label(rt, card, "Title", "Choose your battle", MenuUi.Heading, new Vector2(0, 590));
         var close = MenuUi.IconButton(rt, card, "CloseBtn", MenuArt.Close(), new Vector2(395, 625), 110);
