@@ -25,8 +25,8 @@ public sealed class HomeLayoutWindowTests
         using var dir = new TempDir();
         var png = Home(dir.Path, 360, 640);
 
-        // The caption "Rate us" hangs 750 canvas units under the middle, 170 left of it, at a third of the canvas scale.
-        var (cx, cy) = (180 - 170 / 3, 320 + 750 / 3);
+        // The caption "Rate us" hangs 790 canvas units under the middle, 170 left of it, at a third of the canvas scale.
+        var (cx, cy) = (180 - 170 / 3, 320 + 790 / 3);
         var rows = Enumerable.Range(cy - 14, 29).Where(y => Enumerable.Range(cx - 30, 61).Any(x => Bright(png.Pixel(x, y)))).ToList();
         Assert.NotEmpty(rows);
         // From the top of the capital R to the baseline is about 0.7 of the type size: 11 px type inks 8 rows or more.

@@ -40,12 +40,14 @@ public static class HomeScene
         play.GameObject.AddComponent(new Animator { Controller = MenuClips.Breathe(1.6f, 0.035f) });
         play.OnClick.AddListener(home.PlayClicked);
 
-        var rate = MenuUi.IconButton(rt, canvas, "RateBtn", MenuArt.StarIcon(), new Vector2(-170, -640), 140);
+        // Low enough that the mode panel, popped to 1.1, covers neither caption by half, and high enough to
+        // leave the bottom strip to the toasts.
+        var rate = MenuUi.IconButton(rt, canvas, "RateBtn", MenuArt.StarIcon(), new Vector2(-170, -680), 140);
         rate.OnClick.AddListener(home.RateUs);
-        MenuUi.Label(rt, canvas, "RateCaption", "Rate us", MenuUi.Small, new Vector2(-170, -750), MenuArt.Muted, 300);
-        var quit = MenuUi.IconButton(rt, canvas, "QuitBtn", MenuArt.Power(), new Vector2(170, -640), 140);
+        MenuUi.Label(rt, canvas, "RateCaption", "Rate us", MenuUi.Small, new Vector2(-170, -790), MenuArt.Muted, 300);
+        var quit = MenuUi.IconButton(rt, canvas, "QuitBtn", MenuArt.Power(), new Vector2(170, -680), 140);
         quit.OnClick.AddListener(home.ShowExitPanel);
-        MenuUi.Label(rt, canvas, "QuitCaption", "Quit", MenuUi.Small, new Vector2(170, -750), MenuArt.Muted, 300);
+        MenuUi.Label(rt, canvas, "QuitCaption", "Quit", MenuUi.Small, new Vector2(170, -790), MenuArt.Muted, 300);
 
         SettingsControl(rt, canvas);
         PromoPanels.Home(rt, canvas);
