@@ -35,6 +35,25 @@ public sealed class MenuDismissTests
         Assert.True(game.Shown("ModePanel"));
     }
 
+    [Fact]
+    public void The_quit_dialog_s_dimming_lies_over_the_open_settings_drawer()
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+
+        game.Back();
+
+        Assert.True(game.Shown("exitPanel"));
+        var list = new DrawList();
+        list.Build(game.Runtime);
+        var dim = game.Object("exitPanel").GetComponent<Image>()!;
+        var dimAt = list.Items.FindIndex(i => i.Kind == DrawKind.Rect && i.Color == dim.DrawColor && i.Size.X > game.Runtime.App.ScreenWidth);
+        var drawer = new[] { "Settings", "Music", "SFX", "SettingsBg" }.Select(n => game.Object(n).GetComponent<Image>()!.Sprite).ToHashSet();
+        var lastDrawer = list.Items.FindLastIndex(i => i.Sprite != null && drawer.Contains(i.Sprite));
+        Assert.True(dimAt > lastDrawer && lastDrawer >= 0, $"the dimming is drawn at {dimAt}, the drawer's last picture at {lastDrawer}");
+    }
+
     [Theory]
     [InlineData(10, 480, true)]   // the dimmed screen left of the card
     [InlineData(270, 940, true)]  // below the card
