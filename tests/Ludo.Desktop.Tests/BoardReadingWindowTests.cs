@@ -83,11 +83,14 @@ public sealed class BoardReadingWindowTests
         foreach (var team in Teams.All.Select(t => t.Name))
         {
             var yard = BoardLayout.YardCenter(team);
-            var outer = yard + new Vector2(MathF.Sign(yard.X) * 2.7f, MathF.Sign(yard.Y) * 2.7f);
+            // Between the white court and the yard's edge; the upper half of a yard is a lighter band of its colour.
+            var outer = yard + new Vector2(MathF.Sign(yard.X) * 2.45f, MathF.Sign(yard.Y) * 2.45f);
             var (x, y) = shot.Pixel(outer);
             Assert.InRange(x, 1, width - 2);
             Assert.InRange(y, 1, height - 2);
-            Assert.True(Pixels.Near(shot.Png.Pixel(x, y), Pixels.Bytes(Palette.Of(team)), 30), $"{team}'s outer yard corner at ({x}, {y}) is {shot.Png.Pixel(x, y)}");
+            var colour = Palette.Of(team);
+            var pixel = shot.Png.Pixel(x, y);
+            Assert.True(Pixels.Near(pixel, Pixels.Bytes(colour), 30) || Pixels.Near(pixel, Pixels.Bytes(colour.Shade(0.1f)), 30), $"{team}'s outer yard corner at ({x}, {y}) is {pixel}");
         }
     }
 

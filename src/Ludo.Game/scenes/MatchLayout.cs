@@ -44,12 +44,42 @@ public static class MatchLayout
         return new Vector2(MathF.Sign(tall.X) * MathF.Abs(tall.Y), yard.Y);
     }
 
-    /// <summary>The camera's orthographic size that shows the whole board picture of the layout a window gets.</summary>
-    public static float FitSize(float screenWidth, float screenHeight)
+    /// <summary>Canvas units from the top of the screen to the foot of the match's row of toggles.</summary>
+    public const float ToolbarFoot = 110 + 56;
+
+    /// <summary>Canvas units from the right edge of the screen to the far side of that row.</summary>
+    public const float ToolbarReach = 380 + 56;
+
+    /// <summary>As <see cref="FitSize(float, float, float)"/> without a banner.</summary>
+    public static float FitSize(float screenWidth, float screenHeight) => FitSize(screenWidth, screenHeight, screenHeight);
+
+    /// <summary>
+    /// The camera's orthographic size that shows the whole board picture of the layout a window gets, in the
+    /// <paramref name="viewHeight"/> pixels above the banner. On a squarish window, where the board at full
+    /// height would put its top dice corners under the row of toggles, the board shrinks until they clear it.
+    /// </summary>
+    public static float FitSize(float screenWidth, float screenHeight, float viewHeight)
     {
-        var size = BoardSize(IsWide(screenWidth, screenHeight));
-        return CameraSizeHandler.FitSize(size.X, size.Y, screenWidth, screenHeight);
+        var wide = IsWide(screenWidth, screenHeight);
+        var size = BoardSize(wide);
+        var fit = CameraSizeHandler.FitSize(size.X, size.Y, screenWidth, viewHeight);
+        if (wide)
+        {
+            return fit;
+        }
+        var canvas = MathF.Min(screenWidth / 1080f, screenHeight / 1920f);
+        var ppu = viewHeight / (2 * fit);
+        if (screenWidth - ToolbarReach * canvas >= screenWidth / 2 + size.X / 2 * ppu)
+        {
+            return fit; // the row stands beside the board
+        }
+        // The docks' tops, DockTop units over the middle, must lie under the row's foot.
+        var foot = ToolbarFoot * canvas;
+        return MathF.Max(fit, DockTop / MathF.Max(0.1f, 1 - 2 * foot / viewHeight));
     }
+
+    /// <summary>Board units from the middle to the top of the top strip's dice docks.</summary>
+    private const float DockTop = 8.7f + 0.9f;
 
     /// <summary>
     /// Moves the dice corners, their turn rings, and the dice and the turn timer where they stand on a
