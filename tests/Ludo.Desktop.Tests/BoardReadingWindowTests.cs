@@ -11,7 +11,9 @@ public sealed class BoardReadingWindowTests
     /// <summary>A match's screenshot and where board points land on it.</summary>
     private sealed record Shot(PngImage Png, int Width, int Height)
     {
-        private float Ppu => Height / (2 * CameraSizeHandler.FitSize(Art.BoardSize.X, Art.BoardSize.Y, Width, Height));
+        public float Ppu => Height / (2 * MatchLayout.FitSize(Width, Height));
+
+        public bool Wide => MatchLayout.IsWide(Width, Height);
 
         public (int X, int Y) Pixel(Vector2 world) => ((int)(Width / 2f + world.X * Ppu), (int)(Height / 2f - world.Y * Ppu));
 
@@ -50,8 +52,10 @@ public sealed class BoardReadingWindowTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
+    [InlineData(1440, 960)]
+    [InlineData(1024, 768)]
     [InlineData(360, 640)]
-    public void Every_yard_shows_its_four_waiting_tanks_and_no_dice_pad_is_cut(int width, int height)
+    public void Every_yard_shows_its_four_waiting_tanks_and_neither_the_board_nor_a_dice_pad_is_cut(int width, int height)
     {
         // After the roll-out the front tank stands in the middle; its bay, with the door, is empty.
         var shot = Take("Quick4", null, width, height, "1.6");
@@ -68,11 +72,25 @@ public sealed class BoardReadingWindowTests
         // Nothing cut: the outer edge of each dice pad the dice is not on lies inside the window, in the pad's colour.
         foreach (var team in new[] { "Blue", "Yellow", "Green" })
         {
-            var corner = BoardLayout.DiceCorner(team);
-            var edge = corner + new Vector2(0, corner.Y > 0 ? 0.6f : -0.6f);
+            var corner = MatchLayout.DiceCorner(team, shot.Wide);
+            var edge = corner + (shot.Wide ? new Vector2(MathF.Sign(corner.X) * 0.6f, 0) : new Vector2(0, MathF.Sign(corner.Y) * 0.6f));
             var (x, y) = shot.Pixel(edge);
+            Assert.InRange(x, 1, width - 2);
             Assert.InRange(y, 1, height - 2);
             Assert.True(Pixels.Near(shot.Png.Pixel(x, y), Pixels.Bytes(Palette.Of(team)), 25), $"{team}'s pad edge at ({x}, {y}) is {shot.Png.Pixel(x, y)}");
+        }
+        // Nothing cut: the board's four corners, the outer corners of the yards, lie inside the window in the yards' colours.
+        foreach (var team in Teams.All.Select(t => t.Name))
+        {
+            var yard = BoardLayout.YardCenter(team);
+            // Between the white court and the yard's edge; the upper half of a yard is a lighter band of its colour.
+            var outer = yard + new Vector2(MathF.Sign(yard.X) * 2.45f, MathF.Sign(yard.Y) * 2.45f);
+            var (x, y) = shot.Pixel(outer);
+            Assert.InRange(x, 1, width - 2);
+            Assert.InRange(y, 1, height - 2);
+            var colour = Palette.Of(team);
+            var pixel = shot.Png.Pixel(x, y);
+            Assert.True(Pixels.Near(pixel, Pixels.Bytes(colour), 30) || Pixels.Near(pixel, Pixels.Bytes(colour.Shade(0.1f)), 30), $"{team}'s outer yard corner at ({x}, {y}) is {pixel}");
         }
     }
 
@@ -88,15 +106,18 @@ public sealed class BoardReadingWindowTests
         var playing = mode == "Quick2" ? new[] { "Red", "Yellow" } : Teams.All.Select(t => t.Name).ToArray();
         foreach (var team in Teams.All.Select(t => t.Name))
         {
-            var corner = BoardLayout.DiceCorner(team);
-            var anchor = corner + new Vector2(corner.X < 0 ? 2.75f : -2.75f, 0);
-            var (x, y) = shot.Pixel(anchor);
+            var scale = MathF.Max(BaseLabels.FontSize, BaseLabels.MinPixels / shot.CanvasScale) / BaseLabels.FontSize;
+            var half = BaseLabels.PlateWidth / 2 * scale * shot.CanvasScale;
+            var corner = MatchLayout.DiceCorner(team, shot.Wide);
+            var (x, y) = shot.Pixel(BaseLabels.AnchorOf(team, shot.Wide, half / shot.Ppu));
             // Beside the text, inside the plate's end: the plate's dark shade of the colour.
-            var side = (int)(0.9f * 130 * shot.CanvasScale);
+            var side = (int)(0.9f * half);
             var pixel = shot.Png.Pixel(x + (corner.X < 0 ? side : -side), y);
             var plate = Pixels.Near(pixel, Pixels.Bytes(Palette.Of(team).Shade(-0.55f)), 20);
             Assert.True(plate == playing.Contains(team), $"{team}'s base at ({x}, {y}) in {mode}: {pixel}, plate expected {playing.Contains(team)}");
             Assert.InRange(y, 0, height - 1);
+            Assert.InRange(x - half, 0, width - 1);
+            Assert.InRange(x + half, 0, width - 1);
         }
     }
 }

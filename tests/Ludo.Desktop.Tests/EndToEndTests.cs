@@ -29,6 +29,9 @@ public sealed class EndToEndTests
         game.Click("Settings");
         game.WaitForButtons("Music", "SFX");
         game.Shot("3-settings");
+        // While the drawer is open a tap beside it only folds it, so Play is reachable once it is folded.
+        game.Click("Settings");
+        game.WaitForButtons("PlayBtn", "Settings");
         game.Click("PlayBtn");
 
         game.WaitForButtons("VsComputer1", "rightArrow");

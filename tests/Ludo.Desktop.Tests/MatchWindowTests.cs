@@ -24,7 +24,8 @@ public sealed class MatchWindowTests
         var png = Png.Decode(File.ReadAllBytes(shot));
 
         // Where a board point lands: the camera fits the whole board picture to the window.
-        var size = CameraSizeHandler.FitSize(Art.BoardSize.X, Art.BoardSize.Y, width, height);
+        var size = MatchLayout.FitSize(width, height);
+        var wide = MatchLayout.IsWide(width, height);
         var ppu = height / (2 * size);
         (int, int) Pixel(Vector2 world) => ((int)(width / 2f + world.X * ppu), (int)(height / 2f - world.Y * ppu));
 
@@ -37,9 +38,9 @@ public sealed class MatchWindowTests
         }
         // The dice covers Red's corner: its white top face, between the pips, shows where the pad would be;
         // the other corners show their coloured pads.
-        var (dx, dy) = Pixel(BoardLayout.DiceCorner("Red") + new Vector2(-0.1f, 0.15f));
+        var (dx, dy) = Pixel(MatchLayout.DiceCorner("Red", wide) + new Vector2(-0.1f, 0.15f));
         Assert.True(Near(png.Pixel(dx, dy), (255, 255, 255), 20), $"Red's corner at ({dx}, {dy}) is {png.Pixel(dx, dy)}, not the dice");
-        var (bx, by) = Pixel(BoardLayout.DiceCorner("Blue") + new Vector2(0.55f, 0.55f));
+        var (bx, by) = Pixel(MatchLayout.DiceCorner("Blue", wide) + new Vector2(0.55f, 0.55f));
         Assert.True(Near(png.Pixel(bx, by), Pixels.Bytes(Palette.Blue), 25), $"Blue's corner at ({bx}, {by}) is {png.Pixel(bx, by)}");
     }
 }

@@ -51,6 +51,7 @@ public static class SceneNames
     public const string RateNow = "RateNow";
 
     public const string Dice = "Dice";
+    public const string TurnTimer = "Timer";
     public const string Board = "GameContainer";
     public const string Music = "MusicGameObject";
     public const string PlayerTag = "Player";
@@ -130,6 +131,7 @@ public static class SceneNames
         yield return (Kind.Tag, PodiumTankTag);
         yield return (Kind.Tag, RaysTag);
         yield return (Kind.Object, Dice);
+        yield return (Kind.Object, TurnTimer);
         yield return (Kind.Object, Board);
         yield return (Kind.Object, Music);
         yield return (Kind.Tag, PlayerTag);

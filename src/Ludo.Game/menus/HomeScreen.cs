@@ -143,12 +143,18 @@ public sealed class HomeScreen : Component
         isSelectionLoaded = false;
     }
 
-    /// <summary>Opens the game's store page.</summary>
+    /// <summary>Opens the game's store page, or says that it could not.</summary>
     public void RateUs()
     {
         Engine.Log("RateUs " + ProductSettings.Current.StorePage);
-        Runtime.App.OpenUrl(ProductSettings.Current.StorePage);
+        if (!Runtime.App.OpenUrl(ProductSettings.Current.StorePage))
+        {
+            ToastScript.DisplayMessage(StoreUnavailable);
+        }
     }
+
+    /// <summary>The toast when the store page does not open.</summary>
+    public const string StoreUnavailable = "The store page could not be opened";
 
     /// <summary>Shows the exit dialog (the desktop's stand-in for the phone's back key on the bare home screen).</summary>
     public void ShowExitPanel()

@@ -66,6 +66,9 @@ public sealed class RateUs : Component
         Engine.Log("starCount  " + starCount);
     }
 
+    /// <summary>The toast when no mail program takes the feedback.</summary>
+    public const string MailUnavailable = "No mail app could be opened";
+
     /// <summary>The answer: the rate control passes true, the dismiss control false.</summary>
     public void rateUsOrNot(bool isRate)
     {
@@ -78,11 +81,14 @@ public sealed class RateUs : Component
         {
             Runtime.Settings.SetString(SettingsKeys.IsRate, "true");
             Runtime.Settings.Save();
-            Runtime.App.OpenUrl(ProductSettings.Current.StorePage);
+            if (!Runtime.App.OpenUrl(ProductSettings.Current.StorePage))
+            {
+                ToastScript.DisplayMessage(HomeScreen.StoreUnavailable);
+            }
         }
-        else
+        else if (!Runtime.App.OpenUrl(ProductSettings.Current.FeedbackMail(Runtime.App.Version)))
         {
-            Runtime.App.OpenUrl(ProductSettings.Current.FeedbackMail(Runtime.App.Version));
+            ToastScript.DisplayMessage(MailUnavailable);
         }
     }
 

@@ -11,6 +11,9 @@ public sealed class SettingsController : Component
 {
     public bool buttonClosed;
     public SceneObject? settingsButton, musicButton, sfxButton, settingsBg;
+
+    /// <summary>The control beside the drawer, shown while it is open.</summary>
+    public SceneObject? outside;
     public Vector2 originalPos;
 
     /// <summary>Seconds a toggle takes to slide out or back.</summary>
@@ -62,6 +65,16 @@ public sealed class SettingsController : Component
             CloseSettings();
         }
         buttonClosed = !buttonClosed;
+        outside?.SetActive(!buttonClosed);
+    }
+
+    /// <summary>A tap beside the open drawer folds it, as the gear does; not while the toggles still move.</summary>
+    public void OutsideTapped()
+    {
+        if (!buttonClosed && settingsButton?.GetComponent<Button>() is { Enabled: true })
+        {
+            SettingsClicked();
+        }
     }
 
     public void OpenSettings()

@@ -9,91 +9,96 @@ public static partial class Art
     /// <summary>Pixels per board unit of board pictures.</summary>
     public const float BoardPpu = 64f;
 
-    /// <summary>Width and height of the board picture in board units (the cross plus the dice strips).</summary>
+    /// <summary>Width and height of a tall window's board picture in board units (the cross plus the dice strips above and below it).</summary>
     public static readonly Vector2 BoardSize = new(15.6f, 19.6f);
 
     /// <summary>
     /// The board in one picture: frame, yards with their bays, every track and home-column square, the safe
-    /// stars, the centre home and the docks of the dice corners. One texture keeps the board a single draw.
+    /// stars, the centre home and the docks of the dice corners, in strips above and below the cross or, for a
+    /// wide window, beside it. One texture keeps the board a single draw.
     /// </summary>
-    public static Sprite Board() => Make("board", (int)(BoardSize.X * BoardPpu), (int)(BoardSize.Y * BoardPpu), BoardPpu, p =>
+    public static Sprite Board(bool wide = false)
     {
-        // The whole picture is painted, the strips around the cross in the match's background colour, so
-        // the window can draw this largest of pictures without blending.
-        p.FillRect(0, 0, BoardSize.X * BoardPpu, BoardSize.Y * BoardPpu, Palette.Background);
-        PaintDiceDocks(p);
-        PaintBoardFrame(p);
-        PaintYards(p);
-        PaintGrout(p);
-        PaintSquares(p);
-        PaintHomeArrows(p);
-        PaintCentreHome(p);
-    }, opaque: true);
+        var size = MatchLayout.BoardSize(wide);
+        return Make(wide ? "board-wide" : "board", (int)(size.X * BoardPpu), (int)(size.Y * BoardPpu), BoardPpu, p =>
+        {
+            // The whole picture is painted, the strips around the cross in the match's background colour, so
+            // the window can draw this largest of pictures without blending.
+            p.FillRect(0, 0, size.X * BoardPpu, size.Y * BoardPpu, Palette.Background);
+            PaintDiceDocks(p, size, wide);
+            PaintBoardFrame(p, size);
+            PaintYards(p, size);
+            PaintGrout(p, size);
+            PaintSquares(p, size);
+            PaintHomeArrows(p, size);
+            PaintCentreHome(p, size);
+        }, opaque: true);
+    }
 
-    /// <summary>Docks under the dice corners, in the strips above and below the board.</summary>
-    private static void PaintDiceDocks(IPainter p)
+    /// <summary>Docks under the dice corners, in the strips above and below the board or beside it.</summary>
+    private static void PaintDiceDocks(IPainter p, Vector2 size, bool wide)
     {
         foreach (var t in Teams.All)
         {
-            var at = BoardLayout.DiceCorner(t.Name);
+            var at = MatchLayout.DiceCorner(t.Name, wide);
             var colour = Palette.Of(t.Name);
             // Sized to end where the board's frame begins, so the dock and its pad never overlap the frame.
-            BoardBox(p, at.X, at.Y - 0.05f, 1.8f, 1.8f, 0.45f, Color.Black.WithAlpha(0.3f));
-            BoardBox(p, at.X, at.Y, 1.8f, 1.8f, 0.45f, colour.Shade(-0.5f));
-            BoardBox(p, at.X, at.Y, 1.66f, 1.66f, 0.38f, Palette.Background.Shade(-0.25f));
+            BoardBox(p, size, at.X, at.Y - 0.05f, 1.8f, 1.8f, 0.45f, Color.Black.WithAlpha(0.3f));
+            BoardBox(p, size, at.X, at.Y, 1.8f, 1.8f, 0.45f, colour.Shade(-0.5f));
+            BoardBox(p, size, at.X, at.Y, 1.66f, 1.66f, 0.38f, Palette.Background.Shade(-0.25f));
         }
     }
 
     /// <summary>The board's frame and its shadow.</summary>
-    private static void PaintBoardFrame(IPainter p)
+    private static void PaintBoardFrame(IPainter p, Vector2 size)
     {
-        BoardBox(p, 0, -0.14f, 15.6f, 15.5f, 0.6f, Color.Black.WithAlpha(0.35f));
-        BoardBox(p, 0, 0, 15.6f, 15.6f, 0.6f, Palette.BoardEdge);
-        BoardBox(p, 0, 0.04f, 15.48f, 15.48f, 0.55f, Palette.Board.Shade(0.4f));
-        BoardBox(p, 0, 0, 15.16f, 15.16f, 0.42f, Palette.Board);
+        BoardBox(p, size, 0, -0.14f, 15.6f, 15.5f, 0.6f, Color.Black.WithAlpha(0.35f));
+        BoardBox(p, size, 0, 0, 15.6f, 15.6f, 0.6f, Palette.BoardEdge);
+        BoardBox(p, size, 0, 0.04f, 15.48f, 15.48f, 0.55f, Palette.Board.Shade(0.4f));
+        BoardBox(p, size, 0, 0, 15.16f, 15.16f, 0.42f, Palette.Board);
     }
 
     /// <summary>Yards: a coloured frame round a white court with four bays and the launch pad in the middle.</summary>
-    private static void PaintYards(IPainter p)
+    private static void PaintYards(IPainter p, Vector2 size)
     {
         foreach (var t in Teams.All)
         {
             var c = BoardLayout.YardCenter(t.Name);
             var colour = Palette.Of(t.Name);
-            BoardBox(p, c.X, c.Y - 0.06f, 5.76f, 5.7f, 0.5f, colour.Shade(-0.3f));
-            BoardBox(p, c.X, c.Y, 5.76f, 5.76f, 0.5f, colour);
-            BoardBox(p, c.X, c.Y + 1.5f, 5.4f, 2.5f, 0.4f, colour.Shade(0.1f));
-            BoardBox(p, c.X, c.Y - 0.08f, 4.1f, 4.1f, 0.42f, colour.Shade(-0.35f));
-            BoardBox(p, c.X, c.Y, 4.0f, 4.0f, 0.38f, Color.FromHex("#FFFDF8"));
+            BoardBox(p, size, c.X, c.Y - 0.06f, 5.76f, 5.7f, 0.5f, colour.Shade(-0.3f));
+            BoardBox(p, size, c.X, c.Y, 5.76f, 5.76f, 0.5f, colour);
+            BoardBox(p, size, c.X, c.Y + 1.5f, 5.4f, 2.5f, 0.4f, colour.Shade(0.1f));
+            BoardBox(p, size, c.X, c.Y - 0.08f, 4.1f, 4.1f, 0.42f, colour.Shade(-0.35f));
+            BoardBox(p, size, c.X, c.Y, 4.0f, 4.0f, 0.38f, Color.FromHex("#FFFDF8"));
             foreach (var (dx, dy) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
             {
                 var bay = new Vector2(c.X + dx, c.Y + dy);
-                BoardDisc(p, bay - new Vector2(0, 0.04f), 0.6f, colour.Shade(-0.3f));
-                BoardDisc(p, bay, 0.58f, colour);
-                BoardDisc(p, bay, 0.47f, colour.Shade(0.72f));
-                var q = BoardPixel(bay);
+                BoardDisc(p, size, bay - new Vector2(0, 0.04f), 0.6f, colour.Shade(-0.3f));
+                BoardDisc(p, size, bay, 0.58f, colour);
+                BoardDisc(p, size, bay, 0.47f, colour.Shade(0.72f));
+                var q = BoardPixel(size, bay);
                 Emblem(p, t.Name, q.X, q.Y, 0.17f * BoardPpu, colour.Shade(0.45f));
             }
-            BoardDisc(p, c, 0.58f, colour.Shade(0.45f));
-            BoardDisc(p, c, 0.5f, Color.FromHex("#FFFDF8"));
-            var cp = BoardPixel(c);
+            BoardDisc(p, size, c, 0.58f, colour.Shade(0.45f));
+            BoardDisc(p, size, c, 0.5f, Color.FromHex("#FFFDF8"));
+            var cp = BoardPixel(size, c);
             p.FillRing(cp.X, cp.Y, 0.36f * BoardPpu, 0.42f * BoardPpu, 0, 360, colour.Shade(0.55f));
         }
     }
 
     /// <summary>The arms under the squares, which show between them as grout.</summary>
-    private static void PaintGrout(IPainter p)
+    private static void PaintGrout(IPainter p, Vector2 size)
     {
         for (var q = 0; q < 4; q++)
         {
             var centre = BoardLayout.Rotate(new Vector2(-4.5f, 0), q);
             var (w, h) = q % 2 == 0 ? (6.08f, 3.08f) : (3.08f, 6.08f);
-            BoardBox(p, centre.X, centre.Y, w, h, 0.12f, Palette.Grout);
+            BoardBox(p, size, centre.X, centre.Y, w, h, 0.12f, Palette.Grout);
         }
     }
 
     /// <summary>Every track and home-column square, with the safe squares' stars.</summary>
-    private static void PaintSquares(IPainter p)
+    private static void PaintSquares(IPainter p, Vector2 size)
     {
         foreach (var sq in BoardLayout.Squares)
         {
@@ -103,12 +108,12 @@ public static partial class Art
             }
             var team = sq.HomeColumnOf ?? sq.StartOf;
             var fill = team != null ? Palette.Of(team) : Palette.Track;
-            BoardBox(p, sq.Position.X, sq.Position.Y, 0.92f, 0.92f, 0.12f, fill);
-            var c = BoardPixel(sq.Position);
+            BoardBox(p, size, sq.Position.X, sq.Position.Y, 0.92f, 0.92f, 0.12f, fill);
+            var c = BoardPixel(size, sq.Position);
             if (team == null)
             {
                 // A soft inner shade gives the white tiles some depth.
-                BoardBox(p, sq.Position.X, sq.Position.Y - 0.36f, 0.84f, 0.14f, 0.06f, Color.FromHex("#EFEAE0"));
+                BoardBox(p, size, sq.Position.X, sq.Position.Y - 0.36f, 0.84f, 0.14f, 0.06f, Color.FromHex("#EFEAE0"));
             }
             if (sq.Safe)
             {
@@ -120,7 +125,7 @@ public static partial class Art
     }
 
     /// <summary>An arrow on each colour's last lap square that points into its home column.</summary>
-    private static void PaintHomeArrows(IPainter p)
+    private static void PaintHomeArrows(IPainter p, Vector2 size)
     {
         foreach (var t in Teams.All)
         {
@@ -129,19 +134,19 @@ public static partial class Art
             var dir = Vector2.Normalize(into.Position - last.Position);
             var side = new Vector2(-dir.Y, dir.X);
             var m = last.Position;
-            p.FillPolygon(new[] { BoardPixel(m + dir * 0.34f), BoardPixel(m + side * 0.3f), BoardPixel(m - side * 0.3f) }, Palette.Of(t.Name));
+            p.FillPolygon(new[] { BoardPixel(size, m + dir * 0.34f), BoardPixel(size, m + side * 0.3f), BoardPixel(size, m - side * 0.3f) }, Palette.Of(t.Name));
             p.FillPolygon(new[]
             {
-                BoardPixel(m + side * 0.11f + dir * 0.02f), BoardPixel(m - side * 0.11f + dir * 0.02f),
-                BoardPixel(m - side * 0.11f - dir * 0.32f), BoardPixel(m + side * 0.11f - dir * 0.32f),
+                BoardPixel(size, m + side * 0.11f + dir * 0.02f), BoardPixel(size, m - side * 0.11f + dir * 0.02f),
+                BoardPixel(size, m - side * 0.11f - dir * 0.32f), BoardPixel(size, m + side * 0.11f - dir * 0.32f),
             }, Palette.Of(t.Name));
         }
     }
 
     /// <summary>The centre home: four triangles pointing at the middle, a lighter inner triangle and a gold medallion.</summary>
-    private static void PaintCentreHome(IPainter p)
+    private static void PaintCentreHome(IPainter p, Vector2 size)
     {
-        BoardBox(p, 0, 0, 3.08f, 3.08f, 0.06f, Color.White);
+        BoardBox(p, size, 0, 0, 3.08f, 3.08f, 0.06f, Color.White);
         foreach (var t in Teams.All)
         {
             var q = BoardLayout.QuarterTurns(t.Name);
@@ -149,10 +154,10 @@ public static partial class Art
             var b = BoardLayout.Rotate(new Vector2(-1.5f, -1.5f), q);
             var mid = (a + b + Vector2.Zero) / 3;
             Vector2 In(Vector2 v, float k) => mid + (v - mid) * k;
-            p.FillPolygon(new[] { BoardPixel(In(a, 0.96f)), BoardPixel(In(b, 0.96f)), BoardPixel(In(Vector2.Zero, 0.96f)) }, Palette.Of(t.Name));
-            p.FillPolygon(new[] { BoardPixel(In(a, 0.55f)), BoardPixel(In(b, 0.55f)), BoardPixel(In(Vector2.Zero, 0.55f)) }, Palette.Of(t.Name).Shade(0.14f));
+            p.FillPolygon(new[] { BoardPixel(size, In(a, 0.96f)), BoardPixel(size, In(b, 0.96f)), BoardPixel(size, In(Vector2.Zero, 0.96f)) }, Palette.Of(t.Name));
+            p.FillPolygon(new[] { BoardPixel(size, In(a, 0.55f)), BoardPixel(size, In(b, 0.55f)), BoardPixel(size, In(Vector2.Zero, 0.55f)) }, Palette.Of(t.Name).Shade(0.14f));
         }
-        var o = BoardPixel(0, 0);
+        var o = BoardPixel(size, 0, 0);
         p.FillCircle(o.X, o.Y + 2, 0.44f * BoardPpu, Color.Black.WithAlpha(0.2f));
         p.FillCircle(o.X, o.Y, 0.44f * BoardPpu, Color.White);
         p.FillCircle(o.X, o.Y, 0.37f * BoardPpu, Palette.Accent);
@@ -160,21 +165,21 @@ public static partial class Art
     }
 
     /// <summary>The board picture's pixel of a board point (board y points up, pixel y down).</summary>
-    private static Vector2 BoardPixel(float x, float y) => new((x + BoardSize.X / 2) * BoardPpu, (BoardSize.Y / 2 - y) * BoardPpu);
+    private static Vector2 BoardPixel(Vector2 size, float x, float y) => new((x + size.X / 2) * BoardPpu, (size.Y / 2 - y) * BoardPpu);
 
-    private static Vector2 BoardPixel(Vector2 v) => BoardPixel(v.X, v.Y);
+    private static Vector2 BoardPixel(Vector2 size, Vector2 v) => BoardPixel(size, v.X, v.Y);
 
     /// <summary>A rounded box on the board picture, by its centre and size in board units.</summary>
-    private static void BoardBox(IPainter p, float cx, float cy, float w, float h, float r, Color c)
+    private static void BoardBox(IPainter p, Vector2 size, float cx, float cy, float w, float h, float r, Color c)
     {
-        var tl = BoardPixel(cx - w / 2, cy + h / 2);
+        var tl = BoardPixel(size, cx - w / 2, cy + h / 2);
         p.FillRoundedRect(tl.X, tl.Y, w * BoardPpu, h * BoardPpu, r * BoardPpu, c);
     }
 
     /// <summary>A disc on the board picture, by its centre and radius in board units.</summary>
-    private static void BoardDisc(IPainter p, Vector2 c, float r, Color colour)
+    private static void BoardDisc(IPainter p, Vector2 size, Vector2 c, float r, Color colour)
     {
-        var q = BoardPixel(c);
+        var q = BoardPixel(size, c);
         p.FillCircle(q.X, q.Y, r * BoardPpu, colour);
     }
 

@@ -16,6 +16,9 @@ public sealed class BaseLabels : Component
     /// <summary>The smallest height of the names on the screen, in pixels.</summary>
     public const float MinPixels = 13;
 
+    /// <summary>Canvas units of a name plate's width, before the floor for small windows.</summary>
+    public const float PlateWidth = 260;
+
     private readonly Dictionary<string, (SceneObject Root, Image Plate, Text Text)> labels = new(StringComparer.Ordinal);
     private Canvas? canvas;
     private string[] startOrder = Array.Empty<string>();
@@ -27,7 +30,7 @@ public sealed class BaseLabels : Component
         foreach (var team in Teams.All)
         {
             var root = rt.CreateObject(team.Name + "_Label", overlay);
-            var plate = root.AddComponent(new Image { Sprite = Art.NamePlate(team.Name, Palette.Of(team.Name)), Size = new Vector2(260, 64) });
+            var plate = root.AddComponent(new Image { Sprite = Art.NamePlate(team.Name, Palette.Of(team.Name)), Size = new Vector2(PlateWidth, 64) });
             var text = MenuUi.Label(rt, root, "Name", "", FontSize, new Vector2(0, 2), Palette.Of(team.Name).Shade(0.55f), 250);
             text.Outline = Palette.Ink;
             root.SetActive(false);
@@ -84,6 +87,9 @@ public sealed class BaseLabels : Component
             startOrder = (string[])GameVariables.teams.Clone();
         }
         var scale = BoardOverlay.AtLeast(canvas, FontSize, MinPixels) / FontSize;
+        var wide = MatchLayout.IsWide(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+        var ppu = Runtime.MainCamera?.PixelsPerUnit ?? 1;
+        var halfWidth = PlateWidth / 2 * scale * canvas.Scale / ppu;
         foreach (var (team, label) in labels)
         {
             var playing = IndexOf(startOrder, team) >= 0;
@@ -100,15 +106,30 @@ public sealed class BaseLabels : Component
             label.Text.Value = place >= 0 ? name + " · " + Ordinal(place + 1) : name;
             label.Text.FontSize = FontSize * scale;
             label.Text.Size = new Vector2(250 * scale, FontSize * 1.4f * scale);
-            label.Plate.Size = new Vector2(260 * scale, 64 * scale);
-            label.Root.LocalPosition = new Vector3(BoardOverlay.CanvasPoint(canvas, Runtime, AnchorOf(team)), 0);
+            label.Plate.Size = new Vector2(PlateWidth * scale, 64 * scale);
+            label.Root.LocalPosition = new Vector3(BoardOverlay.CanvasPoint(canvas, Runtime, AnchorOf(team, wide, halfWidth)), 0);
         }
     }
 
-    /// <summary>Beside the colour's dice corner, towards the middle of the strip.</summary>
-    private static Vector2 AnchorOf(string team)
+    /// <summary>
+    /// The middle of a colour's label: on a tall window beside the dice corner, towards the middle of the strip;
+    /// on a wide one under or over it, towards the board's middle, and far enough out that a plate half
+    /// <paramref name="halfWidth"/> board units wide stays off the board's frame.
+    /// </summary>
+    public static Vector2 AnchorOf(string team, bool wide, float halfWidth)
     {
-        var corner = BoardLayout.DiceCorner(team);
-        return corner + new Vector2(corner.X < 0 ? 2.75f : -2.75f, 0);
+        var corner = MatchLayout.DiceCorner(team, wide);
+        if (!wide)
+        {
+            return corner + new Vector2(corner.X < 0 ? 2.75f : -2.75f, 0);
+        }
+        var x = MathF.Max(MathF.Abs(corner.X), Art.BoardSize.X / 2 + FrameGap + halfWidth);
+        return new Vector2(MathF.Sign(corner.X) * x, corner.Y - MathF.Sign(corner.Y) * BelowCorner);
     }
+
+    /// <summary>Board units between a wide window's label and the board's frame.</summary>
+    private const float FrameGap = 0.15f;
+
+    /// <summary>Board units from a wide window's dice corner down (or up) to its label's middle.</summary>
+    private const float BelowCorner = 1.45f;
 }

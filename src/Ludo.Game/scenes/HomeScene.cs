@@ -40,12 +40,14 @@ public static class HomeScene
         play.GameObject.AddComponent(new Animator { Controller = MenuClips.Breathe(1.6f, 0.035f) });
         play.OnClick.AddListener(home.PlayClicked);
 
-        var rate = MenuUi.IconButton(rt, canvas, "RateBtn", MenuArt.StarIcon(), new Vector2(-170, -640), 140);
+        // Low enough that the mode panel, popped to 1.1, covers neither caption by half, and high enough to
+        // leave the bottom strip to the toasts.
+        var rate = MenuUi.IconButton(rt, canvas, "RateBtn", MenuArt.StarIcon(), new Vector2(-170, -680), 140);
         rate.OnClick.AddListener(home.RateUs);
-        MenuUi.Label(rt, canvas, "RateCaption", "Rate us", MenuUi.Small, new Vector2(-170, -750), MenuArt.Muted, 300);
-        var quit = MenuUi.IconButton(rt, canvas, "QuitBtn", MenuArt.Power(), new Vector2(170, -640), 140);
+        MenuUi.Label(rt, canvas, "RateCaption", "Rate us", MenuUi.Small, new Vector2(-170, -790), MenuArt.Muted, 300);
+        var quit = MenuUi.IconButton(rt, canvas, "QuitBtn", MenuArt.Power(), new Vector2(170, -680), 140);
         quit.OnClick.AddListener(home.ShowExitPanel);
-        MenuUi.Label(rt, canvas, "QuitCaption", "Quit", MenuUi.Small, new Vector2(170, -750), MenuArt.Muted, 300);
+        MenuUi.Label(rt, canvas, "QuitCaption", "Quit", MenuUi.Small, new Vector2(170, -790), MenuArt.Muted, 300);
 
         SettingsControl(rt, canvas);
         PromoPanels.Home(rt, canvas);
@@ -94,8 +96,13 @@ public static class HomeScene
 
     private static SceneObject SettingsControl(GameRuntime rt, SceneObject canvas)
     {
-        var group = MenuUi.Group(rt, canvas, "SettingsGroup", new Vector2(-110, -120), new Vector2(0.5f, 0.5f));
+        // Hung from the top of the screen at the column's right edge, not the screen's: on a wide window the
+        // gear stays beside the column it belongs to.
+        var group = MenuUi.Group(rt, canvas, "SettingsGroup", new Vector2(ColumnHalfWidth - 110, -120), new Vector2(0, 0.5f));
         const float size = 130, bgHeight = 470;
+        // First, so it lies under the drawer: while the drawer is open a tap anywhere else folds it.
+        var outside = Outside(rt, group, "SettingsOutside");
+        outside.SetActive(false);
         var bg = MenuUi.Picture(rt, group, "SettingsBg", MenuArt.Pill("settings-bg", Palette.Panel.Shade(-0.25f), 156, (int)bgHeight), new Vector2(0, -bgHeight / 2 + 82), new Vector2(156, bgHeight)).GameObject;
         bg.AddComponent(new Animator { Controller = SettingsBgClip(bgHeight) });
         bg.AddComponent(new SettingsBgController());
@@ -104,12 +111,26 @@ public static class HomeScene
         var gear = MenuUi.IconButton(rt, group, "Settings", MenuArt.Gear(), Vector2.Zero, size);
         gear.GameObject.AddComponent(new Animator { Controller = GearClip() });
         // On the gear itself, so the end of the gear's animation reaches ResetButton.
-        var controller = gear.GameObject.AddComponent(new SettingsController());
+        var controller = gear.GameObject.AddComponent(new SettingsController { outside = outside });
         gear.OnClick.AddListener(controller.SettingsClicked);
+        outside.GetComponent<Button>()!.OnClick.AddListener(controller.OutsideTapped);
         music.OnClick.AddListener(controller.MusicPressed);
         sfx.OnClick.AddListener(controller.SfxPressed);
         return group;
     }
+
+    /// <summary>An invisible control over the whole screen, whatever its shape, for taps beside a panel.</summary>
+    private static SceneObject Outside(GameRuntime rt, SceneObject parent, string name)
+    {
+        var o = rt.CreateObject(name, parent);
+        var whole = new Vector2(OutsideSide, OutsideSide);
+        o.AddComponent(new Image { Color = Color.Clear, Size = whole });
+        o.AddComponent(new Button { Size = whole });
+        return o;
+    }
+
+    /// <summary>Canvas units of <see cref="Outside"/>'s side: more than twice the widest window's canvas, from any place on it.</summary>
+    private const float OutsideSide = 12000;
 
     private static Button Toggle(GameRuntime rt, SceneObject parent, string name, Sprite icon, float size)
     {
@@ -160,6 +181,8 @@ public static class HomeScene
     private static SceneObject ModePanel(GameRuntime rt, SceneObject canvas, HomeScreen home)
     {
         var panel = MenuUi.Overlay(rt, canvas, "ModePanel", 0.55f);
+        // Under the card: a tap on the dimmed screen around it closes the panel.
+        Outside(rt, panel, "ModeOutside").GetComponent<Button>()!.OnClick.AddListener(home.CloseModePanel);
         var card = MenuUi.Card(rt, panel, "ModeCard", new Vector2(920, 1380), Vector2.Zero);
         MenuUi.Label(rt, card, "Title", "Choose your battle", MenuUi.Heading, new Vector2(0, 590));
         var close = MenuUi.IconButton(rt, card, "CloseBtn", MenuArt.Close(), new Vector2(395, 625), 110);
@@ -213,6 +236,9 @@ public static class HomeScene
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>Half the width of the home screen's column of controls, in canvas units.</summary>
+    public const float ColumnHalfWidth = 540;
 
     /// <summary>Spacing of the colour carousel's items.</summary>
     public const float CarouselSpacing = 190;

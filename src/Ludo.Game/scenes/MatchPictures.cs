@@ -19,8 +19,8 @@ public sealed class MatchPictures : Component
     /// <summary>Adds the painter to the home scene.</summary>
     public static void Build(GameRuntime rt) => rt.CreateObject("MatchPictures").AddComponent(new MatchPictures());
 
-    /// <summary>Every picture of the match board, its tanks and controls, the board last (it is the largest).</summary>
-    public static IEnumerable<Sprite> All()
+    /// <summary>Every picture of the match board, its tanks and controls, the board last (it is the largest): the wide window's board or the tall one's.</summary>
+    public static IEnumerable<Sprite> All(bool wide)
     {
         foreach (var team in Teams.All.Select(t => t.Name))
         {
@@ -61,7 +61,7 @@ public sealed class MatchPictures : Component
         yield return Icons.Speed("1x");
         yield return Icons.Speed("2x");
         yield return Art.PanelFace();
-        yield return Art.Board();
+        yield return Art.Board(wide);
     }
 
     /// <inheritdoc />
@@ -69,12 +69,13 @@ public sealed class MatchPictures : Component
     {
         // The board is painted at the size the match will draw it, which the match's camera fit decides.
         var camera = Runtime.MainCamera;
-        var board = Art.Board();
-        var fit = CameraSizeHandler.FitSize(Art.BoardSize.X, Art.BoardSize.Y, Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+        var wide = MatchLayout.IsWide(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+        var board = Art.Board(wide);
+        var fit = MatchLayout.FitSize(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
         var here = camera?.OrthographicSize ?? 10;
-        foreach (var s in All())
+        foreach (var s in All(wide))
         {
-            pending.Enqueue((s, s == board ? Art.BoardSize * (here / fit) : new Vector2(0.01f, 0.01f)));
+            pending.Enqueue((s, s == board ? MatchLayout.BoardSize(wide) * (here / fit) : new Vector2(0.01f, 0.01f)));
         }
     }
 

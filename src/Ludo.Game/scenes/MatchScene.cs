@@ -170,7 +170,7 @@ public static class MatchScene
     /// <summary>The online turn timer's ring.</summary>
     private static SceneObject BuildTimer(GameRuntime rt)
     {
-        var timer = rt.CreateObject("Timer");
+        var timer = rt.CreateObject(SceneNames.TurnTimer);
         var timerFrames = Art.TimerFrames();
         timer.AddComponent(new SpriteRenderer { Sprite = timerFrames[^1], Frames = timerFrames, Frame = timerFrames.Length - 1, SortingOrder = 21, Size = new Vector2(1.9f, 1.9f) });
         timer.AddComponent(new TurnTimerRing());

@@ -7,7 +7,7 @@ namespace Ludo.Game;
 public static class MenuUi
 {
     /// <summary>Type sizes (canvas units).</summary>
-    public const float Title = 84, Heading = 60, Body = 40, Small = 32, ButtonLabel = 52;
+    public const float Title = 84, Heading = 60, Body = 40, Small = 34, ButtonLabel = 52;
 
     /// <summary>A screen-space canvas under a camera that paints the backdrop colour.</summary>
     public static SceneObject Screen(GameRuntime rt, string name, int sortingOrder = 0)

@@ -12,7 +12,8 @@ public sealed class PickedColourLabel : Component
         if (GameObject.GetComponent<Text>() is { } text)
         {
             text.Value = "You command " + GameSelection.currentOptionSelected;
-            text.Color = Palette.Of(GameSelection.currentOptionSelected).Shade(0.25f);
+            // Light enough to read on the dark card at the smallest window size.
+            text.Color = Palette.Of(GameSelection.currentOptionSelected).Shade(0.45f);
         }
     }
 }

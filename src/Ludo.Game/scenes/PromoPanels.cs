@@ -22,7 +22,8 @@ public static class PromoPanels
     public static void Home(GameRuntime rt, SceneObject canvas)
     {
         PluginManager.Build(rt);
-        ThumbPanel(rt, canvas, new Vector2(125, -125), new Vector2(-0.5f, 0.5f));
+        // At the column's top left corner, as the settings gear is at its top right.
+        ThumbPanel(rt, canvas, new Vector2(-HomeScene.ColumnHalfWidth + 125, -125), new Vector2(0, 0.5f));
         canvas.AddComponent(new MoreAppsCanvas());
         CachedVideo(rt, canvas, new Vector2(0, -82));
     }

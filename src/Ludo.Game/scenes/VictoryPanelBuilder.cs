@@ -116,8 +116,9 @@ public static class VictoryPanelBuilder
     private static void Buttons(GameRuntime rt, SceneObject victoryPanel, List<SceneObject> effects)
     {
         var controller = new VictoryController { effectArr = effects };
-        MenuUi.PillButton(rt, victoryPanel, "ReplayBtn", "Replay", Palette.Green, new Vector2(-215, -550), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReplayGame);
-        MenuUi.PillButton(rt, victoryPanel, "HomeBtn", "Home", Palette.Blue, new Vector2(215, -550), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReturnHome);
+        // Low enough to leave the places line under the podium whole.
+        MenuUi.PillButton(rt, victoryPanel, "ReplayBtn", "Replay", Palette.Green, new Vector2(-215, -570), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReplayGame);
+        MenuUi.PillButton(rt, victoryPanel, "HomeBtn", "Home", Palette.Blue, new Vector2(215, -570), new Vector2(390, 150), 56).OnClick.AddListener(controller.ReturnHome);
         victoryPanel.AddComponent(new AudioSource());
         victoryPanel.AddComponent(controller);
         victoryPanel.AddComponent(new VictorySoundController());

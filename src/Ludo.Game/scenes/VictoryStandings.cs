@@ -19,7 +19,7 @@ public sealed class VictoryStandings : Component
     /// <summary>Builds the places line and the person's tag on the podium.</summary>
     public static void Build(GameRuntime rt, SceneObject podium, Text title)
     {
-        var line = MenuUi.Label(rt, podium, "Standings", "", 0.44f, new Vector2(0, -4.72f), Color.White, 10.4f);
+        var line = MenuUi.Label(rt, podium, "Standings", "", 0.44f, new Vector2(0, -4.45f), Color.White, 10.4f);
         line.Outline = Palette.Ink;
         var tag = MenuUi.Picture(rt, podium, "YouTag", Art.NamePlate("you", MenuArt.Gold.Shade(-0.2f)), Vector2.Zero, new Vector2(1.5f, 0.5f)).GameObject;
         var text = MenuUi.Label(rt, tag, "Label", "YOU", 0.36f, new Vector2(0, 0.02f), Color.White, 1.4f);

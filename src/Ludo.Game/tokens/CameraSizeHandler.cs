@@ -12,7 +12,9 @@ public sealed class CameraSizeHandler : Component
 
     /// <summary>
     /// Sets the camera so the whole board shows: its full height, or its full width on a narrow screen, in the
-    /// part of the screen above the banner ad while one shows, so the banner never covers the board.
+    /// part of the screen above the banner ad while one shows, so the banner never covers the board. A wide
+    /// window gets the dice corners beside the board, a tall one above and below it; on a squarish one the board
+    /// leaves room above it for the row of toggles.
     /// </summary>
     public void Fit()
     {
@@ -22,7 +24,8 @@ public sealed class CameraSizeHandler : Component
             return;
         }
         camera.BottomInset = AdMobAdLoader.BannerHeightInPixels();
-        camera.OrthographicSize = FitSize(board.Bounds.Size.X, board.Bounds.Size.Y, Runtime.App.ScreenWidth, camera.ViewHeight);
+        MatchLayout.Apply(Runtime, board, MatchLayout.IsWide(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight));
+        camera.OrthographicSize = MatchLayout.FitSize(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight, camera.ViewHeight);
     }
 
     /// <summary>The orthographic size that shows a board of a × b on a screen of the given pixels.</summary>

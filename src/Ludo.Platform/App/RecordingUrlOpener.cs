@@ -11,10 +11,13 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <summary>Every address opened, oldest first.</summary>
     public List<string> Opened { get; } = new();
 
+    /// <summary>Whether it answers as a system with no handler for the addresses would: nothing opens.</summary>
+    public bool Refuses { get; set; }
+
     /// <inheritdoc />
     public bool Open(string url)
     {
         Opened.Add(url);
-        return true;
+        return !Refuses;
     }
 }

@@ -13,6 +13,9 @@ public sealed class DrawList
     private readonly List<DrawItem> worldItems = new();
     private readonly List<WorldEntry> worldOrder = new();
 
+    /// <summary>Reference pixels (of a 1080 × 1920 screen) from the screen's bottom to the toast's middle.</summary>
+    public const float ToastFromBottom = 88;
+
     /// <summary>The items in drawing order.</summary>
     public List<DrawItem> Items { get; } = new();
 
@@ -40,9 +43,13 @@ public sealed class DrawList
             var w = runtime.App.ScreenWidth;
             var h = runtime.App.ScreenHeight;
             var unit = MathF.Min(w / 1080f, h / 1920f);
-            var size = new Vector2(MathF.Min(w * 0.9f, 60 + toast.Length * 26 * unit), 90 * unit);
-            var pos = new Vector2(w / 2f, h - 180 * unit);
-            Items.Add(new DrawItem { Kind = DrawKind.Rect, Position = pos, Size = size, Color = new Color(0.1f, 0.1f, 0.12f, 0.85f), Radius = 45 * unit, Fill = 1 });
+            var size = new Vector2(MathF.Min(w * 0.9f, 60 + toast.Length * 26 * unit), 80 * unit);
+            // Low on the screen, under the lowest controls of the screens, on its own opaque backing with a
+            // light rim, so it reads as a separate layer and never mixes with what lies behind it.
+            var pos = new Vector2(w / 2f, h - ToastFromBottom * unit);
+            var rim = 4 * unit;
+            Items.Add(new DrawItem { Kind = DrawKind.Rect, Position = pos, Size = size + new Vector2(2 * rim), Color = new Color(0.85f, 0.9f, 0.95f, 0.9f), Radius = 40 * unit + rim, Fill = 1 });
+            Items.Add(new DrawItem { Kind = DrawKind.Rect, Position = pos, Size = size, Color = new Color(0.1f, 0.1f, 0.12f, 1f), Radius = 40 * unit, Fill = 1 });
             Items.Add(new DrawItem { Kind = DrawKind.Text, Position = pos, Size = size, Color = Color.White, Text = toast, FontSize = 40 * unit, Align = TextAlign.Center, Bold = true });
         }
     }
