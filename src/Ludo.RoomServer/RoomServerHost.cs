@@ -94,7 +94,9 @@ public static class RoomServerHost
                 o.NumMissedProbesLimit = 2;
                 o.NumVotesForDeathDeclaration = 1;
                 o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
-                o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(10);
+                // A process started in place of a dead one waits until the dead one's row is stale: with a
+                // row written every second that takes a few seconds, not half a minute.
+                o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(1);
             });
         }
         else

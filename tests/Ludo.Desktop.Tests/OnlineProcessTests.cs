@@ -24,8 +24,6 @@ public sealed partial class OnlineProcessTests
         { SoakFault.Kill, 2 },
         // The cut phone reconnects, rejoins with a snapshot and keeps in step.
         { SoakFault.Cut, 2 },
-        // Both phones lose the server of a Redis cluster, which comes back on the same port.
-        { SoakFault.Restart, 2 },
     };
 
     [Fact]

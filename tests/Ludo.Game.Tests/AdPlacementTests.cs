@@ -112,10 +112,10 @@ public sealed class AdPlacementTests
         var (top, bottom) = BoardRows(game);
         Assert.InRange(top, -0.5f, (float)height);
         Assert.InRange(bottom, top, height - cover + 0.5f);
-        // Fitted to the room above the banner, not shrunk further: it fills that room one way.
+        // Fitted to the room above the banner, not shrunk further: the layout is given that room as its view.
         var camera = game.Runtime.MainCamera!;
-        var board = game.Runtime.Find(SceneNames.Board)!.GetComponent<SpriteRenderer>()!.Bounds.Size;
-        Assert.Equal(CameraSizeHandler.FitSize(board.X, board.Y, width, height - cover), camera.OrthographicSize, 3);
+        Assert.Equal(height - cover, camera.ViewHeight, 0.5f);
+        Assert.Equal(MatchLayout.FitSize(width, height, height - cover), camera.OrthographicSize, 3);
     }
 
     [Fact]

@@ -311,11 +311,7 @@ public sealed partial class DiceController
         }
         else if (markedAway && !rejoinAsked && rooms is { InRoom: true } service && Runtime.Clock.Time > stateDueBy)
         {
-            Engine.Log("No match state came: joining the room again");
-            stateDueBy = double.PositiveInfinity;
-            rejoinAsked = true;
-            nextRejoinAt = Runtime.Clock.Time + RejoinRetrySeconds / 4;
-            service.Disconnect();
+            StateDidNotCome(gv, service);
         }
         else if (rejoinAsked && rooms is { IsConnected: false, InRoom: false } && Runtime.Clock.Time >= nextRejoinAt)
         {
@@ -439,6 +435,40 @@ public sealed partial class DiceController
         rejoinFailures = 0;
         AskRejoin();
     }
+
+    /// <summary>
+    /// No phone sent the match state after this one came back. When the whole room was away (the server
+    /// went down and came back) nobody holds a newer state: the first phone of the room goes on with its own
+    /// and sends it to the others. Any other phone joins again, which has the state sent once more.
+    /// </summary>
+    private void StateDidNotCome(GameVariables gv, IRoomService service)
+    {
+        stateDueBy = double.PositiveInfinity;
+        if (FirstConnected() == playerActorNumber)
+        {
+            Engine.Log("No match state came: this phone, first of the room, goes on with its own and sends it");
+            ClearAway();
+            gv.timerRunning = phase is MatchPhase.AwaitRoll or MatchPhase.Rolling or MatchPhase.AwaitChoice && gv.timerGameObject is { ActiveSelf: true };
+            if (phase == MatchPhase.AwaitRoll)
+            {
+                SetEnabled(true);
+            }
+            else if (phase == MatchPhase.AwaitChoice)
+            {
+                GameController.SelectPlayers();
+            }
+            snapshotDue = true;
+            AtRest();
+            return;
+        }
+        Engine.Log("No match state came: joining the room again");
+        rejoinAsked = true;
+        nextRejoinAt = Runtime.Clock.Time + RejoinRetrySeconds / 4;
+        service.Disconnect();
+    }
+
+    /// <summary>The first connected actor of the room's list, 0 when none is.</summary>
+    public int FirstConnected() => rooms?.PlayerList.FirstOrDefault(p => !p.IsInactive)?.ActorNumber ?? 0;
 
     private void AskRejoin()
     {

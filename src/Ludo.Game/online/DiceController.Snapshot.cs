@@ -89,7 +89,8 @@ public sealed partial class DiceController
         {
             why = Mismatch(s, tokens, chances);
         }
-        if (why == null && e.SenderActorNumber != GetActivePlayerActorNumber(playerActorNumber, chances))
+        // From the phone chosen to answer a join, or from the first of a room that was away as a whole.
+        if (why == null && e.SenderActorNumber != GetActivePlayerActorNumber(playerActorNumber, chances) && e.SenderActorNumber != FirstConnected())
         {
             why = "that phone does not send the match state";
         }
