@@ -45,6 +45,7 @@ public static partial class GameController
             Indicator(0)?.SetTrigger("Active");
         }
         SetCurrTeam(currentTeam);
+        TurnPassed?.Invoke();
     }
 
     /// <summary>
@@ -165,7 +166,6 @@ public static partial class GameController
     /// <summary>No token: the turn passes; one token, or the computer's colour: it moves at once. True when handled.</summary>
     private static bool MovesWithoutChoice()
     {
-        Engine.Log(string.Join(" ", eligiblePlayersList.Select(t => t.playerGameObject.Name)) + " : movable");
         if (eligiblePlayersList.Count == 0)
         {
             RemoveListeners();
@@ -345,7 +345,7 @@ public static partial class GameController
         DiceController.SetEnabled(true);
     }
 
-    /// <summary>Raised when the turn passes to another colour (not when a colour keeps it): tools log the match by it.</summary>
+    /// <summary>Raised when the first colour gets the turn and each time the turn passes to another (not when a colour keeps it): tools log the match by it.</summary>
     public static event Action? TurnPassed;
 
     /// <summary>A token reached its home square.</summary>
