@@ -49,7 +49,8 @@ public sealed partial class SignalRRoomService
                     CreateRoomFailed?.Invoke(failure);
                     break;
                 default:
-                    if (operation == RoomOperation.Rejoin)
+                    // A room whose process is being replaced answers "unavailable": the rejoin may be asked again.
+                    if (operation == RoomOperation.Rejoin && reply.Error != RoomError.Unavailable)
                     {
                         rejoinRoom = null;
                     }

@@ -494,6 +494,7 @@ public sealed partial class DiceController
             return;
         }
         rejoinAsked = false;
+        rejoinFailures = 0;
         stateDueBy = Runtime.Clock.Time + StateWaitSeconds;
         Engine.Log("Rejoined the room: waiting for the match state");
         // What came before the rejoin is in the state another phone sends now.
@@ -507,11 +508,16 @@ public sealed partial class DiceController
         {
             return;
         }
-        Engine.Log("Rejoin failed: " + failure.Message + " (" + failure.Error + ")");
-        if (++rejoinFailures >= MaxRejoinFailures)
+        Engine.Log("Rejoin failed: " + failure.Message);
+        // Only a room whose process is being replaced may take the phone back later; any other refusal
+        // (the seat expired, the room is gone) is the end of this phone's match.
+        if (failure.Error != RoomError.Unavailable || ++rejoinFailures >= MaxRejoinFailures)
         {
             OnLeaveRoom();
+            return;
         }
+        // Connected but outside the room: the next try starts from a new connection.
+        rooms?.Disconnect();
     }
 
     /// <summary>A match event or the service's join event, from another phone.</summary>
