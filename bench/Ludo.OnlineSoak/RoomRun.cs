@@ -166,6 +166,11 @@ public sealed partial class RoomRun
             "--autoplay", "--time-scale", options.TimeScale.ToString(CultureInfo.InvariantCulture),
             "--seed", phone.Seed.ToString(CultureInfo.InvariantCulture), "--state-log", phone.StateLog,
         ]);
+        if (options.Keep != null)
+        {
+            // Kept output is read after a failure: the game's own log goes with it.
+            args.Add("--verbose");
+        }
         return processes.StartDll($"room {Number} {phone.Name}", options.PhoneDll, args);
     }
 
