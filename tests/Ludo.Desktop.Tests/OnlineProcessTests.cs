@@ -24,6 +24,8 @@ public sealed partial class OnlineProcessTests
         { SoakFault.Kill, 2 },
         // The cut phone reconnects, rejoins with a snapshot and keeps in step.
         { SoakFault.Cut, 2 },
+        // Both phones lose the server of a Redis cluster, which comes back on the same port.
+        { SoakFault.Restart, 2 },
     };
 
     [Fact]
@@ -63,7 +65,9 @@ public sealed partial class OnlineProcessTests
         {
             Rooms = 1,
             Seats = [seats],
-            TimeScale = 20,
+            // A restarted server takes a few real seconds to serve again: at 10 times they fit well in the
+            // phones' two minutes of offline allowance.
+            TimeScale = fault == SoakFault.Restart ? 10 : 20,
             Parallel = 1,
             Fault = fault,
             RoomDeadline = RoomDeadline,

@@ -166,7 +166,7 @@ public sealed partial class LobbyTests(RoomServerFixture server) : IAsyncLifetim
         Assert.Equal(code, host.Object(SceneNames.RoomCodeLabel).GetComponent<Text>()!.Value);
         Assert.Equal(code, host.Runtime.Settings.GetString(SettingsKeys.RoomName));
         Assert.Contains("Creating a new room", host.Log);
-        Assert.Contains($"{code} , 0 , 0", host.Log);
+        Assert.Contains($"{code} , 0 , 120000", host.Log);
 
         host.Tap(SceneNames.ShareButton);
         harness.Step();
