@@ -50,8 +50,9 @@ run_tests() {
 }
 
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  # One virtual screen for the window tests; taller than the portrait window so nothing is cut off.
-  xvfb-run -a -s "-screen 0 1280x2048x24" bash -c "$(declare -f run_tests); run_tests"
+  # One virtual screen for the window tests; taller than the portrait window so nothing is cut off. No reset
+  # when its last client leaves: a window opened during the reset fails to connect.
+  xvfb-run -a -s "-screen 0 1280x2048x24 -noreset" bash -c "$(declare -f run_tests); run_tests"
 else
   run_tests
 fi

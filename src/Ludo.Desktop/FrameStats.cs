@@ -23,7 +23,8 @@ internal static class FrameStats
     {
         var (width, height, multisample) = (options.Width, options.Height, options.Multisample);
 
-        if (DisplayCheck.Problem() is { } noDisplay)
+        using var check = DisplayCheck.Open();
+        if (check.Problem is { } noDisplay)
         {
             stderr.WriteLine($"ludo-tanks frame-stats: {noDisplay}");
             return RaylibHost.FailureExitCode;
@@ -39,6 +40,7 @@ internal static class FrameStats
             Raylib.InitWindow(width, height, "Ludo Tanks frame stats");
             msaa = false;
         }
+        check.Dispose();
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("ludo-tanks frame-stats: could not open a window (is DISPLAY set?)");

@@ -75,14 +75,19 @@ internal sealed class RaylibHost
         logger.LogInformation("Ludo Tanks {Version} starting; data in {DataDir}", version, options.DataDir);
         var settings = SettingsStore.Open(options.DataDir, loggerFactory.CreateLogger("Settings"));
 
-        if (DisplayCheck.Problem() is { } noDisplay)
+        bool opened;
+        using (var check = DisplayCheck.Open())
         {
-            logger.LogError("No window: {Problem}", noDisplay);
-            Console.Error.WriteLine($"ludo-tanks: {noDisplay}");
-            return FailureExitCode;
+            if (check.Problem is { } noDisplay)
+            {
+                logger.LogError("No window: {Problem}", noDisplay);
+                Console.Error.WriteLine($"ludo-tanks: {noDisplay}");
+                return FailureExitCode;
+            }
+            Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            opened = OpenWindow();
         }
-        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        if (!OpenWindow())
+        if (!opened)
         {
             logger.LogError("Could not open a window (is there a display?)");
             Console.Error.WriteLine("ludo-tanks: could not open a window (is DISPLAY set?)");

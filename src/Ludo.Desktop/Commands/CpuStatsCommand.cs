@@ -41,10 +41,14 @@ internal sealed class CpuStatsCommand : ProgramCommand
 
     private static int Run(int width, int height, double seconds, double settle, ulong seed, TextWriter stdout, TextWriter stderr)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        // The screens are separate processes that check for themselves; this only answers early.
+        using (var check = DisplayCheck.Open())
         {
-            stderr.WriteLine($"ludo-tanks cpu-stats: {noDisplay}");
-            return RaylibHost.FailureExitCode;
+            if (check.Problem is { } noDisplay)
+            {
+                stderr.WriteLine($"ludo-tanks cpu-stats: {noDisplay}");
+                return RaylibHost.FailureExitCode;
+            }
         }
         var inv = CultureInfo.InvariantCulture;
         var s = seed.ToString(inv);
