@@ -199,7 +199,7 @@ internal sealed class RaylibHost
                 lastStats = now;
                 stats.Write(runtime, renderer);
             }
-            var pictures = requests?.Pending().Count > 0 || ScreenshotDue(runtime);
+            var pictures = requests?.Pending(Shows(runtime)).Count > 0 || ScreenshotDue(runtime);
             var (width, height) = (runtime.App.ScreenWidth, runtime.App.ScreenHeight);
             (int X, int Y, int Width, int Height) dirty = (0, 0, width, height);
             var change = options.RedrawEveryFrame ? PictureChange.Large : shown.Compare(list, width, height, out dirty);
@@ -232,7 +232,7 @@ internal sealed class RaylibHost
             stats?.FrameDrawn(runtime.ActiveScene?.Name == Ludo.Game.SceneNames.HomeScene);
             if (requests != null)
             {
-                foreach (var name in requests.Pending())
+                foreach (var name in requests.Pending(Shows(runtime)))
                 {
                     requests.Complete(name, SaveScreenshot(requests.PartialPath(name)));
                 }
@@ -267,6 +267,13 @@ internal sealed class RaylibHost
         PictureChange.Small => sinceDrawn < SmallChangeSeconds,
         _ => false,
     };
+
+    /// <summary>
+    /// Whether an object of that name is on the screen now, for the screenshot requests that wait for one; a
+    /// label with no text yet shows nothing.
+    /// </summary>
+    private static Func<string, bool> Shows(GameRuntime runtime) =>
+        name => runtime.Find(name) is { } o && o.GetComponent<Text>() is not { Value.Length: 0 };
 
     private bool ScreenshotDue(GameRuntime runtime)
     {

@@ -6,7 +6,9 @@ namespace Ludo.Desktop;
 /// Screenshots asked for while the game runs, for tests that drive the window: an empty file NAME.request in
 /// the folder asks for a PNG of the next frame as NAME.png beside it. The picture is written under another
 /// name and moved into place before the request is removed, so a waiting test never reads half a file.
-/// Names are letters, digits, '-' and '_' only, so a request can name no file outside the folder.
+/// Names are letters, digits, '-' and '_' only, so a request can name no file outside the folder. A request
+/// whose file holds the name of a scene object waits for the first frame that shows that object: a notice shown
+/// for a moment is caught without racing it.
 /// </summary>
 internal sealed class ScreenshotRequests
 {
@@ -25,8 +27,11 @@ internal sealed class ScreenshotRequests
         Directory.CreateDirectory(folder);
     }
 
-    /// <summary>The names asked for and not yet answered, in name order; a request with a bad name is removed with a warning.</summary>
-    public List<string> Pending()
+    /// <summary>
+    /// The names asked for and due now, in name order: a request that names an object is due once
+    /// <paramref name="shown"/> says it is shown. A request with a bad name or a bad object name is removed with a warning.
+    /// </summary>
+    public List<string> Pending(Func<string, bool>? shown = null)
     {
         var names = new List<string>();
         try
@@ -34,14 +39,29 @@ internal sealed class ScreenshotRequests
             foreach (var file in Directory.EnumerateFiles(folder, "*" + Suffix))
             {
                 var name = Path.GetFileName(file)[..^Suffix.Length];
-                if (IsName(name))
-                {
-                    names.Add(name);
-                }
-                else
+                if (!IsName(name))
                 {
                     logger.LogWarning("Screenshot request {File} refused: a name is 1 to {Max} letters, digits, '-' or '_'", file, MaxName);
                     Remove(file);
+                    continue;
+                }
+                var waitFor = ReadWaitFor(file);
+                if (waitFor == null)
+                {
+                    continue;
+                }
+                if (waitFor.Length == 0)
+                {
+                    names.Add(name);
+                }
+                else if (!IsName(waitFor))
+                {
+                    logger.LogWarning("Screenshot request {File} refused: the object to wait for is named by 1 to {Max} letters, digits, '-' or '_'", file, MaxName);
+                    Remove(file);
+                }
+                else if (shown?.Invoke(waitFor) == true)
+                {
+                    names.Add(name);
                 }
             }
         }
@@ -71,6 +91,23 @@ internal sealed class ScreenshotRequests
             }
         }
         Remove(Path.Combine(folder, name + Suffix));
+    }
+
+    private static string? ReadWaitFor(string file)
+    {
+        try
+        {
+            // A request is a name at most; anything longer is not one.
+            using var reader = new StreamReader(file);
+            var buffer = new char[MaxName + 2];
+            var read = reader.ReadBlock(buffer, 0, buffer.Length);
+            return new string(buffer, 0, read).Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Held by its writer or gone: asked again next frame.
+            return null;
+        }
     }
 
     private static bool IsName(string name) =>

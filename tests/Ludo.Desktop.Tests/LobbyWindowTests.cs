@@ -31,6 +31,38 @@ public sealed class LobbyWindowTests
         return json.RootElement.GetProperty("RoomName").GetProperty("value").GetString()!;
     }
 
+    /// <summary>The host creates a private room, the guest types its code, and both go into the match; returns the code.</summary>
+    internal static string MeetThroughPrivateRoom(WindowGame host, WindowGame guest, string hostDataDir, bool takeShots = false)
+    {
+        ToRoomChoice(host);
+        if (takeShots)
+        {
+            host.Shot("lobby-1-room-choice");
+        }
+        host.Click("CreateRoomBtn");
+        host.WaitForButtons("ShareBtn", "WaitingCloseBtn");
+        var code = RoomName(hostDataDir);
+        Assert.Matches("^[0-9]{5}$", code);
+        if (takeShots)
+        {
+            host.Shot("lobby-2-waiting-with-code");
+        }
+
+        ToRoomChoice(guest);
+        guest.Click("PrivateRoomId");
+        guest.WaitForFocus("PrivateRoomId");
+        guest.Type(code);
+        if (takeShots)
+        {
+            guest.Shot("lobby-3-code-typed");
+        }
+        guest.Click("JoinRoomBtn");
+
+        host.WaitForScene("Scene3_GamePlay_Quick");
+        guest.WaitForScene("Scene3_GamePlay_Quick");
+        return code;
+    }
+
     [WindowFact]
     public async Task Two_windows_meet_through_a_private_room_code()
     {
@@ -47,23 +79,8 @@ public sealed class LobbyWindowTests
         guest.MoveTo(CommandLine.DefaultWidth + 20, 0);
         host.ClickHold = guest.ClickHold = TimeSpan.FromMilliseconds(200);
 
-        ToRoomChoice(host);
-        host.Shot("lobby-1-room-choice");
-        host.Click("CreateRoomBtn");
-        host.WaitForButtons("ShareBtn", "WaitingCloseBtn");
-        var code = RoomName(dirA.Path);
-        Assert.Matches("^[0-9]{5}$", code);
-        host.Shot("lobby-2-waiting-with-code");
+        var code = MeetThroughPrivateRoom(host, guest, dirA.Path, takeShots: true);
 
-        ToRoomChoice(guest);
-        guest.Click("PrivateRoomId");
-        guest.WaitForFocus("PrivateRoomId");
-        guest.Type(code);
-        guest.Shot("lobby-3-code-typed");
-        guest.Click("JoinRoomBtn");
-
-        host.WaitForScene("Scene3_GamePlay_Quick");
-        guest.WaitForScene("Scene3_GamePlay_Quick");
         host.WaitForButtons(MatchLimit, "backBtn");
         guest.WaitForButtons(MatchLimit, "backBtn");
         host.Shot("lobby-4-match-host");

@@ -31,4 +31,22 @@ public sealed class ScreenshotRequestsTests
         Assert.Equal(new[] { "shot.png" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName));
         Assert.Empty(requests.Pending());
     }
+
+    [Fact]
+    public void A_request_naming_an_object_waits_until_that_object_is_shown_and_a_bad_object_name_is_refused()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, "notice.request"), "timeOut\n");
+        File.WriteAllText(Path.Combine(dir.Path, "now.request"), "");
+        File.WriteAllText(Path.Combine(dir.Path, "escape.request"), "../../etc");
+        var requests = new ScreenshotRequests(dir.Path, NullLogger.Instance);
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+
+        Assert.Equal(new[] { "now" }, requests.Pending(shown.Contains));
+        Assert.False(File.Exists(Path.Combine(dir.Path, "escape.request")));
+        Assert.Equal(new[] { "now" }, requests.Pending(shown.Contains));
+
+        shown.Add("timeOut");
+        Assert.Equal(new[] { "notice", "now" }, requests.Pending(shown.Contains));
+    }
 }

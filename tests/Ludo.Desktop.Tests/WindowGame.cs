@@ -135,6 +135,37 @@ internal sealed class WindowGame : IDisposable
     /// <summary>Moves the window on the screen, so that two windows side by side each get their own clicks.</summary>
     public void MoveTo(int x, int y) => Run("xdotool", "windowmove", windowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// Takes the newest buttons line written since the last step, if there is one, without waiting; true when
+    /// there was one. <see cref="Shows"/> and <see cref="Click"/> then use it.
+    /// </summary>
+    public bool Poll()
+    {
+        var lines = File.Exists(log) ? File.ReadAllLines(log) : Array.Empty<string>();
+        string? newest = null;
+        for (var i = consumed; i < lines.Length; i++)
+        {
+            if (lines[i].StartsWith("buttons ", StringComparison.Ordinal))
+            {
+                newest = lines[i];
+            }
+        }
+        consumed = lines.Length;
+        Assert.False(process.HasExited, $"The program ended (exit {(process.HasExited ? process.ExitCode : 0)})");
+        if (newest == null)
+        {
+            return false;
+        }
+        Read(newest);
+        return true;
+    }
+
+    /// <summary>Forgets the buttons of the last line, after a click that will change them.</summary>
+    public void Forget() => buttons = new();
+
+    /// <summary>The names on the last buttons line.</summary>
+    public IEnumerable<string> Targets => buttons.Keys;
+
     /// <summary>Whether the last buttons line waited for has the button.</summary>
     public bool Shows(string button) => buttons.ContainsKey(button);
 
@@ -152,17 +183,26 @@ internal sealed class WindowGame : IDisposable
     public void FocusBack() => Run("xdotool", "windowfocus", "--sync", windowId);
 
     /// <summary>Asks the program for a picture of its window as NAME.png and waits for it: no screen grabber needed.</summary>
-    public void Shot(string name)
+    public void Shot(string name) => ShotWhenShown(name, "", StepLimit);
+
+    /// <summary>
+    /// As <see cref="Shot"/>, taken on the first frame that shows the object named <paramref name="objectName"/>
+    /// (at once when it is empty): a notice shown for a moment is caught without racing it.
+    /// </summary>
+    public void ShotWhenShown(string name, string objectName, TimeSpan limit)
     {
         var request = Path.Combine(shots, name + ".request");
         var png = Path.Combine(shots, name + ".png");
         File.Delete(png);
-        File.WriteAllText(request, "");
+        // Written aside and moved in: the program must never read the request before it names the object.
+        var aside = Path.Combine(shots, name + ".writing");
+        File.WriteAllText(aside, objectName);
+        File.Move(aside, request, overwrite: true);
         var clock = Stopwatch.StartNew();
         while (File.Exists(request))
         {
             Assert.False(process.HasExited, $"The program ended (exit {(process.HasExited ? process.ExitCode : 0)}) before taking {name}");
-            Assert.True(clock.Elapsed < StepLimit, $"The screenshot {name} was not taken within {StepLimit.TotalSeconds} s");
+            Assert.True(clock.Elapsed < limit, $"The screenshot {name} was not taken within {limit.TotalSeconds} s");
             Thread.Sleep(50);
         }
         var picture = Png.Decode(File.ReadAllBytes(png));

@@ -8,7 +8,8 @@ namespace Ludo.Desktop;
 /// For tests that drive the real window: writes a line per scene change and, whenever the set of
 /// reachable buttons (and text fields) has settled after a change, a line with each one's rectangle in screen pixels
 /// ("buttons t=12.3 scene=Scene1_HomeScreen PlayBtn=270,645,290,100 ...", and "focus=NAME" last while a text
-/// field takes the typing). Off unless asked for.
+/// field takes the typing). The world's tap areas a tap at their centre reaches (the dice, an offered tank) are
+/// listed the same way, by their object's name. Off unless asked for.
 /// </summary>
 public sealed class ScriptLog : Component
 {
@@ -71,6 +72,27 @@ public sealed class ScriptLog : Component
             // The nominal size: pointer feedback and breathing animations would keep the line from settling.
             var size = b.Size * canvas.Scale;
             sb.Append(CultureInfo.InvariantCulture, $"{b.GameObject.Name}={centre.X:0},{centre.Y:0},{size.X:0},{size.Y:0} ");
+        }
+        if (Runtime.MainCamera is { } camera)
+        {
+            foreach (var area in Runtime.FindComponents<TapArea>())
+            {
+                if (!area.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                var bounds = area.WorldBounds;
+                var centre = camera.WorldToScreen(bounds.Center);
+                // A tap there may reach another area that hands it on (a board-wide helper over the tanks);
+                // only an area reached itself, or not covered by the interface, is listed.
+                var hit = Runtime.Input.HitTest(centre);
+                if (hit is not TapArea || centre.X < 0 || centre.Y < 0 || centre.X > Runtime.App.ScreenWidth || centre.Y > Runtime.App.ScreenHeight)
+                {
+                    continue;
+                }
+                var size = bounds.Size * camera.PixelsPerUnit;
+                sb.Append(CultureInfo.InvariantCulture, $"{area.GameObject.Name}={centre.X:0},{centre.Y:0},{size.X:0},{size.Y:0} ");
+            }
         }
         if (Runtime.Input.FocusedField is { } focused)
         {
