@@ -184,7 +184,7 @@ public sealed partial class DiceController
             phase = MatchPhase.AwaitChoice;
             if (GameController.IsSetIndicators())
             {
-                Indicator(GameController.GetCurrPlayerIndex())?.SetTrigger("Active");
+                GameController.Indicator(GameController.GetCurrPlayerIndex())?.SetTrigger("Active");
             }
             GameController.SelectPlayers();
             AtRest();
@@ -193,7 +193,7 @@ public sealed partial class DiceController
         ResetDice();
         if (GameController.IsSetIndicators())
         {
-            Indicator(GameController.GetCurrPlayerIndex())?.SetTrigger("Active");
+            GameController.Indicator(GameController.GetCurrPlayerIndex())?.SetTrigger("Active");
         }
         SetEnabled(true);
     }
@@ -248,17 +248,11 @@ public sealed partial class DiceController
 
     private static void SetIndicators(int old)
     {
-        Indicator(old)?.SetTrigger("Idle");
+        GameController.Indicator(old)?.SetTrigger("Idle");
         var i = GameController.GetCurrPlayerIndex();
         if (!GameController.IsSetIndicators())
         {
-            Indicator(i)?.SetTrigger("Computer");
+            GameController.Indicator(i)?.SetTrigger("Computer");
         }
-    }
-
-    private static Animator? Indicator(int index)
-    {
-        var list = GameVariables.indicatorsList;
-        return index >= 0 && index < list.Count ? list[index]?.GetComponent<Animator>() : null;
     }
 }

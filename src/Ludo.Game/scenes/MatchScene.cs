@@ -144,7 +144,8 @@ public static class MatchScene
         dashes.AddComponent(new SpriteRenderer { Sprite = Art.TurnRing(), Color = Palette.Of(team).Shade(0.55f), SortingOrder = 3, Size = new Vector2(1.92f, 1.92f) });
         var badge = rt.CreateObject(Clips.BadgeChild, ring);
         badge.LocalPosition = new Vector3(0.7f, 0.7f, 0);
-        badge.AddComponent(new SpriteRenderer { Sprite = Art.RobotBadge(), SortingOrder = 24, Size = new Vector2(0.62f, 0.62f) });
+        // Online the calm ring marks another phone's player, a person: no robot there.
+        badge.AddComponent(new SpriteRenderer { Sprite = Art.RobotBadge(), SortingOrder = 24, Size = new Vector2(0.62f, 0.62f), Enabled = !JoinOrCreateRoom.IsOnline });
         ring.AddComponent(new Animator { Controller = Clips.Indicator() });
     }
 

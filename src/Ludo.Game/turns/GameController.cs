@@ -443,7 +443,8 @@ public static partial class GameController
     /// <summary>Shows the victory panel.</summary>
     public static void ShowVictory() => GameVariables.Instance?.VictoryPanel?.SetActive(true);
 
-    private static Animator? Indicator(int index)
+    /// <summary>The turn indicator's animator of the colour at that position of the turn order, if there is one.</summary>
+    internal static Animator? Indicator(int index)
     {
         var list = GameVariables.indicatorsList;
         return index >= 0 && index < list.Count ? list[index]?.GetComponent<Animator>() : null;

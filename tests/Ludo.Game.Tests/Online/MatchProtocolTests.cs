@@ -47,6 +47,8 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
         // Every decision was made once, by its own phone, within its minute.
         Assert.All(match.Phones, p => Assert.DoesNotContain(p.Log, l => l.StartsWith("Turn timed out", StringComparison.Ordinal)));
         Assert.All(match.Phones, p => Assert.DoesNotContain(p.Log, l => l.Contains("ignored", StringComparison.Ordinal)));
+        // The other phones' colours are people: their calm turn ring carries no robot.
+        Assert.All(match.Phones, p => Assert.False(p.Phone.Runtime.FindIncludingHidden("Badge")!.GetComponent<Ludo.Platform.SpriteRenderer>()!.Enabled));
     }
 
     [Fact]
