@@ -96,6 +96,8 @@ public sealed partial class RoomRun
             // The whole list before the restarts can see the room; the processes come later.
             CreatePhones();
             await restarts.Enter(this, cancel);
+            // A room waiting for its wave has not begun.
+            clock.Restart();
             await StartPhones(cancel);
             await Play(clock, deadline, cancel);
         }

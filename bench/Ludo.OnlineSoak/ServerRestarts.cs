@@ -3,7 +3,9 @@ namespace Ludo.OnlineSoak;
 /// <summary>
 /// Restarts of the one room server that every room of a soak shares: one at a time, never while a room is in
 /// its lobby (a lobby that loses the server ends its phones' runs, which says nothing about the match), and
-/// each marks every room then playing as away for its duration, since all of them lose the server.
+/// each marks every room then playing as away for its duration, since all of them lose the server. A room
+/// is struck once: a new room waits until the rooms already struck have ended, since a second restart would
+/// take more of their players' 120 s offline allowance, which lasts the whole match, and remove them.
 /// </summary>
 public sealed class ServerRestarts(RoomServer server, TextWriter progress) : IDisposable
 {
@@ -31,22 +33,25 @@ public sealed class ServerRestarts(RoomServer server, TextWriter progress) : IDi
 
     public void Dispose() => one.Dispose();
 
-    /// <summary>Counts the room in from now on; while a restart is going on, waits for its end first.</summary>
+    /// <summary>
+    /// Counts the room in from now on; while a restart is going on, or rooms already struck still play, waits
+    /// for them first: the rooms go in waves, each struck by one restart.
+    /// </summary>
     public async Task Enter(RoomRun room, CancellationToken cancel)
     {
         while (true)
         {
-            Task wait;
+            Task? wait;
             lock (gate)
             {
-                if (restarting == null)
+                if (restarting == null && !playing.Any(r => r.ServerRestarted))
                 {
                     playing.Add(room);
                     return;
                 }
-                wait = restarting.Task;
+                wait = restarting?.Task;
             }
-            await wait.WaitAsync(cancel);
+            await (wait?.WaitAsync(cancel) ?? Task.Delay(Poll, cancel));
         }
     }
 
