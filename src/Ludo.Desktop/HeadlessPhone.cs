@@ -32,7 +32,7 @@ internal static class HeadlessPhone
         {
             Seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp(),
             LoggerFactory = loggerFactory,
-            Rooms = OnlinePlay.Rooms(product.RoomServer, product.MultiplayerAppId, product.MultiplayerRegion),
+            Rooms = OnlinePlay.Rooms(product.RoomServer, product.MultiplayerAppId, product.MultiplayerRegion, options.PlayerName),
         });
         GameSetup.Register(runtime, options.Autoplay);
         var driver = PhoneDriver.Attach(runtime, options, output, error);

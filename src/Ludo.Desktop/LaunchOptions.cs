@@ -59,6 +59,9 @@ internal sealed record LaunchOptions
     /// <summary>The room server for online play; the product's own when absent.</summary>
     public string? Server { get; init; }
 
+    /// <summary>The name the other players of an online room see; empty for none.</summary>
+    public string PlayerName { get; init; } = "";
+
     /// <summary>Game seconds before the screenshot, the default filled in.</summary>
     public double ScreenshotDelay => ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ludo.Protocol.Rooms;
 
 namespace Ludo.Desktop;
 
@@ -45,6 +46,12 @@ internal static class OptionValues
     /// A room server: an absolute http or https address of a host (and port), with no path, user, query or
     /// fragment, since the client adds the hub's and the health check's paths itself.
     /// </summary>
+    /// <summary>A player name the room service takes: up to its length limit of printable ASCII, not blank at either end.</summary>
+    public static string PlayerName(string name, string value) =>
+        value.Length > 0 && RoomLimits.IsValidPlayerName(value)
+            ? value
+            : throw new UsageException($"{name} takes 1 to {RoomLimits.MaxPlayerNameLength} printable ASCII characters, not blank at either end, not \"{value}\"");
+
     public static string ServerAddress(string name, string value)
     {
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0

@@ -6,6 +6,9 @@ internal sealed record PhoneOptions
     /// <summary>The room server.</summary>
     public required string Server { get; init; }
 
+    /// <summary>The name the other players of the room see; empty for none.</summary>
+    public string PlayerName { get; init; } = "";
+
     /// <summary>The online button pressed: the room's number of seats.</summary>
     public required int Seats { get; init; }
 

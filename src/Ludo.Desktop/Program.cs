@@ -31,14 +31,14 @@ internal static class Program
         {
             ProductSettings.UseRoomServer(options.Server);
         }
-        return RaylibHost.Run(options, runtime => StartGame(runtime, options), options.Ads, Rooms());
+        return RaylibHost.Run(options, runtime => StartGame(runtime, options), options.Ads, Rooms(options.PlayerName));
     }
 
-    /// <summary>The room service of the product's settings (the room server, the application id and the region).</summary>
-    internal static Func<GameRuntime, IRoomService> Rooms()
+    /// <summary>The room service of the product's settings (the room server, the application id and the region), with the player's name.</summary>
+    internal static Func<GameRuntime, IRoomService> Rooms(string playerName = "")
     {
         var product = ProductSettings.Current;
-        return OnlinePlay.Rooms(product.RoomServer, product.MultiplayerAppId, product.MultiplayerRegion);
+        return OnlinePlay.Rooms(product.RoomServer, product.MultiplayerAppId, product.MultiplayerRegion, playerName);
     }
 
     /// <summary>Makes the data folder; what is wrong when it cannot be made, or none.</summary>

@@ -106,7 +106,7 @@ public sealed class MenuDismissTests
     public static TheoryData<string, int, int> ToastScreens => new()
     {
         { "home", 540, 960 }, { "modes", 540, 960 }, { "settings", 540, 960 }, { "home", 360, 640 }, { "modes", 1280, 720 }, { "home", 1280, 720 },
-        { "victory", 540, 960 }, { "victory", 1280, 720 },
+        { "victory", 540, 960 }, { "victory", 1280, 720 }, { "victory", 360, 640 }, { "victory", 1080, 1920 },
     };
 
     [Theory]
@@ -141,10 +141,9 @@ public sealed class MenuDismissTests
         var rim = list.Items[toastText - 2];
         var backing = list.Items[toastText - 1];
         Assert.Equal(1f, backing.Color.A);
-        // Every text and control drawn before the toast lies outside its rim. The one exception is the victory
-        // screen's promotional video, too tall for the strip under Rate us: the opaque backing covers its foot.
+        // Every text and control drawn before the toast lies outside its rim.
         var shown = list.Items.Take(toastText - 2).Where(i => i.Kind == DrawKind.Text && i.Color.A > 0.05f);
-        var controls = game.Runtime.AllObjects.Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is { } b && b.Size.X < 4000 && o.Name != "PromoVideo")
+        var controls = game.Runtime.AllObjects.Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() is { } b && b.Size.X < 4000)
             .Select(o => (o.Name, Rect: ScreenRect(o.GetComponent<Button>()!)));
         foreach (var (name, rect) in shown.Select(t => ($"\"{t.Text}\"", (t.Position, t.Size))).Concat(controls.Select(c => (c.Name, c.Rect))))
         {

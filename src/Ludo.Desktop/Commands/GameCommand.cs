@@ -62,6 +62,9 @@ internal sealed class GameCommand : RootCommand
     private readonly Option<string?> server = CommandOptions.Value<string?>("--server", "URL",
         $"the room server of online play (default {ProductSettings.Current.RoomServer})", OptionValues.ServerAddress);
 
+    private readonly Option<string?> playerName = CommandOptions.Value<string?>("--name", "NAME",
+        "the name the other players of an online room see on your base (up to 16 characters)", OptionValues.PlayerName);
+
     public GameCommand(ProgramEnvironment environment)
         : base("Ludo Tanks: opens the game window, or with a command runs one of the tools.")
     {
@@ -77,7 +80,7 @@ internal sealed class GameCommand : RootCommand
         {
             help.Description = "show this text";
         }
-        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, catalogue, ads, redrawEveryFrame, statsFile, server })
+        foreach (var option in new Option[] { dataDir, verbose, screenshot, after, screenshotDir, width, height, mode, color, autoplay, seed, scriptLog, timeScale, demo, catalogue, ads, redrawEveryFrame, statsFile, server, playerName })
         {
             Options.Add(option);
         }
@@ -107,6 +110,7 @@ internal sealed class GameCommand : RootCommand
         RedrawEveryFrame = result.GetValue(redrawEveryFrame),
         StatsFile = result.GetValue(statsFile),
         Server = result.GetValue(server),
+        PlayerName = result.GetValue(playerName) ?? "",
     };
 
     // Options that mean nothing without another one.

@@ -31,10 +31,13 @@ internal sealed class PhoneCommand : ProgramCommand
 
     private readonly Option<bool> verbose = CommandOptions.Flag("--verbose", "write the game's log to the console");
 
+    private readonly Option<string?> playerName = CommandOptions.Value<string?>("--name", "NAME",
+        "the name the other players of the room see on this phone's base (up to 16 characters)", OptionValues.PlayerName);
+
     public PhoneCommand()
         : base("phone", "run the game without a window, go through the menus into an online room and play its match")
     {
-        foreach (var option in new Option[] { server, seats, random, create, join, autoplay, seed, timeScale, stateLog, verbose })
+        foreach (var option in new Option[] { server, seats, random, create, join, autoplay, seed, timeScale, stateLog, verbose, playerName })
         {
             Options.Add(option);
         }
@@ -61,6 +64,7 @@ internal sealed class PhoneCommand : ProgramCommand
             TimeScale = result.GetValue(timeScale),
             StateLog = result.GetValue(stateLog),
             Verbose = result.GetValue(verbose),
+            PlayerName = result.GetValue(playerName) ?? "",
         }, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
     }
 

@@ -8,13 +8,14 @@ public static class OnlinePlay
 {
     /// <summary>
     /// The room service factory of <see cref="RuntimeOptions.Rooms"/> for a room server: each runtime gets its
-    /// own client, and its network reachability becomes the server's health.
+    /// own client, and its network reachability becomes the server's health. The other players of a room see
+    /// <paramref name="playerName"/> (none when empty) on this player's base.
     /// </summary>
-    public static Func<GameRuntime, IRoomService> Rooms(string server, string appId, string region) => runtime =>
+    public static Func<GameRuntime, IRoomService> Rooms(string server, string appId, string region, string playerName = "") => runtime =>
     {
         var reachability = new ServerReachability(runtime, server);
         reachability.Install();
-        var rooms = new SignalRRoomService(runtime, [server], appId, region);
+        var rooms = new SignalRRoomService(runtime, [server], appId, region) { PlayerName = playerName };
         // A dropped room connection is the surest sign of a lost network; the health answers confirm its return.
         rooms.Disconnected += cause =>
         {

@@ -100,7 +100,7 @@ public sealed partial class SignalRRoomService
     private void OnPlayerJoined(PlayerJoinedNotice n)
     {
         var actor = n.Player.ActorNumber;
-        var list = room!.Players.Where(p => p.ActorNumber != actor).Append(new PlayerInfo(actor, false)).OrderBy(p => p.ActorNumber).ToArray();
+        var list = room!.Players.Where(p => p.ActorNumber != actor).Append(n.Player with { IsInactive = false }).OrderBy(p => p.ActorNumber).ToArray();
         room = room with { Players = list, Revision = n.Revision };
         RebuildPlayers();
         PlayerEnteredRoom?.Invoke(Player(actor)!);
@@ -110,12 +110,13 @@ public sealed partial class SignalRRoomService
 
     private void OnPlayerLeft(PlayerLeftNotice n)
     {
+        var name = room!.Players.FirstOrDefault(p => p.ActorNumber == n.ActorNumber)?.Name ?? "";
         var list = n.IsInactive
             ? room!.Players.Select(p => p.ActorNumber == n.ActorNumber ? p with { IsInactive = true } : p).ToArray()
             : room!.Players.Where(p => p.ActorNumber != n.ActorNumber).ToArray();
         room = room with { Players = list, Revision = n.Revision };
         RebuildPlayers();
-        PlayerLeftRoom?.Invoke(new RoomPlayer(n.ActorNumber, n.IsInactive, false, false));
+        PlayerLeftRoom?.Invoke(new RoomPlayer(n.ActorNumber, n.IsInactive, false, false, name));
     }
 
     private void OnMasterChanged(MasterChangedNotice n)
@@ -175,7 +176,7 @@ public sealed partial class SignalRRoomService
         }
         foreach (var p in room.Players)
         {
-            players.Add(new RoomPlayer(p.ActorNumber, p.IsInactive, p.ActorNumber == localActor, p.ActorNumber == room.MasterActorNumber));
+            players.Add(new RoomPlayer(p.ActorNumber, p.IsInactive, p.ActorNumber == localActor, p.ActorNumber == room.MasterActorNumber, p.Name ?? ""));
         }
     }
 

@@ -35,6 +35,7 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
     private int localActor;
     private string? rejoinRoom;
     private (string UserId, string Secret)? rejoinIdentity;
+    private readonly string playerName = "";
 
     /// <summary>Creates the client; nothing is sent until <see cref="ConnectUsingSettings"/>.</summary>
     /// <param name="runtime">The runtime whose main loop receives the callbacks (and loads synced scenes).</param>
@@ -91,6 +92,15 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
     public string Region { get; }
 
     public string GameVersion { get; set; } = "";
+
+    /// <summary>The name the other players of a room see, given at connection; empty for none.</summary>
+    public string PlayerName
+    {
+        get => playerName;
+        init => playerName = RoomLimits.IsValidPlayerName(value)
+            ? value
+            : throw new ArgumentException($"A player name is up to {RoomLimits.MaxPlayerNameLength} printable ASCII characters, not blank at either end.", nameof(value));
+    }
 
     public bool AutomaticallySyncScene { get; set; }
 
@@ -253,7 +263,7 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
     {
         state = ConnectionState.Connecting;
         var gen = ++generation;
-        var request = new ConnectRequest(AppId, GameVersion, Region);
+        var request = new ConnectRequest(AppId, GameVersion, Region, PlayerName);
         var first = serverIndex;
         _ = Task.Run(async () =>
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Ludo.Platform;
@@ -9,7 +10,10 @@ namespace Ludo.Desktop;
 /// reachable buttons (and text fields) has settled after a change, a line with each one's rectangle in screen pixels
 /// ("buttons t=12.3 scene=Scene1_HomeScreen PlayBtn=270,645,290,100 ...", and "focus=NAME" last while a text
 /// field takes the typing). The world's tap areas a tap at their centre reaches (the dice, an offered tank) are
-/// listed the same way, by their object's name. Off unless asked for.
+/// listed the same way, by their object's name. Off unless asked for. For measuring runs it also writes, with the
+/// wall-clock seconds since it was attached (the game clock skips what a long frame takes), a line per curtain state
+/// ("curtain t=3.10 wall=3.42 Opening") and one whenever a button becomes reachable ("reachable t=2.31
+/// wall=2.65 PlayBtn"), at the first frame it is, not once the set has settled.
 /// </summary>
 public sealed class ScriptLog : Component
 {
@@ -20,6 +24,9 @@ public sealed class ScriptLog : Component
     private string last = "";
     private string pending = "";
     private int stableFrames;
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+    private string? curtain;
+    private HashSet<string> reachable = new(StringComparer.Ordinal);
 
     /// <summary>Starts writing to <paramref name="file"/> (created afresh) for the whole run.</summary>
     public static ScriptLog Attach(GameRuntime runtime, string file)
@@ -27,16 +34,30 @@ public sealed class ScriptLog : Component
         File.WriteAllText(file, "");
         // Created before any scene, so it belongs to none and survives every load.
         var log = runtime.CreateObject("ScriptLog").AddComponent(new ScriptLog { path = file });
-        runtime.ActiveSceneChanged += (_, next) => log.Write($"scene t={log.Time} {next.Name}");
+        runtime.ActiveSceneChanged += (_, next) => log.Write($"scene t={log.Time} wall={log.Wall} {next.Name}");
         return log;
     }
 
     private string Time => Runtime.Clock.UnscaledTime.ToString("0.00", CultureInfo.InvariantCulture);
 
+    private string Wall => wall.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
+
     /// <inheritdoc />
     protected override void Update()
     {
+        var state = Runtime.Find("TransitionManager")?.GetComponent<Animator>()?.CurrentState;
+        if (state != curtain)
+        {
+            curtain = state;
+            Write($"curtain t={Time} wall={Wall} {state ?? "none"}");
+        }
         var now = Describe();
+        var names = new HashSet<string>(now.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(p => !p.StartsWith("focus=", StringComparison.Ordinal)).Select(p => p[..p.IndexOf('=', StringComparison.Ordinal)]), StringComparer.Ordinal);
+        foreach (var name in names.Where(n => !reachable.Contains(n)))
+        {
+            Write($"reachable t={Time} wall={Wall} {name}");
+        }
+        reachable = names;
         if (now != pending)
         {
             pending = now;

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Platform.Online;
 
 namespace Ludo.Game;
 
 /// <summary>
 /// Names every base beside its dice corner: "You" and "Computer" against the computer, "Player 1" to
-/// "Player 4" on one phone, in turn order. A finished colour's label gains its place.
+/// "Player 4" on one phone, in turn order; online "You" on this phone's colour and each other player's
+/// name (by seat when they gave none). A finished colour's label gains its place.
 /// </summary>
 public sealed class BaseLabels : Component
 {
@@ -22,6 +24,13 @@ public sealed class BaseLabels : Component
     private readonly Dictionary<string, (SceneObject Root, Image Plate, Text Text)> labels = new(StringComparer.Ordinal);
     private Canvas? canvas;
     private string[] startOrder = Array.Empty<string>();
+    private int[] startActors = Array.Empty<int>();
+
+    // Online names as last seen, so a player who left the room keeps theirs on the base.
+    private readonly Dictionary<int, string> namesSeen = new();
+
+    /// <summary>Widths of a name plate's text, in ems of its type: "Computer · 2nd" is the widest fixed label.</summary>
+    public const float TextEms = 6.4f;
 
     /// <summary>Builds a hidden label for every colour on the overlay.</summary>
     public static void Build(GameRuntime rt, SceneObject overlay)
@@ -48,6 +57,69 @@ public sealed class BaseLabels : Component
         }
         var seat = IndexOf(turnOrder, team);
         return "Player " + (seat + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The name on an online colour's base: "You" on this phone's own colour, the name the seat's player
+    /// connected with, else "Player N" by seat.
+    /// </summary>
+    public static string OnlineNameOf(int seat, IReadOnlyList<int> actors, IReadOnlyList<RoomPlayer> players, IReadOnlyDictionary<int, string>? seen = null)
+    {
+        var actor = seat >= 0 && seat < actors.Count ? actors[seat] : 0;
+        RoomPlayer? player = null;
+        foreach (var p in players)
+        {
+            if (p.ActorNumber == actor)
+            {
+                player = p;
+            }
+        }
+        if (player is { IsLocal: true })
+        {
+            return "You";
+        }
+        if (player is { Name.Length: > 0 })
+        {
+            return player.Name;
+        }
+        return seen != null && seen.TryGetValue(actor, out var name) ? name : "Player " + (seat + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// <paramref name="name"/> followed by <paramref name="suffix"/>, the name cut short with "…" where the whole
+    /// would be wider than <paramref name="ems"/> of the type.
+    /// </summary>
+    public static string Fit(string name, string suffix, float ems = TextEms)
+    {
+        if (Ems(name + suffix) <= ems)
+        {
+            return name + suffix;
+        }
+        var budget = ems - Ems(suffix) - Ems("…");
+        var cut = 0;
+        for (var width = 0f; cut < name.Length && width + Ems(name[cut].ToString()) <= budget; cut++)
+        {
+            width += Ems(name[cut].ToString());
+        }
+        return name[..cut].TrimEnd() + "…" + suffix;
+    }
+
+    // The plate's type has no measure in the game: a width by letter class, a little generous, keeps a name inside it.
+    private static float Ems(string text)
+    {
+        var ems = 0f;
+        foreach (var c in text)
+        {
+            ems += c switch
+            {
+                ' ' or '.' or ',' or ':' or ';' or '\'' or '!' or '|' or 'i' or 'l' or 'j' or 'I' or 't' or 'f' or 'r' or '·' => 0.28f,
+                'm' or 'w' or 'M' or 'W' or '@' => 0.8f,
+                '…' => 0.8f,
+                >= 'A' and <= 'Z' => 0.62f,
+                _ => 0.5f,
+            };
+        }
+        return ems;
     }
 
     /// <summary>"1st", "2nd", "3rd", "4th".</summary>
@@ -85,6 +157,15 @@ public sealed class BaseLabels : Component
         {
             // The seats are the turn order the match began with; finished colours leave the live list.
             startOrder = (string[])GameVariables.teams.Clone();
+            startActors = JoinOrCreateRoom.PlayerTags.ToArray();
+        }
+        var players = JoinOrCreateRoom.IsOnline ? Runtime.Rooms?.PlayerList : null;
+        foreach (var p in players ?? [])
+        {
+            if (p.Name.Length > 0)
+            {
+                namesSeen[p.ActorNumber] = p.Name;
+            }
         }
         var scale = BoardOverlay.AtLeast(canvas, FontSize, MinPixels) / FontSize;
         var wide = MatchLayout.IsWide(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
@@ -101,9 +182,9 @@ public sealed class BaseLabels : Component
             {
                 continue;
             }
-            var name = NameOf(team, startOrder);
+            var name = players != null ? OnlineNameOf(IndexOf(startOrder, team), startActors, players, namesSeen) : NameOf(team, startOrder);
             var place = GameController.quickWinners.IndexOf(team);
-            label.Text.Value = place >= 0 ? name + " · " + Ordinal(place + 1) : name;
+            label.Text.Value = Fit(name, place >= 0 ? " · " + Ordinal(place + 1) : "");
             label.Text.FontSize = FontSize * scale;
             label.Text.Size = new Vector2(250 * scale, FontSize * 1.4f * scale);
             label.Plate.Size = new Vector2(PlateWidth * scale, 64 * scale);

@@ -11,7 +11,13 @@ namespace Ludo.Game;
 public sealed class MatchPictures : Component
 {
     /// <summary>Pictures painted per frame, so the home screen's intro keeps its pace.</summary>
-    public const int PerFrame = 6;
+    public const int PerFrame = 3;
+
+    /// <summary>
+    /// A frame this long paints one picture only: the clock takes at most a tenth of a second from a frame,
+    /// so longer frames would stretch the intro, and Play with it, past its time.
+    /// </summary>
+    public const float SlowFrame = 1f / 20;
 
     private readonly Queue<(Sprite Sprite, Vector2 Size)> pending = new();
     private int settle = 2;
@@ -90,7 +96,8 @@ public sealed class MatchPictures : Component
             }
             return;
         }
-        for (var i = 0; i < PerFrame && pending.Count > 0; i++)
+        var count = Runtime.Clock.UnscaledDeltaTime > SlowFrame ? 1 : PerFrame;
+        for (var i = 0; i < count && pending.Count > 0; i++)
         {
             var (sprite, size) = pending.Dequeue();
             var holder = Runtime.CreateObject("Paint " + sprite.Name, GameObject);

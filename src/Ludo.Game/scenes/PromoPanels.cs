@@ -36,7 +36,8 @@ public static class PromoPanels
         var promo = rt.CreateObject("MoreApps", victoryPanel);
         promo.AddComponent(new MoreAppsCanvas());
         ThumbPanel(rt, promo, new Vector2(-430, 820), null);
-        StreamedVideo(rt, victoryPanel, new Vector2(215, -775));
+        // Under Home and over the toasts' strip at the screen's foot, so a toast never covers the video.
+        StreamedVideo(rt, victoryPanel, new Vector2(215, -734));
     }
 
     /// <summary>The panel tagged "MoreAppsPanel": its first child is the slot that becomes the thumbnail button.</summary>
@@ -74,16 +75,16 @@ public static class PromoPanels
     {
         var group = rt.CreateObject("PromoVideo", parent);
         group.LocalPosition = new Vector3(at, 0);
-        var size = new Vector2(390, 250);
+        var size = new Vector2(390, 168);
         var texture = new PixelTexture((int)VideoPixels.X, (int)VideoPixels.Y);
         var video = new MoreAppsVideo { vidTexture = texture };
         group.AddComponent(new Button { Size = size }).OnClick.AddListener(() => video.OnPointerClick(null));
         // The card is only the look: taps go through it to the panel's own button.
         MenuUi.Card(rt, group, "Frame", size, Vector2.Zero).GetComponent<Image>()!.RaycastTarget = false;
         var image = rt.CreateObject("VideoImage", group);
-        image.LocalPosition = new Vector3(0, 18, 0);
-        image.AddComponent(new RawImage { Size = new Vector2(336, 189) });
-        MenuUi.Label(rt, group, "AppTitle", "", MenuUi.Small, new Vector2(0, -100), Color.White, 360);
+        image.LocalPosition = new Vector3(0, 16, 0);
+        image.AddComponent(new RawImage { Size = new Vector2(224, 126) });
+        MenuUi.Label(rt, group, "AppTitle", "", 30, new Vector2(0, -62), Color.White, 360);
         rt.CreateObject("Player", group).AddComponent(new VideoPlayer { Width = texture.Width, Height = texture.Height, IsLooping = true });
         group.AddComponent(video);
     }

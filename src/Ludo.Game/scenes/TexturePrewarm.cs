@@ -6,12 +6,19 @@ namespace Ludo.Game;
 /// <summary>
 /// Puts every picture the match may show into its first frames, unseen, so that the window paints all
 /// textures at the start instead of stalling mid-match the first time a blast or a flag appears. The
-/// holders are then hidden, not destroyed, so the scene keeps the objects it was built with.
+/// holders are then hidden, not destroyed, so the scene keeps the objects it was built with. The pictures
+/// of the canvases (the result screen, the dialogs) come a few a frame once the curtain is open: painted in
+/// the first frame, they held the curtain closed for most of a second on the first match of a run.
 /// </summary>
 public sealed class TexturePrewarm : Component
 {
     private const int Frames = 2;
+
+    /// <summary>Canvas pictures shown per frame once the curtain is open, so the match keeps its pace meanwhile.</summary>
+    public const int UiPerFrame = 2;
+
     private int frames;
+    private readonly Queue<SceneObject> later = new();
 
     /// <summary>Adds the holders under <paramref name="parent"/> for every picture of the scene built so far and <paramref name="extra"/>.</summary>
     public static TexturePrewarm Build(GameRuntime rt, SceneObject parent, IEnumerable<Sprite> extra)
@@ -71,6 +78,7 @@ public sealed class TexturePrewarm : Component
             var holder = rt.CreateObject("Prewarm " + s.Name, parent);
             holder.AddComponent(new SpriteRenderer { Sprite = s, Color = Color.Clear, SortingOrder = -1000, Size = size });
         }
+        var prewarm = new TexturePrewarm();
         foreach (var reference in ui.Keys.Select(k => k.Reference).Distinct())
         {
             var canvas = rt.CreateObject("Prewarm canvas", parent);
@@ -79,16 +87,32 @@ public sealed class TexturePrewarm : Component
             {
                 if (r == reference)
                 {
-                    rt.CreateObject("Prewarm " + s.Name, canvas).AddComponent(new Image { Sprite = s, Color = Color.Clear, Size = size });
+                    var holder = rt.CreateObject("Prewarm " + s.Name, canvas);
+                    holder.AddComponent(new Image { Sprite = s, Color = Color.Clear, Size = size });
+                    holder.SetActive(false);
+                    prewarm.later.Enqueue(holder);
                 }
             }
         }
-        return parent.AddComponent(new TexturePrewarm());
+        return parent.AddComponent(prewarm);
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        if (later.Count > 0)
+        {
+            if (TransitionManager.Live?.animator?.CurrentState is { } curtain && curtain != TransitionClips.Opened)
+            {
+                return;
+            }
+            for (var i = 0; i < UiPerFrame && later.Count > 0; i++)
+            {
+                later.Dequeue().SetActive(true);
+            }
+            frames = 0;
+            return;
+        }
         if (++frames >= Frames)
         {
             GameObject.SetActive(false);

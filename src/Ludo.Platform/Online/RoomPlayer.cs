@@ -5,4 +5,5 @@ namespace Ludo.Platform.Online;
 /// <param name="IsInactive">The actor's connection is lost; it may still rejoin within the player time-to-live.</param>
 /// <param name="IsLocal">The actor is this client.</param>
 /// <param name="IsMasterClient">The actor is the room's master client.</param>
-public sealed record RoomPlayer(int ActorNumber, bool IsInactive, bool IsLocal, bool IsMasterClient);
+/// <param name="Name">The name the actor's player connected with, empty when none.</param>
+public sealed record RoomPlayer(int ActorNumber, bool IsInactive, bool IsLocal, bool IsMasterClient, string Name = "");

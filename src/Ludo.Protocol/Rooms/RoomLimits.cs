@@ -24,6 +24,9 @@ public static class RoomLimits
     /// <summary>Longest region in characters.</summary>
     public const int MaxRegionLength = 16;
 
+    /// <summary>Longest player name in characters: it is shown on a base's name plate beside the board.</summary>
+    public const int MaxPlayerNameLength = 16;
+
     /// <summary>Longest scene name in characters.</summary>
     public const int MaxSceneNameLength = 64;
 
@@ -69,6 +72,10 @@ public static class RoomLimits
 
     /// <summary>Whether a text is a valid room name: 1 to <see cref="MaxRoomNameLength"/> printable characters.</summary>
     public static bool IsValidRoomName(string? name) => IsPrintable(name, MaxRoomNameLength);
+
+    /// <summary>Whether a text is a valid player name: none (empty), or 1 to <see cref="MaxPlayerNameLength"/> printable characters, not blank at either end.</summary>
+    public static bool IsValidPlayerName(string? name) =>
+        name == "" || (IsPrintable(name, MaxPlayerNameLength) && name![0] != ' ' && name[^1] != ' ');
 
     /// <summary>Whether a text is 1 to <paramref name="maxLength"/> printable ASCII characters (space included).</summary>
     public static bool IsPrintable(string? text, int maxLength)

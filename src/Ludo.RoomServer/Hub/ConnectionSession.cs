@@ -29,12 +29,16 @@ public sealed class ConnectionSession(string connectionId, string remoteAddress,
 
     public byte[] SecretHash { get; private set; } = [];
 
+    /// <summary>The name the player connected with, checked; empty when none.</summary>
+    public string PlayerName { get; private set; } = "";
+
     public EventRateLimiter EventRate { get; } = new(limits.EventsPerSecond, now);
 
     public FailedJoinBudget JoinBudget { get; } = new(limits.FailedJoinsPerConnection, limits.FailedJoinWindow);
 
-    public void Identify(string appId, string gameVersion, string userId, byte[] secretHash)
+    public void Identify(string appId, string gameVersion, string userId, byte[] secretHash, string playerName)
     {
+        PlayerName = playerName;
         AppId = appId;
         GameVersion = gameVersion;
         UserId = userId;

@@ -58,7 +58,8 @@ public sealed class RoomHub(
         if (request == null
             || !RoomLimits.IsPrintable(request.AppId, RoomLimits.MaxAppIdLength)
             || !RoomLimits.IsPrintable(request.GameVersion, RoomLimits.MaxGameVersionLength)
-            || (request.Region is { Length: > 0 } region && !RoomLimits.IsPrintable(region, RoomLimits.MaxRegionLength)))
+            || (request.Region is { Length: > 0 } region && !RoomLimits.IsPrintable(region, RoomLimits.MaxRegionLength))
+            || !RoomLimits.IsValidPlayerName(request.PlayerName))
         {
             return new ConnectReply(RoomError.BadRequest, RoomErrorMessages.For(RoomError.BadRequest), "", "");
         }
@@ -69,7 +70,7 @@ public sealed class RoomHub(
         }
         var secret = Secrets.NewSecret();
         var userId = Secrets.NewUserId();
-        session.Identify(request.AppId, request.GameVersion, userId, Secrets.Hash(secret));
+        session.Identify(request.AppId, request.GameVersion, userId, Secrets.Hash(secret), request.PlayerName);
         log.LogDebug("Connection {Connection} is {User} ({App} {Version} {Region})", Context.ConnectionId, userId, request.AppId, request.GameVersion, request.Region);
         return new ConnectReply(RoomError.None, RoomErrorMessages.For(RoomError.None), userId, secret);
     }
@@ -278,7 +279,7 @@ public sealed class RoomHub(
     }
 
     private Member MemberOf(ConnectionSession session) =>
-        new(session.UserId, session.SecretHash, Context.ConnectionId, relay.Local);
+        new(session.UserId, session.SecretHash, Context.ConnectionId, relay.Local, session.PlayerName);
 
     private RoomReply Enter(ConnectionSession session, string key, JoinResult result)
     {

@@ -17,6 +17,9 @@ public sealed class ActorState
 
     [Id(3)] public bool IsInactive { get; set; }
 
+    /// <summary>The name the player first entered with; a rejoin keeps it.</summary>
+    [Id(7)] public string Name { get; set; } = "";
+
     /// <summary>When it went inactive; its time-to-live counts from here.</summary>
     [Id(4)] public DateTimeOffset InactiveSince { get; set; }
 

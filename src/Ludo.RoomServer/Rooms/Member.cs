@@ -9,4 +9,5 @@ public sealed record Member(
     [property: Id(0)] string UserId,
     [property: Id(1)] byte[] SecretHash,
     [property: Id(2)] string ConnectionId,
-    [property: Id(3)] GatewayAddress Gateway);
+    [property: Id(3)] GatewayAddress Gateway,
+    [property: Id(4)] string Name = "");

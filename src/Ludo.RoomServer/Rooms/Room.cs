@@ -95,7 +95,7 @@ public sealed class Room
         actor.ConnectionId = member.ConnectionId;
         actor.Gateway = member.Gateway;
         State.Revision++;
-        outbox.Add(new Delivery(OthersThan(actor.Number), new JoinedNotice(actor.Number, Rejoined: true, State.Revision)));
+        outbox.Add(new Delivery(OthersThan(actor.Number), new JoinedNotice(actor.Number, Rejoined: true, State.Revision, actor.Name)));
         AnnounceMaster(outbox);
         return new JoinResult(RoomError.None, Snapshot(), actor.Number);
     }
@@ -252,7 +252,7 @@ public sealed class Room
         var players = new PlayerInfo[State.Actors.Count];
         for (var i = 0; i < players.Length; i++)
         {
-            players[i] = new PlayerInfo(State.Actors[i].Number, State.Actors[i].IsInactive);
+            players[i] = new PlayerInfo(State.Actors[i].Number, State.Actors[i].IsInactive, State.Actors[i].Name);
         }
         return new RoomSnapshot(State.Name, State.Options, players, MasterActorNumber, State.Scene, State.Revision);
     }
@@ -267,12 +267,13 @@ public sealed class Room
             Number = ++State.LastActorNumber,
             UserId = member.UserId,
             SecretHash = member.SecretHash,
+            Name = member.Name,
             ConnectionId = member.ConnectionId,
             Gateway = member.Gateway,
         };
         State.Actors.Add(actor);
         State.Revision++;
-        outbox.Add(new Delivery(OthersThan(actor.Number), new JoinedNotice(actor.Number, Rejoined: false, State.Revision)));
+        outbox.Add(new Delivery(OthersThan(actor.Number), new JoinedNotice(actor.Number, Rejoined: false, State.Revision, actor.Name)));
         AnnounceMaster(outbox);
         return new JoinResult(RoomError.None, Snapshot(), actor.Number);
     }

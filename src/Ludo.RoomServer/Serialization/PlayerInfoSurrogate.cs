@@ -7,4 +7,5 @@ public struct PlayerInfoSurrogate
 {
     [Id(0)] public int ActorNumber;
     [Id(1)] public bool IsInactive;
+    [Id(2)] public string? Name;
 }

@@ -6,7 +6,7 @@ namespace Ludo.RoomServer.Serialization;
 [RegisterConverter]
 public sealed class PlayerInfoSurrogateConverter : IConverter<PlayerInfo, PlayerInfoSurrogate>
 {
-    public PlayerInfo ConvertFromSurrogate(in PlayerInfoSurrogate s) => new(s.ActorNumber, s.IsInactive);
+    public PlayerInfo ConvertFromSurrogate(in PlayerInfoSurrogate s) => new(s.ActorNumber, s.IsInactive, s.Name ?? "");
 
-    public PlayerInfoSurrogate ConvertToSurrogate(in PlayerInfo p) => new() { ActorNumber = p.ActorNumber, IsInactive = p.IsInactive };
+    public PlayerInfoSurrogate ConvertToSurrogate(in PlayerInfo p) => new() { ActorNumber = p.ActorNumber, IsInactive = p.IsInactive, Name = p.Name };
 }

@@ -52,6 +52,19 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
     }
 
     [Fact]
+    public async Task Each_base_shows_its_player_s_name_the_phone_s_own_colour_reads_You_and_a_player_without_one_their_seat()
+    {
+        var match = await OnlineMatch.Start(harness, server, app, [true, true, true], null, 3, ["Ana", "Bartholomew Long", null]);
+        match.Step(2);
+
+        var seen = match.Phones.Select(p => ((string[])OnlineMatch.Static(p, "GameVariables", "teams")!)
+            .Select(team => p.Object(team + "_Label").FindChild("Name")!.GetComponent<Ludo.Platform.Text>()!.Value).ToArray()).ToArray();
+        Assert.Equal(["You", "Bartholomew…", "Player 3"], seen[0]);
+        Assert.Equal(["Ana", "You", "Player 3"], seen[1]);
+        Assert.Equal(["Ana", "Bartholomew…", "You"], seen[2]);
+    }
+
+    [Fact]
     public async Task A_roll_that_comes_while_the_previous_tank_still_walks_waits_for_the_turn_switch_and_keeps_its_value()
     {
         var match = await Start(3, seed: 21);

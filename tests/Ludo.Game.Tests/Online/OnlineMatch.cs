@@ -43,13 +43,14 @@ public sealed class OnlineMatch
 
     /// <summary>
     /// As above, phone i playing by itself when <paramref name="autoplay"/>[i] is set (else its turns wait, and
-    /// time out), and reaching the server through <paramref name="via"/>[i] when given (a relay to cut).
+    /// time out), reaching the server through <paramref name="via"/>[i] when given (a relay to cut), and its
+    /// player named <paramref name="names"/>[i] when given.
     /// </summary>
-    public static async Task<OnlineMatch> Start(PhoneHarness harness, RoomServerFixture server, string app, bool[] autoplay, string?[]? via, ulong seed = 1)
+    public static async Task<OnlineMatch> Start(PhoneHarness harness, RoomServerFixture server, string app, bool[] autoplay, string?[]? via, ulong seed = 1, string?[]? names = null)
     {
         var seats = autoplay.Length;
         var phones = Enumerable.Range(0, seats)
-            .Select(i => OnlinePhone.Add(harness, "p" + (i + 1), via?[i] ?? server.Url, app, seed + (ulong)i, autoplay[i]))
+            .Select(i => OnlinePhone.Add(harness, "p" + (i + 1), via?[i] ?? server.Url, app, seed + (ulong)i, autoplay[i], names?[i] ?? ""))
             .ToList();
         foreach (var phone in phones)
         {

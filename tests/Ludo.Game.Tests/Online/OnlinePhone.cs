@@ -24,11 +24,11 @@ public sealed class OnlinePhone
 
     public string Name => Phone.Name;
 
-    /// <summary>A phone pointed at <paramref name="server"/> (the room service and the internet check both).</summary>
-    public static OnlinePhone Add(PhoneHarness harness, string name, string server, string appId, ulong seed, bool autoplay = false)
+    /// <summary>A phone pointed at <paramref name="server"/> (the room service and the internet check both), its player named <paramref name="playerName"/>.</summary>
+    public static OnlinePhone Add(PhoneHarness harness, string name, string server, string appId, ulong seed, bool autoplay = false, string playerName = "")
     {
         RecordingRooms? rooms = null;
-        var phone = harness.Add(name, seed, autoplay, rt => rooms = new RecordingRooms(OnlinePlay.Rooms(server, appId, "eu")(rt)));
+        var phone = harness.Add(name, seed, autoplay, rt => rooms = new RecordingRooms(OnlinePlay.Rooms(server, appId, "eu", playerName)(rt)));
         phone.Call("ProductSettings", "UseRoomServer", server);
         phone.Set("splasScreen", "isGameStarted", true);
         phone.Runtime.Settings.SetInt(SettingsKeys.FirstOpen, 1);

@@ -1,5 +1,6 @@
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Tests.Support;
+using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.RoomServer.Tests.Contract;
 
@@ -8,6 +9,44 @@ namespace Ludo.RoomServer.Tests.Contract;
 public sealed class ActorTests(ServerFixture server)
 {
     private static string App() => "actors-" + Guid.NewGuid().ToString("N");
+
+    [Fact]
+    public async Task Every_actor_carries_the_name_its_player_connected_with_through_joins_and_a_rejoin()
+    {
+        var app = App();
+        await using var a = await server.Client(app, playerName: "Ana");
+        var b = await server.Client(app, playerName: "Bo the Bold");
+        await using var c = await server.Client(app);
+        await a.Create("r", new RoomOptions(3, PlayerTtlMs: 60_000));
+        await b.Join("r");
+        Assert.Equal("Bo the Bold", (await a.Next<PlayerJoinedNotice>()).Player.Name);
+
+        var third = await c.Join("r");
+        Assert.Equal([new PlayerInfo(1, false, "Ana"), new PlayerInfo(2, false, "Bo the Bold"), new PlayerInfo(3, false, "")], third.Room!.Players);
+
+        // A rejoin on a connection that gave another name keeps the actor's own.
+        var identity = b.Identity;
+        await b.DisposeAsync();
+        await using var back = await server.Client(app, playerName: "Impostor");
+        var rejoined = await back.Rejoin("r", identity.UserId, identity.RejoinSecret);
+        Assert.Equal("Bo the Bold", rejoined.Room!.Players.Single(p => p.ActorNumber == 2).Name);
+        Assert.Equal("Bo the Bold", (await a.Next<PlayerJoinedNotice>(n => n.Rejoined)).Player.Name);
+    }
+
+    [Theory]
+    [InlineData(" Ana", false)]
+    [InlineData("Ana ", false)]
+    [InlineData("Seventeen letters", false)]
+    [InlineData("Jos\u00e9", false)]
+    [InlineData("A\nB", false)]
+    [InlineData("Sixteen letters!", true)]
+    [InlineData("", true)]
+    public async Task A_name_that_is_not_printable_ASCII_of_16_characters_or_fewer_is_a_bad_request(string name, bool accepted)
+    {
+        await using var a = await server.Client(App(), connect: false);
+        var reply = await a.Connection.InvokeAsync<ConnectReply>(RoomHubMethods.Connect, new ConnectRequest(App(), "0.1", "eu", name));
+        Assert.Equal(accepted ? RoomError.None : RoomError.BadRequest, reply.Error);
+    }
 
     [Fact]
     public async Task Actors_are_numbered_from_1_and_a_number_is_never_given_again()

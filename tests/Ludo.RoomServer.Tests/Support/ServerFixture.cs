@@ -38,8 +38,8 @@ public class ServerFixture : IAsyncLifetime
         Url = urls[0];
     }
 
-    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true) =>
-        RoomTestClient.Start(Url, app, version, connect);
+    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "") =>
+        RoomTestClient.Start(Url, app, version, connect, playerName);
 
     public async Task DisposeAsync()
     {
