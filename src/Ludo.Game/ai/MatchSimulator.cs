@@ -54,6 +54,7 @@ public static class MatchSimulator
                 GameSelection.aiColor = Teams.All.Select(t => t.Name).ToArray();
             }
             string? stuck = null;
+            long stepped = 0;
             while (GameController.winningTeam == null || !(GameVariables.Instance?.VictoryPanel?.ActiveSelf ?? true))
             {
                 var now = runtime.Clock.Time;
@@ -71,6 +72,7 @@ public static class MatchSimulator
                 {
                     runtime.Input.TapWorld(tap.WorldBounds.Center);
                 }
+                stepped++;
                 if (everyFrame)
                 {
                     host.Step();
@@ -82,7 +84,10 @@ public static class MatchSimulator
                     host.StepToNextDue(Math.Max(1, (int)((deadline - now) / FrameTime) - 1));
                 }
             }
-            return new SimulatedMatch(mode, seed, GameController.quickWinners.ToList(), GameController.winningTeam, turns, captures, runtime.Clock.Time, stuck != null, stuck);
+            return new SimulatedMatch(mode, seed, GameController.quickWinners.ToList(), GameController.winningTeam, turns, captures, runtime.Clock.Time, stuck != null, stuck)
+            {
+                SteppedFrames = stepped,
+            };
         }
         finally
         {

@@ -8,6 +8,8 @@ namespace Ludo.Game;
 /// Names every base beside its dice corner: "You" and "Computer" against the computer, "Player 1" to
 /// "Player 4" on one phone, in turn order. A finished colour's label gains its place.
 /// </summary>
+// PERF: names and places on the plates are drawn only.
+[LooksOnly]
 public sealed class BaseLabels : Component
 {
     /// <summary>Canvas units of the names' type, before the floor for small windows.</summary>

@@ -82,7 +82,7 @@ public sealed partial class GameRuntime
         for (var i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (!c.Passive && c.IsActiveAndEnabled)
+            if (!c.Passive && c.IsActiveAndEnabled && !c.UpdateIsIdle)
             {
                 return true;
             }
