@@ -26,7 +26,9 @@ public static class MatchSimulator
     {
         GameSelection.InitAllVariables();
         GameSelection.ApplyMode(mode, color);
-        var runtime = new GameRuntime(new RuntimeOptions { Seed = seed });
+        // Offline: the promotions' catalogue fetches would only open sockets in the background for no one.
+        var runtime = new GameRuntime(new RuntimeOptions { Seed = seed, HttpHandler = OfflineHttpHandler.Instance });
+        runtime.Web.Reachability = static () => false;
         GameSetup.Register(runtime);
         runtime.Clock.MaximumDeltaTime = FrameTime;
         runtime.LoadSceneNow(GameSetup.MatchSceneIndex);

@@ -12,6 +12,7 @@ public sealed partial class GameRuntime
     {
         var o = new SceneObject(this, name, nextCreationIndex++) { Scene = parent?.Scene ?? ActiveScene };
         objects.Add(o);
+        IndexName(o);
         if (parent != null)
         {
             o.SetParent(parent);

@@ -243,6 +243,7 @@ public sealed partial class GameRuntime
     private void Cleanup()
     {
         hasDestroyed = false;
+        UnindexDead();
         objects.RemoveAll(o => !o.IsAlive);
         components.RemoveAll(c => c.IsDestroyed);
         updaters.RemoveAll(c => c.IsDestroyed);

@@ -15,10 +15,12 @@ public sealed class SceneObject
     private float localRotation;
     private bool activeSelf = true;
 
+    private string name;
+
     internal SceneObject(GameRuntime runtime, string name, long creationIndex)
     {
         Runtime = runtime;
-        Name = name;
+        this.name = name;
         CreationIndex = creationIndex;
     }
 
@@ -26,7 +28,20 @@ public sealed class SceneObject
     public GameRuntime Runtime { get; }
 
     /// <summary>The object's name; lookups compare it exactly.</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (value == name)
+            {
+                return;
+            }
+            var old = name;
+            name = value;
+            Runtime.OnRenamed(this, old);
+        }
+    }
 
     /// <summary>The object's tag ("Untagged" by default).</summary>
     public string Tag { get; set; } = "Untagged";
