@@ -3,13 +3,13 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>
-/// Finds the square of a position key ("b5_") without reading every square's name: the first and the last
-/// square of <see cref="GameVariables.allBlocks"/> whose name contains each key, gathered once per board.
+/// Finds the squares of a position key ("b5_") without reading every square's name: the squares of
+/// <see cref="GameVariables.allBlocks"/> whose name contains each key, gathered once per board.
 /// </summary>
 public static class SquareKeys
 {
     // PERF: a move asks for squares by key several times a step; the list of squares changes only at a match's setup.
-    private static readonly Dictionary<string, (SceneObject First, SceneObject Last)> ByKey = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<SceneObject>> ByKey = new(StringComparer.Ordinal);
     private static List<SceneObject>? indexed;
     private static int indexedCount;
     private static SceneObject? indexedFirst, indexedLast;
@@ -28,7 +28,7 @@ public static class SquareKeys
             }
             return null;
         }
-        return Index().TryGetValue(key, out var found) ? found.First : null;
+        return Index().TryGetValue(key, out var found) ? found[0] : null;
     }
 
     /// <summary>The last square whose name contains the key, or none.</summary>
@@ -46,7 +46,17 @@ public static class SquareKeys
             }
             return null;
         }
-        return Index().TryGetValue(key, out var found) ? found.Last : null;
+        return Index().TryGetValue(key, out var found) ? found[^1] : null;
+    }
+
+    /// <summary>Every square whose name contains the key, in board order.</summary>
+    public static IReadOnlyList<SceneObject> All(string key)
+    {
+        if (!IsPositionKey(key))
+        {
+            return GameVariables.allBlocks.Where(b => b.Name.Contains(key, StringComparison.Ordinal)).ToList();
+        }
+        return Index().TryGetValue(key, out var found) ? found : Array.Empty<SceneObject>();
     }
 
     /// <summary>
@@ -69,7 +79,7 @@ public static class SquareKeys
         return true;
     }
 
-    private static Dictionary<string, (SceneObject First, SceneObject Last)> Index()
+    private static Dictionary<string, List<SceneObject>> Index()
     {
         var blocks = GameVariables.allBlocks;
         if (ReferenceEquals(blocks, indexed) && blocks.Count == indexedCount
@@ -95,7 +105,16 @@ public static class SquareKeys
                 if (k > j + 1 && k < name.Length && name[k] == '_')
                 {
                     var key = name.Substring(j, k - j + 1);
-                    ByKey[key] = ByKey.TryGetValue(key, out var had) ? (had.First, b) : (b, b);
+                    if (!ByKey.TryGetValue(key, out var list))
+                    {
+                        list = new List<SceneObject>(1);
+                        ByKey[key] = list;
+                    }
+                    // A name that holds the same key twice is still one square of the key.
+                    if (list.Count == 0 || !ReferenceEquals(list[^1], b))
+                    {
+                        list.Add(b);
+                    }
                 }
             }
         }

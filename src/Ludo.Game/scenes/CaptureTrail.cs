@@ -48,6 +48,10 @@ public sealed class CaptureTrail : Component
 
     private void OnCaptured(Player victim)
     {
+        if (!Runtime.RunsLooks)
+        {
+            return; // PERF: nothing is drawn, and the ghost's picture is made afresh for each capture
+        }
         from = victim.playerGameObject.XY();
         to = BoardLayout.YardCenter(victim.teamName);
         var sprite = Art.TankWholeFrames(victim.teamName)[0];
