@@ -106,11 +106,12 @@ public sealed partial class GameRuntime
         if (c is IFrameTicker ticker)
         {
             tickers.Add(ticker);
+            frameTickers.Add((c, ticker));
         }
         switch (c)
         {
-            case IDueTicker:
-                dueTickers.Add(c);
+            case IDueTicker due:
+                dueTickers.Add((c, due));
                 break;
             case Canvas:
                 canvases.Add(c);
