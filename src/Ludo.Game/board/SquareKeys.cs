@@ -9,9 +9,14 @@ namespace Ludo.Game;
 public static class SquareKeys
 {
     // PERF: a move asks for squares by key several times a step; the list of squares changes only at a match's setup.
+    // A cache for the run: it is gathered again whenever the list of squares is another one or has changed.
+    [LivesFor(Lifetime.Run)]
     private static readonly Dictionary<string, List<SceneObject>> ByKey = new(StringComparer.Ordinal);
+    [LivesFor(Lifetime.Run)]
     private static List<SceneObject>? indexed;
+    [LivesFor(Lifetime.Run)]
     private static int indexedCount;
+    [LivesFor(Lifetime.Run)]
     private static SceneObject? indexedFirst, indexedLast;
 
     /// <summary>The first square whose name contains the key, or none.</summary>
