@@ -31,10 +31,10 @@ public static class MatchSimulator
         runtime.Web.Reachability = static () => false;
         GameSetup.Register(runtime);
         runtime.Clock.MaximumDeltaTime = FrameTime;
-        runtime.LoadSceneNow(GameSetup.MatchSceneIndex);
-        var host = new HeadlessHost(runtime, FrameTime);
         // Nothing is drawn: particles, shakes and tints would be work for no one, and they never change the match.
         runtime.RunsLooks = everyFrame;
+        runtime.LoadSceneNow(GameSetup.MatchSceneIndex);
+        var host = new HeadlessHost(runtime, FrameTime);
 
         var turns = 0;
         var captures = 0;
