@@ -5,6 +5,9 @@ namespace Ludo.Benchmarks;
 /// <summary>"--simulate": whole headless matches per second, the computer playing all four colours.</summary>
 internal static class SimulationBenchmark
 {
+    /// <summary>Matches played before the clock starts, so the figure is of compiled code and not of the JIT's tiers.</summary>
+    private const int WarmUp = 20;
+
     public static void Run(int matches)
     {
         // One core: the simulator is single-threaded; pinning keeps the figure comparable between machines.
@@ -12,22 +15,30 @@ internal static class SimulationBenchmark
         {
             Process.GetCurrentProcess().ProcessorAffinity = 1;
         }
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < WarmUp; i++)
         {
             Ludo.Game.MatchSimulator.Run("QuickAI", "Red", 1000 + (ulong)i, allComputer: true);
         }
-        long turns = 0;
+        long turns = 0, stepped = 0;
         double gameSeconds = 0;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < matches; i++)
         {
             var r = Ludo.Game.MatchSimulator.Run("QuickAI", "Red", (ulong)i + 1, allComputer: true);
             turns += r.Turns;
             gameSeconds += r.GameTime;
+            stepped += r.SteppedFrames;
         }
         watch.Stop();
+        process.Refresh();
+        // On a loaded machine the core is shared: the process's own CPU time shows what the matches cost.
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         var s = watch.Elapsed.TotalSeconds;
         Console.WriteLine($"simulated {matches} matches of four computer colours in {s:0.00} s on one core: {matches / s:0.0} matches/s, " +
             $"{turns / (double)matches:0} turns and {gameSeconds / matches:0} s of game time per match, {gameSeconds / s:0} game seconds per second");
+        Console.WriteLine($"process CPU time {cpu:0.00} s: {matches / Math.Max(cpu, 1e-9):0.0} matches per CPU second; " +
+            $"{stepped / (double)matches:0} of {gameSeconds / matches / Ludo.Game.MatchSimulator.FrameTime:0} frames per match stepped in full");
     }
 }

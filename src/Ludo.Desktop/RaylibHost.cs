@@ -74,12 +74,15 @@ internal sealed class RaylibHost
         var version = typeof(RaylibHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0";
         logger.LogInformation("Ludo Tanks {Version} starting; data in {DataDir}", version, options.DataDir);
         var settings = SettingsStore.Open(options.DataDir, loggerFactory.CreateLogger("Settings"));
+        // PERF: the fonts are rasterised while the window opens and the splash's pictures are painted.
+        var fonts = BackgroundFonts.Start(logger, Path.Combine(AppContext.BaseDirectory, "Fonts"));
 
         bool opened;
         using (var check = DisplayCheck.Open())
         {
             if (check.Problem is { } noDisplay)
             {
+                fonts.Discard();
                 logger.LogError("No window: {Problem}", noDisplay);
                 Console.Error.WriteLine($"ludo-tanks: {noDisplay}");
                 return FailureExitCode;
@@ -89,6 +92,7 @@ internal sealed class RaylibHost
         }
         if (!opened)
         {
+            fonts.Discard();
             logger.LogError("Could not open a window (is there a display?)");
             Console.Error.WriteLine("ludo-tanks: could not open a window (is DISPLAY set?)");
             return FailureExitCode;
@@ -123,12 +127,13 @@ internal sealed class RaylibHost
             var firstScene = registerScenes(runtime);
             if (runtime.SceneList.Count == 0)
             {
+                fonts.Discard();
                 logger.LogError("No scene is registered");
                 return FailureExitCode;
             }
             UpdateScreenSize(app);
             runtime.LoadSceneNow(firstScene);
-            using var renderer = new RaylibRenderer(logger, app.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+            using var renderer = new RaylibRenderer(logger, app.AssetsPath, fonts);
             try
             {
                 return Loop(runtime, renderer);

@@ -69,6 +69,21 @@ public class SimulatorTests
         Assert.Equal(everyFrame.ToString(), dueMoments.ToString());
     }
 
+    [Theory]
+    [InlineData("Quick4", null)]
+    [InlineData("QuickAI", "Red")]
+    public void Stepping_by_due_moments_passes_most_frames_of_a_match(string mode, string? colour)
+    {
+        // A component whose Update the match scene runs every frame and that is neither passive nor idle
+        // makes every frame due, and the simulator silently falls back to frame-by-frame speed.
+        var everyFrame = MatchSimulator.Run(mode, colour, 7, everyFrame: true);
+        var dueMoments = MatchSimulator.Run(mode, colour, 7);
+
+        Assert.Equal(everyFrame.ToString(), dueMoments.ToString());
+        Assert.True(dueMoments.SteppedFrames * 2 < everyFrame.SteppedFrames,
+            $"{dueMoments.SteppedFrames} of {everyFrame.SteppedFrames} frames were stepped in full");
+    }
+
     [Fact]
     public void The_same_seed_gives_the_same_match()
     {

@@ -26,6 +26,16 @@ public class DueSteppingTests
         protected internal override void Update() { }
     }
 
+    /// <summary>An update that is only at work while <see cref="Working"/> is set (an online match's watch).</summary>
+    private sealed class Watch : Component
+    {
+        public bool Working { get; set; }
+
+        protected internal override bool UpdateIsIdle => !Working;
+
+        protected internal override void Update() { }
+    }
+
     private static IEnumerator Waits(Recorder r)
     {
         yield return new WaitForSeconds(0.5f);
@@ -80,6 +90,8 @@ public class DueSteppingTests
     [InlineData("nothing", 54)]
     [InlineData("busy update", 1)]
     [InlineData("passive update", 54)]
+    [InlineData("idle update", 54)]
+    [InlineData("working update", 1)]
     [InlineData("queued tap", 1)]
     [InlineData("unconsumed trigger", 54)]
     [InlineData("consumed trigger", 1)]
@@ -97,6 +109,10 @@ public class DueSteppingTests
         if (what == "passive update")
         {
             o.AddComponent(new Follower());
+        }
+        if (what is "idle update" or "working update")
+        {
+            o.AddComponent(new Watch { Working = what == "working update" });
         }
         host.Step(); // the components start
         switch (what)

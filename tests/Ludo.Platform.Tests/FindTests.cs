@@ -85,4 +85,32 @@ public class FindTests
         host.Step();
         Assert.Empty(rt.AllObjects);
     }
+
+    [Fact]
+    public void A_renamed_object_is_found_by_its_new_name_in_its_creation_place()
+    {
+        var rt = new GameRuntime();
+        var host = new HeadlessHost(rt);
+        var a = rt.CreateObject("Marker");
+        var b = rt.CreateObject("Spare");
+        var c = rt.CreateObject("Marker");
+        var parent = rt.CreateObject("Yard");
+        var child = rt.CreateObject("Spare", parent);
+
+        b.Name = "Marker";
+        a.SetActive(false);
+        Assert.Same(b, rt.Find("Marker"));
+        Assert.Same(a, rt.FindIncludingHidden("Marker"));
+        Assert.Same(child, rt.Find("Spare"));
+
+        child.Name = "Bay";
+        Assert.Null(rt.Find("Spare"));
+        Assert.Same(child, rt.Find("Yard/Bay"));
+
+        rt.Destroy(b);
+        host.Step();
+        Assert.Same(c, rt.Find("Marker"));
+        b.Name = "Bay";
+        Assert.Same(child, rt.Find("Bay"));
+    }
 }

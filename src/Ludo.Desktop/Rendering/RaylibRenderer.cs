@@ -16,7 +16,6 @@ internal sealed class RaylibRenderer : IDisposable
     // Most texture pixels a painted sprite may take (16 MB), and most supersampling per side.
     private const float PixelBudget = 2048f * 2048f;
     private const float MaxSupersample = 4f;
-    private const int FontAtlasSize = 128;
     private const long RawUnusedFrames = 600;
     private const int MaxTextLayerSide = 4096;
 
@@ -50,29 +49,50 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<Vector2> fillPolygon = new();
     private readonly List<RenderTexture2D> textLayers = new();
     private readonly List<ComposedText> composed = new();
-    private readonly Font regular;
-    private readonly Font bold;
-    private readonly bool ownsFonts;
+    private BackgroundFonts? fonts;
+    private Font regular;
+    private Font bold;
+    private bool ownsFonts;
     private bool premultipliedBlend;
     private long frame;
 
-    public RaylibRenderer(ILogger logger, string assetsPath, string fontsPath)
+    public RaylibRenderer(ILogger logger, string assetsPath, BackgroundFonts fonts)
     {
         this.logger = logger;
         this.assetsPath = assetsPath;
-        var r = LoadFont(Path.Combine(fontsPath, "Lato-Bold.ttf"));
-        var b = LoadFont(Path.Combine(fontsPath, "Lato-Black.ttf"));
-        if (r == null && b == null)
+        this.fonts = fonts;
+    }
+
+    public RaylibRenderer(ILogger logger, string assetsPath, string fontsPath)
+        : this(logger, assetsPath, BackgroundFonts.Start(logger, fontsPath))
+    {
+    }
+
+    // PERF: taken when text is first drawn or measured, so the fonts' rasterising overlaps the first painting.
+    private Font Regular
+    {
+        get
         {
-            logger.LogWarning("No font could be loaded from {Path}; text uses Raylib's built-in pixel font", fontsPath);
-            regular = bold = Raylib.GetFontDefault();
+            TakeFonts();
+            return regular;
         }
-        else
+    }
+
+    private Font Bold
+    {
+        get
         {
-            // A weight that could not be loaded is stood in for by the other.
-            regular = r ?? b!.Value;
-            bold = b ?? r!.Value;
-            ownsFonts = true;
+            TakeFonts();
+            return bold;
+        }
+    }
+
+    private void TakeFonts()
+    {
+        if (fonts is { } pending)
+        {
+            fonts = null;
+            (regular, bold, ownsFonts) = pending.Take();
         }
     }
 
@@ -81,6 +101,8 @@ internal sealed class RaylibRenderer : IDisposable
     {
         ComposeFadingText(list);
         var changed = false;
+        var (screenWidth, screenHeight) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var paintedUnseen = false;
         foreach (var item in list.Items)
         {
             if (item.Kind != DrawKind.Sprite || item.Sprite is not { } s)
@@ -90,6 +112,16 @@ internal sealed class RaylibRenderer : IDisposable
             var large = s.Paint != null && MathF.Max(item.Size.X, item.Size.Y) >= MatchedMinimum;
             if (!sprites.TryGetValue(s.Name, out var t))
             {
+                if (!OnScreen(item, screenWidth, screenHeight))
+                {
+                    // PERF: a picture wholly outside the window (the curtain's open doors) is not needed for the
+                    // first frame; it is painted in a later one, one such picture a frame, before it comes in.
+                    if (frame == 0 || paintedUnseen)
+                    {
+                        continue;
+                    }
+                    paintedUnseen = true;
+                }
                 t = large ? RasteriseMatched(s, item.Size) : CreateSpriteTexture(s);
                 sprites[s.Name] = t;
                 changed = true;
@@ -126,6 +158,17 @@ internal sealed class RaylibRenderer : IDisposable
         still.Observe(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), count => DrawRange(list, 0, count));
     }
 
+    /// <summary>Whether any of an item can reach the screen: the bounding box of its turned box meets the window.</summary>
+    internal static bool OnScreen(in DrawItem item, int width, int height)
+    {
+        var (sin, cos) = MathF.SinCos(item.Rotation * MathF.PI / 180f);
+        var half = item.Size / 2;
+        var reachX = MathF.Abs(half.X * cos) + MathF.Abs(half.Y * sin);
+        var reachY = MathF.Abs(half.X * sin) + MathF.Abs(half.Y * cos);
+        return item.Position.X + reachX >= 0 && item.Position.X - reachX <= width
+            && item.Position.Y + reachY >= 0 && item.Position.Y - reachY <= height;
+    }
+
     /// <summary>Draws the list over its background colour.</summary>
     public void Draw(DrawList list)
     {
@@ -154,14 +197,23 @@ internal sealed class RaylibRenderer : IDisposable
     /// arithmetic on each of the board's pixels. Drawn smaller (a window shrunk within the tolerance), the
     /// mipmaps are used again.
     /// </summary>
-    private static void MatchFilter(SpriteTexture st, Vector2 drawn)
+    private SpriteTexture MatchFilter(string name, SpriteTexture st, Vector2 drawn)
     {
         var minifies = drawn.X < st.Texture.Width || drawn.Y < st.Texture.Height;
+        if (minifies && st.Texture.Mipmaps <= 1)
+        {
+            // PERF: made only now that it is drawn smaller: a picture drawn at its painted size never needs them.
+            var tex = st.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            st = st with { Texture = tex };
+            sprites[name] = st;
+        }
         if (st.Minifies != minifies)
         {
             Raylib.SetTextureFilter(st.Texture, minifies ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             st.Minifies = minifies;
         }
+        return st;
     }
 
     /// <summary>Draws the items from <paramref name="from"/> up to <paramref name="to"/> (not included).</summary>
@@ -183,11 +235,15 @@ internal sealed class RaylibRenderer : IDisposable
             switch (item.Kind)
             {
                 case DrawKind.Sprite when item.Sprite != null:
+                    if (!sprites.ContainsKey(item.Sprite.Name) && !OnScreen(item, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+                    {
+                        break; // not painted yet, and nothing of it would show
+                    }
                     if (SpriteFor(item.Sprite) is { } st)
                     {
                         if (st.MatchedWidth != null)
                         {
-                            MatchFilter(st, item.Size);
+                            st = MatchFilter(item.Sprite.Name, st, item.Size);
                         }
                         if (item.Sprite.Opaque && item.Color.A >= 1 && item.Fill >= 1)
                         {
@@ -242,10 +298,13 @@ internal sealed class RaylibRenderer : IDisposable
         {
             list.Add(Figure("(text layer " + i + ")", textLayers[i].Texture, "layer", true));
         }
-        list.Add(Figure("(font regular)", regular.Texture, "font", false));
-        if (bold.Texture.Id != regular.Texture.Id)
+        if (fonts == null)
         {
-            list.Add(Figure("(font bold)", bold.Texture, "font", false));
+            list.Add(Figure("(font regular)", regular.Texture, "font", false));
+            if (bold.Texture.Id != regular.Texture.Id)
+            {
+                list.Add(Figure("(font bold)", bold.Texture, "font", false));
+            }
         }
         list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         return list;
@@ -286,6 +345,8 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.UnloadRenderTexture(layer);
         }
         textLayers.Clear();
+        fonts?.Discard();
+        fonts = null;
         if (ownsFonts)
         {
             Raylib.UnloadFont(regular);
@@ -366,9 +427,12 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     private SpriteTexture RasteriseMatched(Sprite s, Vector2 drawn)
     {
-        var big = Rasterise(s);
         var w = Math.Clamp((int)MathF.Floor(drawn.X), 1, 8192);
         var h = Math.Clamp((int)MathF.Floor(w * (float)s.PixelHeight / s.PixelWidth), 1, 8192);
+        // PERF: the supersampled painting is read once, for the scale down; within twice the drawn size a
+        // bilinear read of it already takes in every texel, so it gets no mipmaps (on a software rasteriser
+        // making them took longer than the painting).
+        var big = Rasterise(s, mipmaps: SupersampledSide(s) > 2 * w);
         var target = Raylib.LoadRenderTexture(w, h);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -378,26 +442,35 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         big.Unload();
-        return new SpriteTexture(Finish(ref target), FlippedY: true) { MatchedWidth = w };
+        return new SpriteTexture(Finish(ref target, mipmaps: false), FlippedY: true) { MatchedWidth = w, Minifies = false };
     }
 
     /// <summary>
-    /// Gives a painted render texture mipmaps and smooth, clamped sampling, and frees its framebuffer and depth
-    /// buffer: the painting is done, and a depth buffer takes as much memory as the picture itself.
+    /// Gives a painted render texture smooth, clamped sampling (with mipmaps unless told otherwise), and frees
+    /// its framebuffer and depth buffer: the painting is done, and a depth buffer takes as much memory as the
+    /// picture itself.
     /// </summary>
-    private static Texture2D Finish(ref RenderTexture2D target)
+    private static Texture2D Finish(ref RenderTexture2D target, bool mipmaps = true)
     {
         var tex = target.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+        }
+        Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         Rlgl.UnloadFramebuffer(target.Id);
         return tex;
     }
 
-    private SpriteTexture Rasterise(Sprite s)
+    /// <summary>The width a painting of the sprite is made at: supersampled up to the pixel budget.</summary>
+    private static int SupersampledSide(Sprite s) => Math.Max(1, (int)MathF.Round(s.PixelWidth * SupersampleOf(s)));
+
+    private static float SupersampleOf(Sprite s) => MathF.Min(MaxSupersample, MathF.Sqrt(PixelBudget / ((float)s.PixelWidth * s.PixelHeight)));
+
+    private SpriteTexture Rasterise(Sprite s, bool mipmaps = true)
     {
-        var scale = MathF.Min(MaxSupersample, MathF.Sqrt(PixelBudget / ((float)s.PixelWidth * s.PixelHeight)));
+        var scale = SupersampleOf(s);
         var w = Math.Max(1, (int)MathF.Round(s.PixelWidth * scale));
         var h = Math.Max(1, (int)MathF.Round(s.PixelHeight * scale));
         var target = Raylib.LoadRenderTexture(w, h);
@@ -417,7 +490,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return new SpriteTexture(Finish(ref target), FlippedY: true);
+        return new SpriteTexture(Finish(ref target, mipmaps), FlippedY: true);
     }
 
     private RawTexture? RawFor(ImageData data)
@@ -651,7 +724,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Draws the item's lines, each glyph run at whole pixels, shifted by <paramref name="origin"/>.</summary>
     private void DrawTextLines(in DrawItem item, Vector2 origin, Raylib_cs.Color color, Raylib_cs.Color outline)
     {
-        var font = item.Bold ? bold : regular;
+        var font = item.Bold ? Bold : Regular;
         var size = item.FontSize;
         var outlineWidth = MathF.Max(1f, size * 0.06f);
         foreach (var (line, at) in LayOut(item))
@@ -675,7 +748,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Each non-empty line of a text item with the top left of its glyph run on the screen.</summary>
     private List<(string Line, Vector2 At)> LayOut(in DrawItem item)
     {
-        var font = item.Bold ? bold : regular;
+        var font = item.Bold ? Bold : Regular;
         var size = item.FontSize;
         var lines = item.Text!.Split('\n');
         if (item.Wrap)
@@ -749,7 +822,7 @@ internal sealed class RaylibRenderer : IDisposable
             {
                 continue;
             }
-            var font = item.Bold ? bold : regular;
+            var font = item.Bold ? Bold : Regular;
             var lines = LayOut(item);
             if (lines.Count == 0)
             {
@@ -832,70 +905,6 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Raylib.EndBlendMode();
         }
-    }
-
-    /// <summary>
-    /// Loads a TrueType font that passed the file check; none, with one log line, for a missing, unreadable or
-    /// broken file. The checked bytes themselves go to Raylib, so the file cannot change in between.
-    /// </summary>
-    private Font? LoadFont(string path)
-    {
-        byte[] data;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                logger.LogWarning("Font {Path} is missing", path);
-                return null;
-            }
-            if (info.Length > FontFileCheck.MaxBytes)
-            {
-                logger.LogWarning("Font {Path} is not used: it is {Bytes} bytes long, more than the {Max} accepted", path, info.Length, FontFileCheck.MaxBytes);
-                return null;
-            }
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            logger.LogWarning("Font {Path} cannot be read: {Message}", path, e.Message);
-            return null;
-        }
-        if (FontFileCheck.Problem(data) is { } problem)
-        {
-            logger.LogWarning("Font {Path} is not used: it {Problem}", path, problem);
-            return null;
-        }
-        var codepoints = FontCodepoints();
-        var font = Raylib.LoadFontFromMemory(".ttf", data, FontAtlasSize, codepoints, codepoints.Length);
-        // Raylib answers a font it cannot read with its own pixel font rather than a failure.
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            logger.LogWarning("Font {Path} could not be loaded", path);
-            return null;
-        }
-        var tex = font.Texture;
-        // Mipmaps keep small text smooth when it is drawn from the large atlas.
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        font.Texture = tex;
-        return font;
-    }
-
-    /// <summary>Latin letters with accents, and the punctuation and symbols a game's text uses.</summary>
-    private static int[] FontCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-        for (var c = 160; c <= 383; c++)
-        {
-            list.Add(c);
-        }
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
-        return list.ToArray();
     }
 
     /// <summary>A sprite's texture; painted ones are stored upside down.</summary>

@@ -29,7 +29,10 @@ internal sealed class MatchLoadContext : AssemblyLoadContext
         return new SimulatedMatch(Read<string>(nameof(SimulatedMatch.Mode)), Read<ulong>(nameof(SimulatedMatch.Seed)),
             Read<IReadOnlyList<string>>(nameof(SimulatedMatch.FinishingOrder)).ToList(), (string?)r.GetType().GetProperty(nameof(SimulatedMatch.Winner))!.GetValue(r),
             Read<int>(nameof(SimulatedMatch.Turns)), Read<int>(nameof(SimulatedMatch.Captures)), Read<double>(nameof(SimulatedMatch.GameTime)),
-            Read<bool>(nameof(SimulatedMatch.Stuck)), (string?)r.GetType().GetProperty(nameof(SimulatedMatch.StuckReason))!.GetValue(r));
+            Read<bool>(nameof(SimulatedMatch.Stuck)), (string?)r.GetType().GetProperty(nameof(SimulatedMatch.StuckReason))!.GetValue(r))
+        {
+            SteppedFrames = Read<long>(nameof(SimulatedMatch.SteppedFrames)),
+        };
     }
 
     /// <inheritdoc />

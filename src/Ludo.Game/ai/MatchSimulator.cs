@@ -26,13 +26,15 @@ public static class MatchSimulator
     {
         GameSelection.InitAllVariables();
         GameSelection.ApplyMode(mode, color);
-        var runtime = new GameRuntime(new RuntimeOptions { Seed = seed });
+        // Offline: the promotions' catalogue fetches would only open sockets in the background for no one.
+        var runtime = new GameRuntime(new RuntimeOptions { Seed = seed, HttpHandler = OfflineHttpHandler.Instance });
+        runtime.Web.Reachability = static () => false;
         GameSetup.Register(runtime);
         runtime.Clock.MaximumDeltaTime = FrameTime;
-        runtime.LoadSceneNow(GameSetup.MatchSceneIndex);
-        var host = new HeadlessHost(runtime, FrameTime);
         // Nothing is drawn: particles, shakes and tints would be work for no one, and they never change the match.
         runtime.RunsLooks = everyFrame;
+        runtime.LoadSceneNow(GameSetup.MatchSceneIndex);
+        var host = new HeadlessHost(runtime, FrameTime);
 
         var turns = 0;
         var captures = 0;
@@ -54,6 +56,7 @@ public static class MatchSimulator
                 GameSelection.aiColor = Teams.All.Select(t => t.Name).ToArray();
             }
             string? stuck = null;
+            long stepped = 0;
             while (GameController.winningTeam == null || !(GameVariables.Instance?.VictoryPanel?.ActiveSelf ?? true))
             {
                 var now = runtime.Clock.Time;
@@ -71,6 +74,7 @@ public static class MatchSimulator
                 {
                     runtime.Input.TapWorld(tap.WorldBounds.Center);
                 }
+                stepped++;
                 if (everyFrame)
                 {
                     host.Step();
@@ -82,7 +86,10 @@ public static class MatchSimulator
                     host.StepToNextDue(Math.Max(1, (int)((deadline - now) / FrameTime) - 1));
                 }
             }
-            return new SimulatedMatch(mode, seed, GameController.quickWinners.ToList(), GameController.winningTeam, turns, captures, runtime.Clock.Time, stuck != null, stuck);
+            return new SimulatedMatch(mode, seed, GameController.quickWinners.ToList(), GameController.winningTeam, turns, captures, runtime.Clock.Time, stuck != null, stuck)
+            {
+                SteppedFrames = stepped,
+            };
         }
         finally
         {

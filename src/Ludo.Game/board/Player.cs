@@ -65,8 +65,14 @@ public sealed class Player
         {
             return 0;
         }
+        // PERF: read every step and every roll; a square's name is parsed again only when it or the colour changes.
+        var name = playerBlock.Name;
+        if (ReferenceEquals(name, parsedName) && ReferenceEquals(teamCode, parsedCode))
+        {
+            return parsedNumber;
+        }
         var result = 0;
-        foreach (var piece in playerBlock.Name.Split('_'))
+        foreach (var piece in name.Split('_'))
         {
             // A piece with the code and no number ("b" in "r52_b_y_g_") names no position; it is passed over
             // instead of failing, so a stray lookup cannot stop the match.
@@ -76,8 +82,12 @@ public sealed class Player
                 result = value;
             }
         }
+        (parsedName, parsedCode, parsedNumber) = (name, teamCode, result);
         return result;
     }
+
+    private string? parsedName, parsedCode;
+    private int parsedNumber;
 
     /// <summary>Sets the square from a name received online; a name that matches no square leaves the token in its yard.</summary>
     public void SetOlPlayerBlock(string blockName)

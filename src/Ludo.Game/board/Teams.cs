@@ -26,5 +26,25 @@ public static class Teams
     public static TeamInfo? OfSpawnObject(string objectName) => Array.Find(All, t => SceneNames.SpawnPoint(t.Name) == objectName);
 
     /// <summary>The position key of a colour code and a path position: "b5_".</summary>
-    public static string Key(string teamCode, int position) => teamCode + position.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_";
+    public static string Key(string teamCode, int position)
+    {
+        // PERF: moves and the computer's choice make keys all the time; those of the four codes on the path are made once.
+        if (position is >= 0 and < KeptPositions)
+        {
+            for (var code = 0; code < All.Length; code++)
+            {
+                if (All[code].Code == teamCode)
+                {
+                    return KeptKeys[code * KeptPositions + position];
+                }
+            }
+        }
+        return teamCode + position.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_";
+    }
+
+    private const int KeptPositions = 64;
+
+    private static readonly string[] KeptKeys = All
+        .SelectMany(t => Enumerable.Range(0, KeptPositions).Select(p => t.Code + p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_"))
+        .ToArray();
 }

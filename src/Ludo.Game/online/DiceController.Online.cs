@@ -268,6 +268,9 @@ public sealed partial class DiceController
         }
     }
 
+    /// <summary>Offline, or once this phone has left, the watch below has nothing to do.</summary>
+    protected override bool UpdateIsIdle => !Online || removed;
+
     /// <summary>The turn timer and the network watch, every frame of an online match.</summary>
     protected override void Update()
     {

@@ -80,6 +80,9 @@ public sealed class PluginManager : Component
     }
 
     /// <inheritdoc />
+    protected override bool UpdateIsIdle => _moreAppsThumb is not { moreAppsClose: true };
+
+    /// <inheritdoc />
     protected override void Update()
     {
         if (_moreAppsThumb is { moreAppsClose: true } thumb)

@@ -10,6 +10,8 @@ namespace Ludo.Game;
 /// "Player 4" on one phone, in turn order; online "You" on this phone's colour and each other player's
 /// name (by seat when they gave none). A finished colour's label gains its place.
 /// </summary>
+// PERF: names and places on the plates are drawn only.
+[LooksOnly]
 public sealed class BaseLabels : Component
 {
     /// <summary>Canvas units of the names' type, before the floor for small windows.</summary>

@@ -7,6 +7,8 @@ namespace Ludo.Game;
 /// Shows a hit tank going back to its yard: while the blast plays, a ghost of it streaks from the blast to
 /// the yard's middle with a fading trail. Drawn only, and over before the blast ends the capture.
 /// </summary>
+// PERF: the ghost is drawn only, and is over before the blast ends the capture.
+[LooksOnly]
 public sealed class CaptureTrail : Component
 {
     /// <summary>Seconds from the hit to the ghost's start: the fireball shows first.</summary>
@@ -46,6 +48,10 @@ public sealed class CaptureTrail : Component
 
     private void OnCaptured(Player victim)
     {
+        if (!Runtime.RunsLooks)
+        {
+            return; // PERF: nothing is drawn, and the ghost's picture is made afresh for each capture
+        }
         from = victim.playerGameObject.XY();
         to = BoardLayout.YardCenter(victim.teamName);
         var sprite = Art.TankWholeFrames(victim.teamName)[0];

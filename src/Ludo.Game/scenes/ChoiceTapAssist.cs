@@ -8,6 +8,8 @@ namespace Ludo.Game;
 /// offered tank nearest to it (within about a square), and a tap in the court of the yard whose front tank
 /// is offered goes to that tank. The tap reaches the token's own tap handler, as a tap on it would.
 /// </summary>
+// Update only mirrors whether tanks are offered into the tap area; a tap is routed by the area as the last frame left it.
+[PassiveUpdate]
 public sealed class ChoiceTapAssist : Component, ITapHandler
 {
     /// <summary>How far from an offered tank's centre a tap still picks it, in board units.</summary>

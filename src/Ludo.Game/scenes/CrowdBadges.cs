@@ -5,6 +5,8 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>A count on the corner of every square where three or more tanks stand, since they are drawn small there.</summary>
+// PERF: the counts are drawn only.
+[LooksOnly]
 public sealed class CrowdBadges : Component
 {
     /// <summary>The smallest crowd that gets a count.</summary>

@@ -81,9 +81,16 @@ public sealed class FinishedOffer : Component
     }
 
     /// <inheritdoc />
+    /// <remarks>Only placing the card would be left to do, and that is drawn only.</remarks>
+    protected override bool UpdateIsIdle =>
+        IsOver() ? !MatchPace.hurrying && card is not { ActiveSelf: true } : offered || FinishedPerson() == null;
+
+    private static bool IsOver() => GameController.winningTeam != null || (GameVariables.Instance?.VictoryPanel?.ActiveSelf ?? false);
+
+    /// <inheritdoc />
     protected override void Update()
     {
-        var over = GameController.winningTeam != null || (GameVariables.Instance?.VictoryPanel?.ActiveSelf ?? false);
+        var over = IsOver();
         if (over)
         {
             if (MatchPace.hurrying)

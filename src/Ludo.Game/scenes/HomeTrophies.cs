@@ -8,6 +8,8 @@ namespace Ludo.Game;
 /// The finished tanks, parked in their colour's home triangle facing the centre. Each arrival pops in with
 /// a burst of sparks and a count ("2/4") that rises from the triangle.
 /// </summary>
+// PERF: parked tanks, sparks and the count are drawn only; nothing the match decides reads them.
+[LooksOnly]
 public sealed class HomeTrophies : Component
 {
     /// <summary>Where the four finished tanks park, Red's way up (its triangle points right, at the centre).</summary>

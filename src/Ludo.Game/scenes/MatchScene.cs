@@ -389,6 +389,10 @@ public static class MatchScene
     /// <summary>Shows every picture of the scene once, unseen, with those only shown later in the match.</summary>
     private static void BuildPrewarm(GameRuntime rt, MatchHud ui)
     {
+        if (!rt.RunsLooks)
+        {
+            return; // PERF: a runtime that draws nothing (the simulator) has no textures to warm
+        }
         var unseen = new List<Sprite> { ui.SfxOff, ui.MusicOff, ui.TwoX, Art.ChoiceArrow() };
         foreach (var team in TeamOrder)
         {

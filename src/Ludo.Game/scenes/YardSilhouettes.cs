@@ -8,6 +8,8 @@ namespace Ludo.Game;
 /// of the bay with the door); the others stand as silhouettes on the remaining bays, so a yard shows as many
 /// tanks as wait in it.
 /// </summary>
+// PERF: shows silhouettes only; nothing reads them, so a headless match leaves it out.
+[LooksOnly]
 public sealed class YardSilhouettes : Component
 {
     /// <summary>The bays in the order they fill, Red's way up: the door's bay (top left) holds the front tank.</summary>

@@ -60,16 +60,7 @@ public static class PlayerScaleController
         boxWidth = bounds.Size.X;
         playersOnBlock = new List<Player>();
         horizontalPlacing = false;
-        SceneObject? reference = null;
-        foreach (var b in GameVariables.allBlocks)
-        {
-            if (b.Name.Contains(str))
-            {
-                reference = b;
-                break;
-            }
-        }
-        reference ??= blockTemp;
+        var reference = SquareKeys.First(str) ?? blockTemp;
         var refCenter = reference.GetComponent<SpriteRenderer>()?.Bounds.Center ?? reference.XY();
         horizontalPlacing = bounds.Center.X == refCenter.X;
         var index = Array.IndexOf(placingBlockArr, blockTemp.Name);

@@ -379,28 +379,8 @@ public sealed partial class PlayerScript : Component, ITapHandler
     }
 
     /// <summary>The first square of the board whose name contains the key.</summary>
-    public static SceneObject? SquareOf(string key)
-    {
-        foreach (var b in GameVariables.allBlocks)
-        {
-            if (b.Name.Contains(key))
-            {
-                return b;
-            }
-        }
-        return null;
-    }
+    public static SceneObject? SquareOf(string key) => SquareKeys.First(key);
 
     /// <summary>The last square of the board whose name contains the key.</summary>
-    public static SceneObject? LastSquareOf(string key)
-    {
-        for (var i = GameVariables.allBlocks.Count - 1; i >= 0; i--)
-        {
-            if (GameVariables.allBlocks[i].Name.Contains(key))
-            {
-                return GameVariables.allBlocks[i];
-            }
-        }
-        return null;
-    }
+    public static SceneObject? LastSquareOf(string key) => SquareKeys.Last(key);
 }

@@ -268,9 +268,9 @@ public sealed partial class DiceController : Component, ITapHandler
                 continue;
             }
             var key = Teams.Key(token.teamCode, token.GetPlayerBlockNumber() + v);
-            foreach (var square in GameVariables.allBlocks)
+            foreach (var square in SquareKeys.All(key))
             {
-                if (!square.Name.Contains(key) || Array.IndexOf(GameVariables.safeBlocks, square.Name) >= 0)
+                if (Array.IndexOf(GameVariables.safeBlocks, square.Name) >= 0)
                 {
                     continue;
                 }

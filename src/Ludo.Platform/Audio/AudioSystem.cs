@@ -32,13 +32,14 @@ public sealed class AudioSystem
         }
         AudioClip? clip = null;
         var path = Path.Combine(runtime.App.AssetsPath, "Audio", name + ".wav");
-        if (!File.Exists(path))
+        var file = new FileInfo(path);
+        if (!file.Exists)
         {
             runtime.Log.Warn($"Sound clip \"{name}\" is not packaged");
         }
         else
         {
-            var wav = WavInfo.Check(path);
+            var wav = CheckedWav(file);
             if (wav.IsPlayable)
             {
                 clip = new AudioClip(name, path, wav.Seconds);
@@ -50,6 +51,21 @@ public sealed class AudioSystem
         }
         cache[name] = clip;
         return clip;
+    }
+
+    // PERF: every runtime (each simulated match) loads the same clips; a file is read again only once it changed.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Length, DateTime Written, WavCheck Check)> CheckedFiles = new(StringComparer.Ordinal);
+
+    private static WavCheck CheckedWav(FileInfo file)
+    {
+        var (length, written) = (file.Length, file.LastWriteTimeUtc);
+        if (CheckedFiles.TryGetValue(file.FullName, out var known) && known.Length == length && known.Written == written)
+        {
+            return known.Check;
+        }
+        var check = WavInfo.Check(file.FullName);
+        CheckedFiles[file.FullName] = (length, written, check);
+        return check;
     }
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volume)

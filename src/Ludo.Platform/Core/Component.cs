@@ -73,6 +73,14 @@ public abstract class Component
     /// <summary>Once per frame while active and enabled.</summary>
     protected internal virtual void Update() { }
 
+    /// <summary>
+    /// Whether this frame's Update would change nothing, for a host that steps from one due moment to the next
+    /// (<see cref="GameRuntime.FramesUntilDue"/>): a component whose Update is only at work in some states (an
+    /// online match's watch) says so here, and the frames in between may pass without it. Never asked of a
+    /// passive component.
+    /// </summary>
+    protected internal virtual bool UpdateIsIdle => false;
+
     /// <summary>When the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
 

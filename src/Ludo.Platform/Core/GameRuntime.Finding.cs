@@ -9,26 +9,36 @@ public sealed partial class GameRuntime
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<SceneObject> AllObjects => objects;
 
+    // PERF: finds by name are asked every frame (the dice, spawn points, markers); objects are indexed by
+    // name, each name's list in creation order, so a find looks only at the objects of that name.
+    private readonly Dictionary<string, List<SceneObject>> byName = new(StringComparer.Ordinal);
+
     /// <summary>The first shown object with that name, or with that path of names ("Parent/Child").</summary>
     public SceneObject? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
         {
             var parts = nameOrPath.Split('/');
-            foreach (var o in objects)
+            if (byName.TryGetValue(parts[^1], out var last))
             {
-                if (o.IsAlive && o.Name == parts[^1] && MatchesPath(o, parts) && o.ActiveInHierarchy)
+                foreach (var o in last)
                 {
-                    return o;
+                    if (o.IsAlive && MatchesPath(o, parts) && o.ActiveInHierarchy)
+                    {
+                        return o;
+                    }
                 }
             }
             return null;
         }
-        foreach (var o in objects)
+        if (byName.TryGetValue(nameOrPath, out var named))
         {
-            if (o.IsAlive && o.Name == nameOrPath && o.ActiveInHierarchy)
+            foreach (var o in named)
             {
-                return o;
+                if (o.IsAlive && o.ActiveInHierarchy)
+                {
+                    return o;
+                }
             }
         }
         return null;
@@ -37,14 +47,75 @@ public sealed partial class GameRuntime
     /// <summary>The first object with that name, shown or hidden (for tools and checks).</summary>
     public SceneObject? FindIncludingHidden(string name)
     {
-        foreach (var o in objects)
+        if (byName.TryGetValue(name, out var named))
         {
-            if (o.IsAlive && o.Name == name)
+            foreach (var o in named)
             {
-                return o;
+                if (o.IsAlive)
+                {
+                    return o;
+                }
             }
         }
         return null;
+    }
+
+    private void IndexName(SceneObject o)
+    {
+        if (!byName.TryGetValue(o.Name, out var list))
+        {
+            list = new List<SceneObject>(1);
+            byName[o.Name] = list;
+        }
+        // Kept in creation order; a new object goes last, a renamed one to its place.
+        var at = list.Count;
+        while (at > 0 && list[at - 1].CreationIndex > o.CreationIndex)
+        {
+            at--;
+        }
+        list.Insert(at, o);
+    }
+
+    private readonly HashSet<string> deadNames = new(StringComparer.Ordinal);
+
+    private void UnindexDead()
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsAlive)
+            {
+                deadNames.Add(o.Name);
+            }
+        }
+        foreach (var name in deadNames)
+        {
+            if (byName.TryGetValue(name, out var list) && list.RemoveAll(o => !o.IsAlive) > 0 && list.Count == 0)
+            {
+                byName.Remove(name);
+            }
+        }
+        deadNames.Clear();
+    }
+
+    private void UnindexName(SceneObject o, string name)
+    {
+        if (byName.TryGetValue(name, out var list))
+        {
+            list.Remove(o);
+            if (list.Count == 0)
+            {
+                byName.Remove(name);
+            }
+        }
+    }
+
+    internal void OnRenamed(SceneObject o, string oldName)
+    {
+        UnindexName(o, oldName);
+        if (o.IsAlive)
+        {
+            IndexName(o);
+        }
     }
 
     /// <summary>The first shown object with the tag.</summary>

@@ -12,6 +12,7 @@ public sealed partial class GameRuntime
     {
         var o = new SceneObject(this, name, nextCreationIndex++) { Scene = parent?.Scene ?? ActiveScene };
         objects.Add(o);
+        IndexName(o);
         if (parent != null)
         {
             o.SetParent(parent);
@@ -105,11 +106,12 @@ public sealed partial class GameRuntime
         if (c is IFrameTicker ticker)
         {
             tickers.Add(ticker);
+            frameTickers.Add((c, ticker));
         }
         switch (c)
         {
-            case IDueTicker:
-                dueTickers.Add(c);
+            case IDueTicker due:
+                dueTickers.Add((c, due));
                 break;
             case Canvas:
                 canvases.Add(c);

@@ -40,10 +40,10 @@ public sealed partial class GameRuntime
         due = Toasts.FramesUntilDue(unscaled, due);
         for (var i = 0; i < dueTickers.Count && due > 1; i++)
         {
-            var c = dueTickers[i];
-            if (!c.IsDestroyed && c.IsActiveAndEnabled)
+            var (c, t) = dueTickers[i];
+            if (c.IsActiveAndEnabled)
             {
-                due = Math.Min(due, ((IDueTicker)c).FramesUntilDue(scaled, due));
+                due = Math.Min(due, t.FramesUntilDue(scaled, due));
             }
         }
         return Math.Max(1, due);
@@ -69,10 +69,10 @@ public sealed partial class GameRuntime
         Tweens.Skip(frames, dt);
         for (var i = 0; i < dueTickers.Count; i++)
         {
-            var c = dueTickers[i];
-            if (!c.IsDestroyed && c.IsActiveAndEnabled)
+            var (c, t) = dueTickers[i];
+            if (c.IsActiveAndEnabled)
             {
-                ((IDueTicker)c).Skip(frames, dt);
+                t.Skip(frames, dt);
             }
         }
     }
@@ -82,7 +82,7 @@ public sealed partial class GameRuntime
         for (var i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (!c.Passive && c.IsActiveAndEnabled)
+            if (!c.Passive && c.IsActiveAndEnabled && !c.UpdateIsIdle)
             {
                 return true;
             }

@@ -16,7 +16,9 @@ public sealed partial class GameRuntime
     private readonly List<Component> updaters = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<IFrameTicker> tickers = new();
-    private readonly List<Component> dueTickers = new();
+    // PERF: the frame's loops keep each ticker with its component, so no cast is made per ticker per frame.
+    private readonly List<(Component Component, IFrameTicker Ticker)> frameTickers = new();
+    private readonly List<(Component Component, IDueTicker Ticker)> dueTickers = new();
     private readonly List<Component> canvases = new();
     private readonly List<Component> tapAreas = new();
     private readonly List<Component> buttons = new();
@@ -29,6 +31,9 @@ public sealed partial class GameRuntime
     private int batchDepth;
     private int? pendingScene;
     private bool hasDestroyed;
+
+    /// <summary>Moves on whenever an object is shown, hidden, re-parented or destroyed (see <see cref="SceneObject.ActiveInHierarchy"/>).</summary>
+    internal long HierarchyVersion;
 
     /// <summary>Creates a runtime with the given services.</summary>
     public GameRuntime(RuntimeOptions? options = null)
@@ -155,10 +160,10 @@ public sealed partial class GameRuntime
         Scheduler.Tick();
         Coroutines.Tick();
         Tweens.Tick();
-        for (var i = 0; i < tickers.Count; i++)
+        for (var i = 0; i < frameTickers.Count; i++)
         {
-            var t = tickers[i];
-            if (t is Component c && (RunsLooks || !c.LooksOnly) && c.IsActiveAndEnabled)
+            var (c, t) = frameTickers[i];
+            if ((RunsLooks || !c.LooksOnly) && c.IsActiveAndEnabled)
             {
                 t.Tick(Clock.DeltaTime);
             }
@@ -243,11 +248,13 @@ public sealed partial class GameRuntime
     private void Cleanup()
     {
         hasDestroyed = false;
+        UnindexDead();
         objects.RemoveAll(o => !o.IsAlive);
         components.RemoveAll(c => c.IsDestroyed);
         updaters.RemoveAll(c => c.IsDestroyed);
         tickers.RemoveAll(t => t is Component { IsDestroyed: true });
-        dueTickers.RemoveAll(c => c.IsDestroyed);
+        frameTickers.RemoveAll(t => t.Component.IsDestroyed);
+        dueTickers.RemoveAll(t => t.Component.IsDestroyed);
         canvases.RemoveAll(c => c.IsDestroyed);
         tapAreas.RemoveAll(c => c.IsDestroyed);
         buttons.RemoveAll(c => c.IsDestroyed);

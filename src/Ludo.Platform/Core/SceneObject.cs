@@ -14,11 +14,15 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private float localRotation;
     private bool activeSelf = true;
+    private long activeVersion = -1;
+    private bool activeCached;
+
+    private string name;
 
     internal SceneObject(GameRuntime runtime, string name, long creationIndex)
     {
         Runtime = runtime;
-        Name = name;
+        this.name = name;
         CreationIndex = creationIndex;
     }
 
@@ -26,7 +30,20 @@ public sealed class SceneObject
     public GameRuntime Runtime { get; }
 
     /// <summary>The object's name; lookups compare it exactly.</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (value == name)
+            {
+                return;
+            }
+            var old = name;
+            name = value;
+            Runtime.OnRenamed(this, old);
+        }
+    }
 
     /// <summary>The object's tag ("Untagged" by default).</summary>
     public string Tag { get; set; } = "Untagged";
@@ -59,14 +76,25 @@ public sealed class SceneObject
     {
         get
         {
+            // PERF: asked for every component every frame; the answer is kept until anything in the runtime
+            // is shown, hidden, moved to another parent or destroyed.
+            var version = Runtime.HierarchyVersion;
+            if (activeVersion == version)
+            {
+                return activeCached;
+            }
+            var active = true;
             for (var o = this; o != null; o = o.Parent)
             {
                 if (!o.activeSelf || !o.IsAlive)
                 {
-                    return false;
+                    active = false;
+                    break;
                 }
             }
-            return true;
+            activeCached = active;
+            activeVersion = version;
+            return active;
         }
     }
 
@@ -151,6 +179,7 @@ public sealed class SceneObject
         }
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Runtime.HierarchyVersion++;
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive)
         {
@@ -170,6 +199,7 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         Parent?.children.Remove(this);
         Parent = parent;
+        Runtime.HierarchyVersion++;
         parent?.children.Add(this);
         if (parent != null)
         {
@@ -281,12 +311,14 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         IsAlive = false;
+        Runtime.HierarchyVersion++;
     }
 
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Runtime.HierarchyVersion++;
     }
 
     /// <inheritdoc />
