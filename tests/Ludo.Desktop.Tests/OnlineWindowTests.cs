@@ -27,8 +27,8 @@ public sealed class OnlineWindowTests
         var shots = Environment.GetEnvironmentVariable("LUDO_E2E_SHOTS") is { Length: > 0 } s ? s : Path.Combine(dirA.Path, "shots");
         using var server = await RoomServerProcess.Start();
         await using var relay = new CuttableRelay(server.Url);
-        using var host = WindowGame.Start(dirA.Path, Path.Combine(shots, "host"), "--server", server.Url);
-        using var guest = WindowGame.Start(dirB.Path, Path.Combine(shots, "guest"), "--server", relay.Url);
+        using var host = WindowGame.Start(dirA.Path, Path.Combine(shots, "host"), "--server", server.Url, "--name", "Ana");
+        using var guest = WindowGame.Start(dirB.Path, Path.Combine(shots, "guest"), "--server", relay.Url, "--name", "Bruno");
         host.MoveTo(0, 0);
         guest.MoveTo(CommandLine.DefaultWidth + 20, 0);
         host.ClickHold = guest.ClickHold = TimeSpan.FromMilliseconds(200);
