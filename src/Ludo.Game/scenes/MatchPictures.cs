@@ -25,63 +25,88 @@ public sealed class MatchPictures : Component
     /// <summary>Adds the painter to the home scene.</summary>
     public static void Build(GameRuntime rt) => rt.CreateObject("MatchPictures").AddComponent(new MatchPictures());
 
-    /// <summary>Every picture of the match board, its tanks and controls, the board last (it is the largest): the wide window's board or the tall one's.</summary>
-    public static IEnumerable<Sprite> All(bool wide)
+    /// <summary>
+    /// Every picture of the match board, its tanks and controls, the board last (it is the largest): the wide
+    /// window's board or the tall one's. Each comes with the largest size the match draws it at, in the match's
+    /// world units, so the window keeps only the detail that size needs; a picture of the match's canvases
+    /// (its size set by the canvas) comes with none and is kept whole until the match draws it.
+    /// </summary>
+    public static IEnumerable<(Sprite Sprite, Vector2 Size)> All(bool wide)
     {
+        static Vector2 Square(float side) => new(side, side);
+        var tank = Square(TankSize);
         foreach (var team in Teams.All.Select(t => t.Name))
         {
             var colour = Palette.Of(team);
-            foreach (var s in Art.TankBodyFrames(team).Concat(Art.TankWholeFrames(team)).Concat(Art.HomeFrames(team)).Concat(Art.FlagFrames(team)))
+            foreach (var s in Art.TankBodyFrames(team).Concat(Art.TankWholeFrames(team)))
             {
-                yield return s;
+                yield return (s, tank);
             }
-            yield return Art.TankTurret(team);
-            yield return Art.TankBarrel(team);
-            yield return Art.DicePad(team);
-            yield return Art.Glow(team, colour.Shade(0.35f));
-            yield return Art.Glow("turn-" + team, colour.Shade(0.45f));
-            yield return Art.ChoiceRing(team);
-            yield return Art.YardSilhouette(team);
-            yield return Art.NamePlate(team, colour);
+            foreach (var s in Art.HomeFrames(team))
+            {
+                yield return (s, Square(0.85f));
+            }
+            foreach (var s in Art.FlagFrames(team))
+            {
+                yield return (s, Square(2.3f));
+            }
+            yield return (Art.TankTurret(team), tank);
+            yield return (Art.TankBarrel(team), tank);
+            yield return (Art.DicePad(team), Square(1.5f));
+            yield return (Art.Glow(team, colour.Shade(0.35f)), Square(1.1f));
+            yield return (Art.Glow("turn-" + team, colour.Shade(0.45f)), Square(2.35f));
+            yield return (Art.ChoiceRing(team), Square(1.3f));
+            yield return (Art.YardSilhouette(team), Square(0.95f));
+            yield return (Art.NamePlate(team, colour), Vector2.Zero);
         }
-        foreach (var s in Art.DiceFaces().Concat(Art.BlastFrameSprites()).Concat(Art.TimerFrames()))
+        foreach (var s in Art.DiceFaces())
         {
-            yield return s;
+            yield return (s, Square(1.2f));
         }
-        yield return Art.TurnRing();
-        yield return Art.RobotBadge();
-        yield return Art.BayDoor();
-        yield return Art.ShockRing();
-        yield return Art.Puff();
-        yield return Art.Crosshair();
-        yield return Art.Shell();
-        yield return Art.MuzzleFlash();
-        yield return Art.ChoiceArrow();
-        yield return Art.CountDisc();
-        yield return Art.Spark();
-        yield return Icons.Back();
-        yield return Icons.Sound(true);
-        yield return Icons.Sound(false);
-        yield return Icons.Music(true);
-        yield return Icons.Music(false);
-        yield return Icons.Speed("1x");
-        yield return Icons.Speed("2x");
-        yield return Art.PanelFace();
-        yield return Art.Board(wide);
+        foreach (var s in Art.BlastFrameSprites())
+        {
+            yield return (s, Square(2.4f));
+        }
+        foreach (var s in Art.TimerFrames())
+        {
+            yield return (s, Square(1.9f));
+        }
+        yield return (Art.TurnRing(), Square(1.92f));
+        yield return (Art.RobotBadge(), Square(0.62f));
+        yield return (Art.BayDoor(), Square(1.05f));
+        yield return (Art.ShockRing(), Square(1.5f));
+        yield return (Art.Puff(), Square(0.6f));
+        yield return (Art.Crosshair(), Square(1.1f));
+        yield return (Art.Shell(), new Vector2(0.8f, 0.8f / 3));
+        yield return (Art.MuzzleFlash(), new Vector2(2 * TankSize, TankSize));
+        yield return (Art.ChoiceArrow(), Square(0.62f));
+        yield return (Art.CountDisc(), Vector2.Zero);
+        yield return (Art.Spark(), Square(0.38f));
+        yield return (Icons.Back(), Vector2.Zero);
+        yield return (Icons.Sound(true), Vector2.Zero);
+        yield return (Icons.Sound(false), Vector2.Zero);
+        yield return (Icons.Music(true), Vector2.Zero);
+        yield return (Icons.Music(false), Vector2.Zero);
+        yield return (Icons.Speed("1x"), Vector2.Zero);
+        yield return (Icons.Speed("2x"), Vector2.Zero);
+        yield return (Art.PanelFace(), Vector2.Zero);
+        yield return (Art.Board(wide), MatchLayout.BoardSize(wide));
     }
+
+    // A tank on a square of its own, in world units.
+    private const float TankSize = 0.9142857f;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        // The board is painted at the size the match will draw it, which the match's camera fit decides.
+        // Each picture is painted at the size the match will draw it, which the match's camera fit decides.
         var camera = Runtime.MainCamera;
         var wide = MatchLayout.IsWide(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
-        var board = Art.Board(wide);
         var fit = MatchLayout.FitSize(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
         var here = camera?.OrthographicSize ?? 10;
-        foreach (var s in All(wide))
+        foreach (var (s, size) in All(wide))
         {
-            pending.Enqueue((s, s == board ? MatchLayout.BoardSize(wide) * (here / fit) : new Vector2(0.01f, 0.01f)));
+            pending.Enqueue((s, size == Vector2.Zero ? new Vector2(0.01f, 0.01f) : size * (here / fit)));
         }
     }
 
