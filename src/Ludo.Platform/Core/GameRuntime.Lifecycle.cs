@@ -59,6 +59,22 @@ public sealed partial class GameRuntime
         hasDestroyed = true;
     }
 
+    /// <summary>
+    /// Destroys every object, kept ones too, for a host that is done with the runtime: components unhook
+    /// from what outlives it (static events), so nothing keeps the runtime and its scene alive.
+    /// </summary>
+    public void DestroyAll()
+    {
+        foreach (var o in objects.ToArray())
+        {
+            if (o.IsAlive && o.Parent == null)
+            {
+                Destroy(o);
+            }
+        }
+        Cleanup();
+    }
+
     /// <summary>Destroys one component.</summary>
     public void Destroy(Component component)
     {
