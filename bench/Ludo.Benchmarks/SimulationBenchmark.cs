@@ -21,6 +21,8 @@ internal static class SimulationBenchmark
         }
         long turns = 0, stepped = 0;
         double gameSeconds = 0;
+        var collections = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
@@ -32,6 +34,7 @@ internal static class SimulationBenchmark
             stepped += r.SteppedFrames;
         }
         watch.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         process.Refresh();
         // On a loaded machine the core is shared: the process's own CPU time shows what the matches cost.
         var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
@@ -40,5 +43,8 @@ internal static class SimulationBenchmark
             $"{turns / (double)matches:0} turns and {gameSeconds / matches:0} s of game time per match, {gameSeconds / s:0} game seconds per second");
         Console.WriteLine($"process CPU time {cpu:0.00} s: {matches / Math.Max(cpu, 1e-9):0.0} matches per CPU second; " +
             $"{stepped / (double)matches:0} of {gameSeconds / matches / Ludo.Game.MatchSimulator.FrameTime:0} frames per match stepped in full");
+        // Collections of a generation count those of the older ones too (a gen-2 collection is also a gen-0 one).
+        Console.WriteLine($"allocated {allocated / 1e6 / matches:0.00} MB per match; garbage collections gen0/gen1/gen2: " +
+            $"{GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}");
     }
 }

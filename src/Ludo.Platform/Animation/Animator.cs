@@ -144,12 +144,24 @@ public sealed class Animator : Component, IDueTicker
         {
             return cap;
         }
-        if (triggers.Count > 0 && HasTriggerTransition())
+        var state = CurrentState;
+        var t = StateTime;
+        var includeStart = justEntered;
+        // PERF: a pending trigger (a tank told to walk or to stand) is taken by the next tick, which then plays
+        // the new state from its start; the frames after it are worked out for that state instead of stepping
+        // the tick in full. A second trigger that the new state would also take is left to the full frame.
+        if (triggers.Count > 0 && TriggerTransition(state) is { } taken)
         {
-            return 1;
+            if (TriggerTransition(taken.To, except: taken.Trigger) != null
+                || (controller.States.TryGetValue(taken.To, out var next) && next.HasActiveTrack))
+            {
+                return 1; // entering a state that shows or hides objects can start and stop their behaviour
+            }
+            state = taken.To;
+            t = 0;
+            includeStart = true;
         }
-        var clip = CurrentClip;
-        if (clip == null)
+        if (!controller.States.TryGetValue(state, out var clip))
         {
             return cap;
         }
@@ -157,14 +169,12 @@ public sealed class Animator : Component, IDueTicker
         {
             return 1; // showing and hiding objects can start and stop their behaviour
         }
-        var atEnd = !clip.Loop && HasAtEndTransition();
+        var atEnd = !clip.Loop && HasAtEndTransition(state);
         if (clip.Events.Count == 0 && !atEnd)
         {
             return cap;
         }
         // The tick's own arithmetic and tests, frame by frame.
-        var t = StateTime;
-        var includeStart = justEntered;
         for (var j = 1; j <= cap; j++)
         {
             var from = t;
@@ -195,7 +205,13 @@ public sealed class Animator : Component, IDueTicker
 
     void IDueTicker.Skip(int frames, float deltaTime)
     {
-        if (controller == null || CurrentState == null || deltaTime <= 0 || CurrentClip is not { } clip)
+        if (controller == null || CurrentState == null || deltaTime <= 0)
+        {
+            return;
+        }
+        // The first tick takes a pending trigger, as a full frame would (see FramesUntilDue).
+        TakeTriggerTransition();
+        if (CurrentClip is not { } clip)
         {
             return;
         }
@@ -227,23 +243,24 @@ public sealed class Animator : Component, IDueTicker
     }
 
 
-    private bool HasTriggerTransition()
+    /// <summary>The transition that a tick in <paramref name="state"/> takes on a pending trigger (other than <paramref name="except"/>).</summary>
+    private AnimTransition? TriggerTransition(string state, string? except = null)
     {
         foreach (var t in controller!.Transitions)
         {
-            if (t.Trigger != null && (t.From == CurrentState || t.From == AnimTransition.AnyState) && triggers.Contains(t.Trigger))
+            if (t.Trigger != null && t.Trigger != except && (t.From == state || t.From == AnimTransition.AnyState) && triggers.Contains(t.Trigger))
             {
-                return true;
+                return t;
             }
         }
-        return false;
+        return null;
     }
 
-    private bool HasAtEndTransition()
+    private bool HasAtEndTransition(string state)
     {
         foreach (var t in controller!.Transitions)
         {
-            if (t.AtEnd && (t.From == CurrentState || t.From == AnimTransition.AnyState))
+            if (t.AtEnd && (t.From == state || t.From == AnimTransition.AnyState))
             {
                 return true;
             }

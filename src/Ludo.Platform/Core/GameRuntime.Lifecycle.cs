@@ -101,21 +101,9 @@ public sealed partial class GameRuntime
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
-        var type = c.GetType();
-        if (!overridesUpdate.TryGetValue(type, out var updates))
-        {
-            // PERF: only components that override Update are visited every frame.
-            updates = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            overridesUpdate[type] = updates;
-        }
-        if (!kinds.TryGetValue(type, out var kind))
-        {
-            var looks = type.GetCustomAttribute<LooksOnlyAttribute>() != null;
-            kind = (looks || type.GetCustomAttribute<PassiveUpdateAttribute>() != null, looks);
-            kinds[type] = kind;
-        }
-        (c.Passive, c.LooksOnly) = kind;
-        if (updates)
+        var kind = KindOf(c.GetType());
+        (c.Passive, c.LooksOnly, c.HasStart) = (kind.Passive, kind.LooksOnly, kind.Start);
+        if (kind.Update)
         {
             updaters.Add(c);
         }
@@ -148,6 +136,20 @@ public sealed partial class GameRuntime
             WakeComponent(c);
         }
     }
+
+    // PERF: a type's shape is read by reflection once per process, not once per runtime: every simulated
+    // match builds a new runtime with the same hundred component types.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Start, bool Passive, bool LooksOnly)> Kinds = new();
+
+    private static (bool Update, bool Start, bool Passive, bool LooksOnly) KindOf(Type type) => Kinds.GetOrAdd(type, static t =>
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        // Only components that override Update are visited every frame.
+        var update = t.GetMethod("Update", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        var start = t.GetMethod("Start", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        var looks = t.GetCustomAttribute<LooksOnlyAttribute>() != null;
+        return (update, start, looks || t.GetCustomAttribute<PassiveUpdateAttribute>() != null, looks);
+    });
 
     internal void OnComponentEnabledChanged(Component c)
     {

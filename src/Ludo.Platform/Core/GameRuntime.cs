@@ -24,7 +24,6 @@ public sealed partial class GameRuntime
     private readonly List<Component> buttons = new();
     private readonly List<SceneDefinition> sceneList = new();
     private readonly Dictionary<string, Func<GameRuntime, SceneObject>> templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, bool> overridesUpdate = new();
     private readonly List<Component> newlyCreated = new();
     private readonly List<SceneObject> shownInBatch = new();
     private long nextCreationIndex;
