@@ -5,8 +5,15 @@ namespace Ludo.Benchmarks;
 /// <summary>"--simulate": whole headless matches per second, the computer playing all four colours.</summary>
 internal static class SimulationBenchmark
 {
-    /// <summary>Matches played before the clock starts, so the figure is of compiled code and not of the JIT's tiers.</summary>
+    /// <summary>Matches played before the clock starts at the least, so the figure is of compiled code and not of the JIT's tiers.</summary>
     private const int WarmUp = 20;
+
+    /// <summary>
+    /// Real time the warm-up lasts at the least: the JIT promotes a method to its optimised tier only once no new
+    /// method has been called for a while, and a match keeps reaching rarely taken paths, so a fixed number of
+    /// matches ends the warm-up with much of the code still unoptimised once matches get fast (as Quick does).
+    /// </summary>
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
 
     public static void Run(int matches)
     {
@@ -15,7 +22,8 @@ internal static class SimulationBenchmark
         {
             Process.GetCurrentProcess().ProcessorAffinity = 1;
         }
-        for (var i = 0; i < WarmUp; i++)
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < WarmUp || warm.Elapsed < WarmUpTime; i++)
         {
             Ludo.Game.MatchSimulator.Run("QuickAI", "Red", 1000 + (ulong)i, allComputer: true);
         }
