@@ -5,17 +5,16 @@ namespace Ludo.Benchmarks;
 /// <summary>"--simulate": whole headless matches per second, the computer playing all four colours.</summary>
 internal static class SimulationBenchmark
 {
-    /// <summary>Matches played before the clock starts at the least, so the figure is of compiled code and not of the JIT's tiers.</summary>
+    /// <summary>Matches played before the clock starts, so the figure is of compiled code and not of the JIT's tiers.</summary>
     private const int WarmUp = 20;
 
     /// <summary>
-    /// Real time the warm-up lasts at the least: the JIT promotes a method to its optimised tier only once no new
-    /// method has been called for a while, and a match keeps reaching rarely taken paths, so a fixed number of
-    /// matches ends the warm-up with much of the code still unoptimised once matches get fast (as Quick does).
+    /// Plays <paramref name="matches"/> timed matches after the warm-up. With <paramref name="warmUpSeconds"/> the
+    /// warm-up also lasts that much real time: the JIT promotes a method to its optimised tier only once no new
+    /// method has been called for a while, and matches keep reaching rarely taken paths, so 20 fast matches end
+    /// with much of the code still unoptimised and the figure is partly of the JIT's tiers.
     /// </summary>
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
-
-    public static void Run(int matches)
+    public static void Run(int matches, double warmUpSeconds = 0)
     {
         // One core: the simulator is single-threaded; pinning keeps the figure comparable between machines.
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
@@ -23,7 +22,7 @@ internal static class SimulationBenchmark
             Process.GetCurrentProcess().ProcessorAffinity = 1;
         }
         var warm = Stopwatch.StartNew();
-        for (var i = 0; i < WarmUp || warm.Elapsed < WarmUpTime; i++)
+        for (var i = 0; i < WarmUp || warm.Elapsed.TotalSeconds < warmUpSeconds; i++)
         {
             Ludo.Game.MatchSimulator.Run("QuickAI", "Red", 1000 + (ulong)i, allComputer: true);
         }
