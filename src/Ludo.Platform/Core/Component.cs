@@ -31,6 +31,9 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledNotified { get; set; }
 
+    // Whether the component is in the runtime's list of starts to run.
+    internal bool StartQueued { get; set; }
+
     // Read from the type's attributes when the component joins the runtime (see PassiveUpdateAttribute, LooksOnlyAttribute).
     internal bool Passive { get; set; }
     internal bool LooksOnly { get; set; }

@@ -165,6 +165,7 @@ public sealed partial class GameRuntime
             if (!c.Started)
             {
                 pendingStart.Add(c);
+                c.StartQueued = true;
             }
         }
         else if (!active && c.EnabledNotified)
@@ -236,9 +237,11 @@ public sealed partial class GameRuntime
             c.EnabledNotified = true;
             c.OnEnable();
         }
-        if (!c.Started && !pendingStart.Contains(c))
+        // PERF: a flag instead of a search of the list; a scene of six hundred components wakes as a whole.
+        if (!c.Started && !c.StartQueued)
         {
             pendingStart.Add(c);
+            c.StartQueued = true;
         }
     }
 

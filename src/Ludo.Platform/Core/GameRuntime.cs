@@ -217,6 +217,10 @@ public sealed partial class GameRuntime
         pendingStart.Clear();
         foreach (var c in batch)
         {
+            c.StartQueued = false;
+        }
+        foreach (var c in batch)
+        {
             if (c.IsDestroyed || c.Started)
             {
                 continue;
@@ -257,7 +261,15 @@ public sealed partial class GameRuntime
         canvases.RemoveAll(c => c.IsDestroyed);
         tapAreas.RemoveAll(c => c.IsDestroyed);
         buttons.RemoveAll(c => c.IsDestroyed);
-        pendingStart.RemoveAll(c => c.IsDestroyed);
+        pendingStart.RemoveAll(static c =>
+        {
+            if (!c.IsDestroyed)
+            {
+                return false;
+            }
+            c.StartQueued = false;
+            return true;
+        });
         Tweens.RemoveDead();
     }
 
