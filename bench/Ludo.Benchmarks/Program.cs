@@ -8,11 +8,14 @@ if (args.Length > 0 && args[0] == "--quick")
     Quick.Run(frames);
     return 0;
 }
-// --simulate [matches]: whole headless matches with the computer playing all four colours, on one core.
+// --simulate [matches] [--warm-up-seconds S]: whole headless matches with the computer playing all four colours,
+// on one core; the warm-up of 20 matches lasts at least S seconds of real time when asked.
 if (args.Length > 0 && args[0] == "--simulate")
 {
     var matches = args.Length > 1 && int.TryParse(args[1], out var m) && m > 0 ? m : 200;
-    SimulationBenchmark.Run(matches);
+    var at = Array.IndexOf(args, "--warm-up-seconds");
+    var warmUp = at > 0 && at + 1 < args.Length && double.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out var w) && w > 0 ? w : 0;
+    SimulationBenchmark.Run(matches, warmUp);
     return 0;
 }
 BenchmarkRunner.Run<FrameBenchmarks>(args: args);

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Ludo.Game;
+using Ludo.Platform;
 using Xunit;
 
 namespace Ludo.Game.Tests;
@@ -92,5 +94,26 @@ public class SimulatorTests
         var c = MatchSimulator.Run("QuickAI", "Blue", 43);
         Assert.Equal(a.ToString(), b.ToString());
         Assert.NotEqual(a.ToString(), c.ToString());
+    }
+    [Fact]
+    public void A_simulated_match_leaves_nothing_that_keeps_the_previous_match_s_runtime_alive()
+    {
+        // Views of the match scene subscribe to static events; a runtime left standing after its match stays
+        // reachable from them, and a long run of matches keeps every board it played in memory.
+        var first = PlayAndForget(1);
+        PlayAndForget(2); // the statics that hold one match's state now hold this one's
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first match's runtime is still reachable after the next match");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAndForget(ulong seed)
+    {
+        var result = MatchSimulator.Run("Quick2", null, seed);
+        Assert.False(result.Stuck, result.ToString());
+        return new WeakReference(Engine.Runtime);
     }
 }

@@ -133,6 +133,39 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Hooks_follow_the_components_added_and_removed_between_events()
+    {
+        var clip = new AnimClip("idle", 1f, loop: true).Event(0.5f, "Say", "mid");
+        var (host, animator) = Setup(new AnimatorController("Tank", "Idle").State("Idle", clip));
+        var first = animator.GameObject.AddComponent<Hooks>();
+        host.Step(2); // the first event: found on one component
+
+        var second = animator.GameObject.AddComponent<Hooks>();
+        host.Step(4);
+        host.Runtime.Destroy(first);
+        host.Step(4);
+
+        Assert.Equal(new[] { "Say(mid)@0.5", "Say(mid)@1.5" }, first.Calls);
+        Assert.Equal(new[] { "Say(mid)@1.5", "Say(mid)@2.5" }, second.Calls);
+    }
+
+    [Fact]
+    public void A_state_given_a_new_clip_plays_the_new_one_from_the_next_frame()
+    {
+        var controller = new AnimatorController("Tank", "Idle").State("Idle", new AnimClip("idle", 1f, loop: true));
+        var (host, animator) = Setup(controller);
+        var hooks = animator.GameObject.AddComponent<Hooks>();
+        host.Step(2);
+        Assert.Equal("idle", animator.CurrentClip!.Name);
+
+        controller.State("Idle", new AnimClip("alert", 1f, loop: true).Event(0.75f, "Begin"));
+        host.Step(2);
+
+        Assert.Equal("alert", animator.CurrentClip!.Name);
+        Assert.Equal(new[] { "Begin@0.75" }, hooks.Calls);
+    }
+
+    [Fact]
     public void A_looping_clip_fires_its_events_once_per_loop()
     {
         var clip = new AnimClip("idle", 1f, loop: true).Event(0f, "Begin").Event(0.5f, "Say", "mid");

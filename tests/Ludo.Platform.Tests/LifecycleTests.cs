@@ -143,4 +143,29 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update" }, probe.Log);
     }
+
+    [Fact]
+    public void Destroying_everything_takes_kept_and_hidden_objects_too_and_each_component_says_goodbye()
+    {
+        var host = TestHost.Create();
+        var rt = host.Runtime;
+        var kept = rt.CreateObject("Overlay");
+        rt.DontDestroyOnLoad(kept);
+        var keptProbe = kept.AddComponent(new Probe { Label = "kept" });
+        var hidden = rt.CreateObject("Dialog", rt.CreateObject("Board"));
+        var hiddenProbe = hidden.AddComponent(new Probe { Label = "hidden" });
+        host.Step();
+        hidden.SetActive(false);
+
+        rt.DestroyAll();
+
+        Assert.False(kept.IsAlive);
+        Assert.False(hidden.IsAlive);
+        Assert.Null(rt.FindIncludingHidden("Overlay"));
+        Assert.Equal("kept.OnDisable", keptProbe.Log[^2]);
+        Assert.Equal("kept.OnDestroy", keptProbe.Log[^1]);
+        Assert.Equal("hidden.OnDestroy", hiddenProbe.Log[^1]);
+        host.Step(); // a frame after it runs nothing of theirs
+        Assert.Equal("kept.OnDestroy", keptProbe.Log[^1]);
+    }
 }

@@ -23,10 +23,16 @@ public sealed class AutoPlayer : Component
         {
             return diceTap;
         }
-        var tappable = GameController.eligiblePlayersList
-            .Where(p => p.playerGameObject.ActiveInHierarchy && (p.playerGameObject.GetComponent<TapArea>()?.Enabled ?? false))
-            .ToList();
-        return tappable.Count == 0 ? null : AIController.InitAIPlayers(tappable).playerGameObject.GetComponent<TapArea>();
+        // PERF: asked before every stepped frame of a simulated match; the list is made only when a token is offered.
+        List<Player>? tappable = null;
+        foreach (var p in GameController.eligiblePlayersList)
+        {
+            if (p.playerGameObject.ActiveInHierarchy && (p.playerGameObject.GetComponent<TapArea>()?.Enabled ?? false))
+            {
+                (tappable ??= new List<Player>()).Add(p);
+            }
+        }
+        return tappable == null ? null : AIController.InitAIPlayers(tappable).playerGameObject.GetComponent<TapArea>();
     }
 
     /// <inheritdoc />

@@ -95,6 +95,8 @@ public static class MatchSimulator
         {
             DiceController.Rolled -= OnRoll;
             PlayerKillController.Captured -= OnCapture;
+            // The scene's views subscribe to static events; without their OnDestroy every match's runtime stayed alive.
+            runtime.DestroyAll();
         }
     }
 }

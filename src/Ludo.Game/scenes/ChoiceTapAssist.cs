@@ -64,8 +64,21 @@ public sealed class ChoiceTapAssist : Component, ITapHandler
     {
         if (area != null)
         {
-            area.Enabled = Offered().Any();
+            area.Enabled = AnyOffered();
         }
+    }
+
+    // PERF: asked every frame; the same test as Offered's, without an iterator or a closure.
+    private static bool AnyOffered()
+    {
+        foreach (var p in GameVariables.allPlayerObjects)
+        {
+            if (p.playerGameObject.ActiveInHierarchy && p.playerGameObject.GetComponent<TapArea>() is { Enabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <inheritdoc />

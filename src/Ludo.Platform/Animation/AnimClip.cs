@@ -48,8 +48,24 @@ public sealed class AnimClip
         }
     }
 
+    /// <summary>Whether a track shows or hides an object at all, even with one value throughout.</summary>
+    internal bool HasActiveTrack
+    {
+        get
+        {
+            if (activeFor != Tracks.Count)
+            {
+                active = Tracks.Any(t => t.Property == AnimProperty.Active);
+                activeFor = Tracks.Count;
+            }
+            return active;
+        }
+    }
+
     private bool changingActive;
     private int changingActiveFor = -1;
+    private bool active;
+    private int activeFor = -1;
 
     /// <summary>Adds a track and returns the clip.</summary>
     public AnimClip Track(string path, AnimProperty property, params Key[] keys)

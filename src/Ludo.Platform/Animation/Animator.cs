@@ -18,6 +18,7 @@ public sealed class Animator : Component, IDueTicker
     private AnimatorController? controller;
     private AnimClip? resolvedClip;
     private (SceneObject? Target, bool InUi)[] resolved = [];
+    private readonly Dictionary<AnimClip, ((SceneObject? Target, bool InUi)[] Resolved, bool Matters)> resolvedByClip = new(ReferenceEqualityComparer.Instance);
     private bool resolvedMatters;
     private float previousTime;
     private bool justEntered;
@@ -30,6 +31,7 @@ public sealed class Animator : Component, IDueTicker
         {
             controller = value;
             targets.Clear();
+            resolvedByClip.Clear();
             resolvedClip = null;
             if (IsAttached)
             {
@@ -48,7 +50,29 @@ public sealed class Animator : Component, IDueTicker
     public bool IsAtEnd => CurrentClip is { Loop: false } c && StateTime >= c.Length;
 
     /// <summary>The current state's clip.</summary>
-    public AnimClip? CurrentClip => controller != null && CurrentState != null && controller.States.TryGetValue(CurrentState, out var c) ? c : null;
+    public AnimClip? CurrentClip
+    {
+        get
+        {
+            // PERF: asked several times a frame for every animator; the state's clip is looked up by name only
+            // when the controller, the state or the controller's states change.
+            if (!ReferenceEquals(clipController, controller) || !ReferenceEquals(clipState, CurrentState)
+                || (controller != null && (clipVersion != controller.Version || clipCount != controller.States.Count)))
+            {
+                clipController = controller;
+                clipState = CurrentState;
+                clipVersion = controller?.Version ?? 0;
+                clipCount = controller?.States.Count ?? 0;
+                currentClip = controller != null && CurrentState != null && controller.States.TryGetValue(CurrentState, out var c) ? c : null;
+            }
+            return currentClip;
+        }
+    }
+
+    private AnimatorController? clipController;
+    private string? clipState;
+    private int clipVersion, clipCount;
+    private AnimClip? currentClip;
 
     /// <summary>Triggers set and not yet consumed.</summary>
     public IReadOnlyCollection<string> PendingTriggers => triggers;
@@ -144,11 +168,25 @@ public sealed class Animator : Component, IDueTicker
         {
             return cap;
         }
-        if (triggers.Count > 0 && HasTriggerTransition())
-        {
-            return 1;
-        }
+        var state = CurrentState;
         var clip = CurrentClip;
+        var t = StateTime;
+        var includeStart = justEntered;
+        // PERF: a pending trigger (a tank told to walk or to stand) is taken by the next tick, which then plays
+        // the new state from its start; the frames after it are worked out for that state instead of stepping
+        // the tick in full. A second trigger that the new state would also take is left to the full frame.
+        if (triggers.Count > 0 && TriggerTransition(state) is { } taken)
+        {
+            controller.States.TryGetValue(taken.To, out var next);
+            if (TriggerTransition(taken.To, except: taken.Trigger) != null || next is { HasActiveTrack: true })
+            {
+                return 1; // entering a state that shows or hides objects can start and stop their behaviour
+            }
+            state = taken.To;
+            clip = next;
+            t = 0;
+            includeStart = true;
+        }
         if (clip == null)
         {
             return cap;
@@ -157,14 +195,12 @@ public sealed class Animator : Component, IDueTicker
         {
             return 1; // showing and hiding objects can start and stop their behaviour
         }
-        var atEnd = !clip.Loop && HasAtEndTransition();
+        var atEnd = !clip.Loop && HasAtEndTransition(state);
         if (clip.Events.Count == 0 && !atEnd)
         {
             return cap;
         }
         // The tick's own arithmetic and tests, frame by frame.
-        var t = StateTime;
-        var includeStart = justEntered;
         for (var j = 1; j <= cap; j++)
         {
             var from = t;
@@ -195,7 +231,13 @@ public sealed class Animator : Component, IDueTicker
 
     void IDueTicker.Skip(int frames, float deltaTime)
     {
-        if (controller == null || CurrentState == null || deltaTime <= 0 || CurrentClip is not { } clip)
+        if (controller == null || CurrentState == null || deltaTime <= 0)
+        {
+            return;
+        }
+        // The first tick takes a pending trigger, as a full frame would (see FramesUntilDue).
+        TakeTriggerTransition();
+        if (CurrentClip is not { } clip)
         {
             return;
         }
@@ -227,23 +269,24 @@ public sealed class Animator : Component, IDueTicker
     }
 
 
-    private bool HasTriggerTransition()
+    /// <summary>The transition that a tick in <paramref name="state"/> takes on a pending trigger (other than <paramref name="except"/>).</summary>
+    private AnimTransition? TriggerTransition(string state, string? except = null)
     {
         foreach (var t in controller!.Transitions)
         {
-            if (t.Trigger != null && (t.From == CurrentState || t.From == AnimTransition.AnyState) && triggers.Contains(t.Trigger))
+            if (t.Trigger != null && t.Trigger != except && (t.From == state || t.From == AnimTransition.AnyState) && triggers.Contains(t.Trigger))
             {
-                return true;
+                return t;
             }
         }
-        return false;
+        return null;
     }
 
-    private bool HasAtEndTransition()
+    private bool HasAtEndTransition(string state)
     {
         foreach (var t in controller!.Transitions)
         {
-            if (t.AtEnd && (t.From == CurrentState || t.From == AnimTransition.AnyState))
+            if (t.AtEnd && (t.From == state || t.From == AnimTransition.AnyState))
             {
                 return true;
             }
@@ -325,18 +368,11 @@ public sealed class Animator : Component, IDueTicker
     private void CallHook(AnimEvent e)
     {
         Record(HooksCalled, e.Hook);
-        var called = false;
-        // A hook may add or remove components; the list is copied only when the object has more than one.
-        var components = GameObject.Components;
-        var list = components.Count == 1 ? components : components.ToArray();
-        foreach (var c in list)
+        // A hook may add or remove components: the calls are those of the components the object had when the
+        // event fired.
+        var calls = HookCalls(e.Hook);
+        foreach (var (c, invoker, takesArgument) in calls)
         {
-            var method = FindHook(c.GetType(), e.Hook);
-            if (method == null)
-            {
-                continue;
-            }
-            var (invoker, takesArgument) = InvokerOf(method);
             if (takesArgument)
             {
                 invoker.Invoke(c, e.Argument);
@@ -345,13 +381,37 @@ public sealed class Animator : Component, IDueTicker
             {
                 invoker.Invoke(c);
             }
-            called = true;
         }
-        if (!called)
+        if (calls.Length == 0)
         {
             Runtime.Log.Warn($"No component on \"{GameObject.Name}\" has the hook \"{e.Hook}\"");
         }
     }
+
+    // PERF: a dice roll or a tank's shot calls its hook hundreds of times a match; the object's components that
+    // have it are found once, and again only after a component was added or removed.
+    private (Component Component, MethodInvoker Invoker, bool TakesArgument)[] HookCalls(string hook)
+    {
+        var version = GameObject.ComponentsVersion;
+        if (hookCalls.TryGetValue(hook, out var known) && known.Version == version)
+        {
+            return known.Calls;
+        }
+        var found = new List<(Component, MethodInvoker, bool)>();
+        foreach (var c in GameObject.Components)
+        {
+            if (FindHook(c.GetType(), hook) is { } method)
+            {
+                var (invoker, takesArgument) = InvokerOf(method);
+                found.Add((c, invoker, takesArgument));
+            }
+        }
+        var calls = found.ToArray();
+        hookCalls[hook] = (version, calls);
+        return calls;
+    }
+
+    private readonly Dictionary<string, (int Version, (Component, MethodInvoker, bool)[] Calls)> hookCalls = new(StringComparer.Ordinal);
 
     /// <summary>The public method a hook name calls on a component type: no parameters, or one string.</summary>
     public static MethodInfo? FindHook(Type type, string hook)
@@ -468,10 +528,17 @@ public sealed class Animator : Component, IDueTicker
         }
     }
 
-    // PERF: a clip's tracks find their objects once, not by name on every frame.
+    // PERF: a clip's tracks find their objects once, not by name on every frame, and a tank walking from square
+    // to square keeps what its idle and walking clips found instead of finding it again at every change.
     private void ResolveTracks(AnimClip clip)
     {
         var tracks = clip.Tracks;
+        if (resolvedByClip.TryGetValue(clip, out var known) && known.Resolved.Length == tracks.Count)
+        {
+            (resolved, resolvedMatters) = known;
+            resolvedClip = clip;
+            return;
+        }
         resolved = new (SceneObject?, bool)[tracks.Count];
         resolvedMatters = false;
         for (var i = 0; i < tracks.Count; i++)
@@ -481,6 +548,7 @@ public sealed class Animator : Component, IDueTicker
                 || (resolved[i].InUi && tracks[i].Property is not (AnimProperty.Alpha or AnimProperty.Brightness or AnimProperty.Frame));
         }
         resolvedClip = clip;
+        resolvedByClip[clip] = (resolved, resolvedMatters);
     }
 
     private (SceneObject? Target, bool InUi) ResolveTarget(string path)

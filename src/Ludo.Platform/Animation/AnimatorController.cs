@@ -29,8 +29,12 @@ public sealed class AnimatorController
     public AnimatorController State(string name, AnimClip clip)
     {
         States[name] = clip;
+        Version++;
         return this;
     }
+
+    /// <summary>Grows with every <see cref="State"/>, so an animator knows its current clip may have changed.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>Adds a transition taken when <paramref name="trigger"/> is set.</summary>
     public AnimatorController OnTrigger(string from, string trigger, string to)

@@ -39,7 +39,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Whether the main clip or a one-shot is playing.</summary>
-    public bool IsPlaying => Runtime.Audio.VoicesOf(this).Any();
+    public bool IsPlaying => Runtime.Audio.AnyVoiceOf(this);
 
     /// <summary>The clips playing now (main and one-shots).</summary>
     public IEnumerable<string> PlayingClips => Runtime.Audio.VoicesOf(this).Select(v => v.Clip.Name);
@@ -70,10 +70,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the main clip and every one-shot of this source.</summary>
     public void Stop()
     {
-        foreach (var v in Runtime.Audio.VoicesOf(this).ToArray())
-        {
-            Runtime.Audio.Stop(v);
-        }
+        Runtime.Audio.StopAllOf(this);
         main = null;
     }
 

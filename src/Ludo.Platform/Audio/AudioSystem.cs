@@ -88,37 +88,66 @@ public sealed class AudioSystem
 
     internal IEnumerable<AudioVoice> VoicesOf(AudioSource s) => voices.Where(v => v.Source == s);
 
+    /// <summary>Whether a voice of the source is playing; no enumerator or closure is made.</summary>
+    internal bool AnyVoiceOf(AudioSource s)
+    {
+        for (var i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Source == s)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Stops every voice of the source, in the order they started.</summary>
+    internal void StopAllOf(AudioSource s)
+    {
+        // PERF: a tank's move stops its sounds at every square; a walk over the list makes no copies.
+        for (var i = 0; i < voices.Count;)
+        {
+            var v = voices[i];
+            if (v.Source == s)
+            {
+                voices.RemoveAt(i);
+                Backend.Stop(v);
+            }
+            else
+            {
+                i++;
+            }
+        }
+    }
+
     internal int FramesUntilDue(float step, int cap)
     {
-        var start = runtime.Clock.UnscaledTime;
+        // A voice that reaches its end only leaves the list, which a skip does as well (see Skip); only the
+        // voices of a destroyed source are told to the device, in a frame stepped in full.
         foreach (var v in voices)
         {
             if (v.Source.IsDestroyed)
             {
                 return 1;
             }
-            if (v.Loop)
-            {
-                continue;
-            }
-            // The same test as the tick's, frame by frame.
-            var now = start;
-            for (var j = 1; j < cap; j++)
-            {
-                now += step;
-                if (now - v.StartedAt >= v.Clip.Length)
-                {
-                    cap = j;
-                    break;
-                }
-            }
         }
         return cap;
     }
 
+    /// <summary>
+    /// After frames passed without a tick: the voices that reached their end during them leave the list, as
+    /// their ticks would have taken them off; no code ran in between that could have seen them.
+    /// </summary>
+    internal void Skip() => RemoveEnded(runtime.Clock.UnscaledTime);
+
     internal void Tick()
     {
-        var now = runtime.Clock.UnscaledTime;
+        RemoveEnded(runtime.Clock.UnscaledTime);
+        Backend.Update();
+    }
+
+    private void RemoveEnded(double now)
+    {
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
@@ -132,6 +161,5 @@ public sealed class AudioSystem
                 voices.RemoveAt(i);
             }
         }
-        Backend.Update();
     }
 }

@@ -31,9 +31,14 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledNotified { get; set; }
 
+    // Whether the component is in the runtime's list of starts to run.
+    internal bool StartQueued { get; set; }
+
     // Read from the type's attributes when the component joins the runtime (see PassiveUpdateAttribute, LooksOnlyAttribute).
     internal bool Passive { get; set; }
     internal bool LooksOnly { get; set; }
+    // Whether the type overrides Start: a pending start of one that does not is not a due moment.
+    internal bool HasStart { get; set; }
 
     /// <summary>Whether the component takes part in the frame; switching it calls OnEnable/OnDisable.</summary>
     public bool Enabled

@@ -59,6 +59,22 @@ public sealed partial class GameRuntime
         hasDestroyed = true;
     }
 
+    /// <summary>
+    /// Destroys every object, kept ones too, for a host that is done with the runtime: components unhook
+    /// from what outlives it (static events), so nothing keeps the runtime and its scene alive.
+    /// </summary>
+    public void DestroyAll()
+    {
+        foreach (var o in objects.ToArray())
+        {
+            if (o.IsAlive && o.Parent == null)
+            {
+                Destroy(o);
+            }
+        }
+        Cleanup();
+    }
+
     /// <summary>Destroys one component.</summary>
     public void Destroy(Component component)
     {
@@ -85,21 +101,9 @@ public sealed partial class GameRuntime
     internal void OnComponentAdded(Component c)
     {
         components.Add(c);
-        var type = c.GetType();
-        if (!overridesUpdate.TryGetValue(type, out var updates))
-        {
-            // PERF: only components that override Update are visited every frame.
-            updates = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            overridesUpdate[type] = updates;
-        }
-        if (!kinds.TryGetValue(type, out var kind))
-        {
-            var looks = type.GetCustomAttribute<LooksOnlyAttribute>() != null;
-            kind = (looks || type.GetCustomAttribute<PassiveUpdateAttribute>() != null, looks);
-            kinds[type] = kind;
-        }
-        (c.Passive, c.LooksOnly) = kind;
-        if (updates)
+        var kind = KindOf(c.GetType());
+        (c.Passive, c.LooksOnly, c.HasStart) = (kind.Passive, kind.LooksOnly, kind.Start);
+        if (kind.Update)
         {
             updaters.Add(c);
         }
@@ -133,6 +137,20 @@ public sealed partial class GameRuntime
         }
     }
 
+    // PERF: a type's shape is read by reflection once per process, not once per runtime: every simulated
+    // match builds a new runtime with the same hundred component types.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Start, bool Passive, bool LooksOnly)> Kinds = new();
+
+    private static (bool Update, bool Start, bool Passive, bool LooksOnly) KindOf(Type type) => Kinds.GetOrAdd(type, static t =>
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        // Only components that override Update are visited every frame.
+        var update = t.GetMethod("Update", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        var start = t.GetMethod("Start", Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        var looks = t.GetCustomAttribute<LooksOnlyAttribute>() != null;
+        return (update, start, looks || t.GetCustomAttribute<PassiveUpdateAttribute>() != null, looks);
+    });
+
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.Awoken)
@@ -147,6 +165,7 @@ public sealed partial class GameRuntime
             if (!c.Started)
             {
                 pendingStart.Add(c);
+                c.StartQueued = true;
             }
         }
         else if (!active && c.EnabledNotified)
@@ -218,9 +237,11 @@ public sealed partial class GameRuntime
             c.EnabledNotified = true;
             c.OnEnable();
         }
-        if (!c.Started && !pendingStart.Contains(c))
+        // PERF: a flag instead of a search of the list; a scene of six hundred components wakes as a whole.
+        if (!c.Started && !c.StartQueued)
         {
             pendingStart.Add(c);
+            c.StartQueued = true;
         }
     }
 

@@ -6,8 +6,6 @@ namespace Ludo.Platform;
 /// </summary>
 public sealed partial class GameRuntime
 {
-    private readonly Dictionary<Type, (bool Passive, bool LooksOnly)> kinds = new();
-
     /// <summary>
     /// Whether frames run what only changes how things look (components marked <see cref="LooksOnlyAttribute"/>:
     /// particles, shakes, tints). A headless host that needs only what the game does may switch it off.
@@ -17,7 +15,7 @@ public sealed partial class GameRuntime
     /// <summary>
     /// How many frames of <paramref name="frameTime"/> real seconds from now until the first in which something
     /// is due that can change the game: a timed wait's end, a scheduled call, a tween's end, an animation event
-    /// or transition, the end of a sound or a toast; the next frame while a tap, a start, a scene load, a web
+    /// or transition, the end of a toast (a sound's end is passed by a skip, which takes the voice off); the next frame while a tap, a start, a scene load, a web
     /// answer, a condition or an update that is not passive waits. At least 1, at most <paramref name="cap"/>.
     /// </summary>
     public int FramesUntilDue(float frameTime, int cap)
@@ -26,7 +24,7 @@ public sealed partial class GameRuntime
         {
             return 1;
         }
-        if (pendingScene.HasValue || pendingStart.Count > 0 || Input.HasQueued || Web.HasPending || Inbox.Pending > 0 || NeedsUpdates())
+        if (pendingScene.HasValue || HasDueStart() || Input.HasQueued || Web.HasPending || Inbox.Pending > 0 || NeedsUpdates())
         {
             return 1;
         }
@@ -67,6 +65,7 @@ public sealed partial class GameRuntime
         }
         var dt = Clock.DeltaTime;
         Tweens.Skip(frames, dt);
+        Audio.Skip();
         for (var i = 0; i < dueTickers.Count; i++)
         {
             var (c, t) = dueTickers[i];
@@ -75,6 +74,21 @@ public sealed partial class GameRuntime
                 t.Skip(frames, dt);
             }
         }
+    }
+
+    private bool HasDueStart()
+    {
+        // A component without a Start of its own only needs its Started flag, which the next stepped frame sets
+        // before any update reads it; the frames in between may pass.
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.HasStart && !c.IsDestroyed && !c.Started && c.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool NeedsUpdates()

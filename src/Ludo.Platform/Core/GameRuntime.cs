@@ -24,7 +24,6 @@ public sealed partial class GameRuntime
     private readonly List<Component> buttons = new();
     private readonly List<SceneDefinition> sceneList = new();
     private readonly Dictionary<string, Func<GameRuntime, SceneObject>> templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, bool> overridesUpdate = new();
     private readonly List<Component> newlyCreated = new();
     private readonly List<SceneObject> shownInBatch = new();
     private long nextCreationIndex;
@@ -218,6 +217,10 @@ public sealed partial class GameRuntime
         pendingStart.Clear();
         foreach (var c in batch)
         {
+            c.StartQueued = false;
+        }
+        foreach (var c in batch)
+        {
             if (c.IsDestroyed || c.Started)
             {
                 continue;
@@ -258,7 +261,15 @@ public sealed partial class GameRuntime
         canvases.RemoveAll(c => c.IsDestroyed);
         tapAreas.RemoveAll(c => c.IsDestroyed);
         buttons.RemoveAll(c => c.IsDestroyed);
-        pendingStart.RemoveAll(c => c.IsDestroyed);
+        pendingStart.RemoveAll(static c =>
+        {
+            if (!c.IsDestroyed)
+            {
+                return false;
+            }
+            c.StartQueued = false;
+            return true;
+        });
         Tweens.RemoveDead();
     }
 

@@ -256,6 +256,7 @@ public sealed class SceneObject
         }
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         Runtime.OnComponentAdded(component);
         return component;
     }
@@ -306,7 +307,14 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Grows whenever a component is added or removed (an animator's hooks are found again then).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal void MarkDestroyed()
     {

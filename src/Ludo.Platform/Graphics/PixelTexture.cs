@@ -29,8 +29,12 @@ public sealed class PixelTexture
         }
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
+        pixels = rgba;
     }
+
+    // PERF: a video's texture is half a megabyte; one that no frame ever reaches (a headless match's promotion)
+    // never takes it from the large-object heap, whose growth sets off full collections.
+    private byte[]? pixels;
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; }
@@ -39,7 +43,7 @@ public sealed class PixelTexture
     public int Height { get; }
 
     /// <summary>The pixels, RGBA, top row first.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => pixels ??= new byte[Width * Height * 4];
 
     /// <summary>Grows each time the pixels change, so a window knows to upload them again.</summary>
     public int Version { get; private set; }
@@ -47,7 +51,7 @@ public sealed class PixelTexture
     /// <summary>Replaces every pixel (a new video frame).</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
-        if (rgba.Length != Pixels.Length)
+        if (rgba.Length != (long)Width * Height * 4)
         {
             throw new ArgumentException($"{rgba.Length} bytes do not fill a {Width} × {Height} texture.", nameof(rgba));
         }
