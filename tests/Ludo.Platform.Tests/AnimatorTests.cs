@@ -150,6 +150,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_track_s_object_made_again_under_the_same_name_is_animated_when_its_state_comes_back()
+    {
+        var idle = new AnimClip("idle", 1f, loop: true).Track("Turret", AnimProperty.OffsetX, new Key(0, 2), new Key(1, 2));
+        var jump = new AnimClip("jump", 1f, loop: true);
+        var controller = new AnimatorController("Tank", "Idle").State("Idle", idle).State("Jump", jump)
+            .OnTrigger("Idle", "jump", "Jump").OnTrigger("Jump", "land", "Idle");
+        var (host, animator) = Setup(controller);
+        var turret = host.Runtime.CreateObject("Turret", animator.GameObject);
+        animator.Controller = controller; // its tracks look for the turret now that it is there
+        host.Step(2);
+        Assert.Equal(2f, turret.AnimOffset.X);
+
+        animator.SetTrigger("jump");
+        host.Step(2);
+        host.Runtime.Destroy(turret);
+        var again = host.Runtime.CreateObject("Turret", animator.GameObject);
+        animator.SetTrigger("land");
+        host.Step(2);
+
+        Assert.Equal("Idle", animator.CurrentState);
+        Assert.Equal(2f, again.AnimOffset.X);
+    }
+
+    [Fact]
     public void A_state_given_a_new_clip_plays_the_new_one_from_the_next_frame()
     {
         var controller = new AnimatorController("Tank", "Idle").State("Idle", new AnimClip("idle", 1f, loop: true));
