@@ -14,7 +14,7 @@ internal static class SimulationBenchmark
     /// method has been called for a while, and matches keep reaching rarely taken paths, so 20 fast matches end
     /// with much of the code still unoptimised and the figure is partly of the JIT's tiers.
     /// </summary>
-    public static void Run(int matches, double warmUpSeconds = 0)
+    public static void Run(int matches, double warmUpSeconds)
     {
         // One core: the simulator is single-threaded; pinning keeps the figure comparable between machines.
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
