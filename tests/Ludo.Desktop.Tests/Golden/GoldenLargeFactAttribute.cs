@@ -7,7 +7,7 @@ public sealed class GoldenLargeFactAttribute : FactAttribute
     {
         if (Environment.GetEnvironmentVariable("LUDO_GOLDEN_LARGE") != "1")
         {
-            Skip = "The large golden set runs with LUDO_GOLDEN_LARGE=1 (a few minutes; see tests/Ludo.Desktop.Tests/Golden/README.md).";
+            Skip = "The large golden set runs with LUDO_GOLDEN_LARGE=1 (3,300 matches, some 15 s on four cores; see tests/Ludo.Desktop.Tests/Golden/README.md).";
         }
     }
 }
