@@ -91,6 +91,10 @@ public sealed class RoomHub(
         {
             return RoomReply.Fail(RoomError.CreateFailed);
         }
+        if (request.Name == null && request.Options.IsListed && request.Options.IsOpen && await PlaceListed(session, request.Options) is { } placed)
+        {
+            return placed;
+        }
         var name = request.Name ?? Secrets.NewRoomName();
         var key = RoomKeys.Room(session.AppId, session.GameVersion, name);
         var result = await Call(() => grains.GetGrain<IRoomGrain>(key).Create(session.AppId, session.GameVersion, request.Options, MemberOf(session)));
@@ -160,6 +164,27 @@ public sealed class RoomHub(
             }
         }
         return RoomReply.Fail(RoomError.JoinRandomFailed);
+    }
+
+    /// <summary>
+    /// A listed room asked for without a name is what the lobby asks for when its random join found nothing.
+    /// Players who arrive together all miss and would each wait alone in a room of their own; the matchmaker,
+    /// which serialises one size, sends them to one room. Null when no placed room would take this player.
+    /// </summary>
+    private async Task<RoomReply?> PlaceListed(ConnectionSession session, RoomOptions options)
+    {
+        var matchmaker = grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(session.AppId, session.GameVersion, options.MaxPlayers));
+        var names = await Call<string[]?>(async () => await matchmaker.Place(Secrets.NewRoomName(), RandomCandidates), fallback: null);
+        foreach (var name in names ?? [])
+        {
+            var key = RoomKeys.Room(session.AppId, session.GameVersion, name);
+            var result = await Call(() => grains.GetGrain<IRoomGrain>(key).CreateOrJoinListed(session.AppId, session.GameVersion, options, MemberOf(session)));
+            if (result.Error == RoomError.None)
+            {
+                return Enter(session, key, result);
+            }
+        }
+        return null;
     }
 
     public async Task<RoomReply> RejoinRoom(RejoinRequest? request)

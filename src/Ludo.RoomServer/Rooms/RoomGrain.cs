@@ -61,6 +61,10 @@ public sealed class RoomGrain(
     public Task<JoinResult> JoinRandom(byte expectedMaxPlayers, Member member) =>
         Run(JoinResult.Fail(RoomError.JoinRandomFailed), (now, outbox) => room.JoinRandom(expectedMaxPlayers, member, now, outbox));
 
+    public Task<JoinResult> CreateOrJoinListed(string appId, string gameVersion, RoomOptions options, Member member) =>
+        Run(JoinResult.Fail(RoomError.JoinRandomFailed), (now, outbox) =>
+            room.CreateOrJoinListed(appId, gameVersion, RoomKeys.NameOf(this.GetPrimaryKeyString()), options, member, now, outbox));
+
     public Task<JoinResult> Rejoin(string userId, byte[] secretHash, Member member) =>
         Run(JoinResult.Fail(RoomError.RejoinFailed), (now, outbox) => room.Rejoin(userId, secretHash, member, now, outbox));
 

@@ -79,6 +79,28 @@ public sealed class GameClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Steps frames until the condition holds after a frame, waiting for network input between frames.</summary>
+    public async Task Until(Func<bool> condition, string what)
+    {
+        using var timeout = new CancellationTokenSource(RoomTestClient.Deadline);
+        while (!condition())
+        {
+            var arrival = posted.Next();
+            if (Runtime.Inbox.Pending == 0)
+            {
+                try
+                {
+                    await arrival.WaitAsync(timeout.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    throw new TimeoutException($"Not {what}; got: {string.Join(" | ", Log)}");
+                }
+            }
+            Step();
+        }
+    }
+
     /// <summary>Waits until something is posted, without running a frame.</summary>
     public Task Arrival() => Runtime.Inbox.Pending > 0 ? Task.CompletedTask : posted.Next().WaitAsync(RoomTestClient.Deadline);
 
