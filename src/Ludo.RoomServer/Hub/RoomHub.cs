@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Limits;
+using Ludo.RoomServer.Logging;
 using Ludo.RoomServer.Matchmaking;
+using Ludo.RoomServer.Metrics;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Rooms;
 using Ludo.RoomServer.Time;
@@ -21,6 +24,8 @@ public sealed class RoomHub(
     GatewayRelay relay,
     RoomClock clock,
     IOptions<RoomServerLimits> limits,
+    HubLimits guard,
+    RoomServerMetrics metrics,
     ILogger<RoomHub> log) : Microsoft.AspNetCore.SignalR.Hub
 {
     /// <summary>How many rooms a random join tries before it gives up.</summary>
@@ -28,8 +33,12 @@ public sealed class RoomHub(
 
     public override Task OnConnectedAsync()
     {
-        var address = Context.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress?.ToString() ?? "unknown";
-        registry.Add(new ConnectionSession(Context.ConnectionId, address, limits.Value, clock.Now));
+        var ip = Context.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress;
+        if (ip?.IsIPv4MappedToIPv6 == true)
+        {
+            ip = ip.MapToIPv4();
+        }
+        registry.Add(new ConnectionSession(Context.ConnectionId, ip?.ToString() ?? "unknown", ip != null ? AddressNetwork.Of(ip) : "unknown", limits.Value, clock.Now));
         return Task.CompletedTask;
     }
 
@@ -55,6 +64,10 @@ public sealed class RoomHub(
     public ConnectReply Connect(ConnectRequest? request)
     {
         var session = Session;
+        if (!guard.TakeCall(session))
+        {
+            return new ConnectReply(RoomError.TooManyCalls, RoomErrorMessages.For(RoomError.TooManyCalls), "", "");
+        }
         if (request == null
             || !RoomLimits.IsPrintable(request.AppId, RoomLimits.MaxAppIdLength)
             || !RoomLimits.IsPrintable(request.GameVersion, RoomLimits.MaxGameVersionLength)
@@ -78,6 +91,7 @@ public sealed class RoomHub(
     public async Task<RoomReply> CreateRoom(CreateRoomRequest? request)
     {
         var session = Session;
+        using var scope = log.BeginScope(session.LogScope);
         if (Precheck(session) is { } refused)
         {
             return refused;
@@ -90,6 +104,10 @@ public sealed class RoomHub(
         if (await BudgetExhausted(session))
         {
             return RoomReply.Fail(RoomError.CreateFailed);
+        }
+        if (await guard.TakeCreate(session) is not RoomError.None and var spent)
+        {
+            return RoomReply.Fail(spent);
         }
         if (request.Name == null && request.Options.IsListed && request.Options.IsOpen && await PlaceListed(session, request.Options) is { } placed)
         {
@@ -108,6 +126,7 @@ public sealed class RoomHub(
     public async Task<RoomReply> JoinRoom(string? name)
     {
         var session = Session;
+        using var scope = log.BeginScope(session.LogScope);
         if (Precheck(session) is { } refused)
         {
             return refused;
@@ -140,6 +159,7 @@ public sealed class RoomHub(
     public async Task<RoomReply> JoinRandomRoom(byte expectedMaxPlayers)
     {
         var session = Session;
+        using var scope = log.BeginScope(session.LogScope);
         if (Precheck(session) is { } refused)
         {
             return refused;
@@ -190,6 +210,7 @@ public sealed class RoomHub(
     public async Task<RoomReply> RejoinRoom(RejoinRequest? request)
     {
         var session = Session;
+        using var scope = log.BeginScope(session.LogScope);
         if (Precheck(session) is { } refused)
         {
             return refused;
@@ -224,6 +245,10 @@ public sealed class RoomHub(
     public async Task<OperationReply> LeaveRoom(bool becomeInactive)
     {
         var session = Session;
+        if (!guard.TakeCall(session))
+        {
+            return OperationReply.Fail(RoomError.TooManyCalls);
+        }
         if (!session.TryGetRoom(out _, out var room, out var actor))
         {
             return OperationReply.Fail(RoomError.NotInRoom);
@@ -235,6 +260,7 @@ public sealed class RoomHub(
 
     public async Task RaiseEvent(RaiseEventRequest? request)
     {
+        var start = Stopwatch.GetTimestamp();
         var session = Session;
         var code = request?.Code ?? 0;
         if (!session.TryGetRoom(out var key, out var room, out var actor))
@@ -276,26 +302,30 @@ public sealed class RoomHub(
         {
             await Refuse(error, code);
         }
+        else
+        {
+            metrics.Relayed(start);
+        }
     }
 
     public Task<OperationReply> SetRoomOpen(bool open) =>
-        MasterCall((room, actor) => room.SetOpen(actor, Context.ConnectionId, open));
+        MasterCall(true, (room, actor) => room.SetOpen(actor, Context.ConnectionId, open));
 
     public Task<OperationReply> SetPlayerTtl(int playerTtlMs) =>
-        playerTtlMs is < 0 or > RoomLimits.MaxPlayerTtlMs
-            ? Task.FromResult(OperationReply.Fail(RoomError.BadRequest))
-            : MasterCall((room, actor) => room.SetPlayerTtl(actor, Context.ConnectionId, playerTtlMs));
+        MasterCall(playerTtlMs is >= 0 and <= RoomLimits.MaxPlayerTtlMs, (room, actor) => room.SetPlayerTtl(actor, Context.ConnectionId, playerTtlMs));
 
     public Task<OperationReply> LoadScene(string? scene) =>
-        !RoomLimits.IsPrintable(scene, RoomLimits.MaxSceneNameLength)
-            ? Task.FromResult(OperationReply.Fail(RoomError.BadRequest))
-            : MasterCall((room, actor) => room.LoadScene(actor, Context.ConnectionId, scene!));
+        MasterCall(RoomLimits.IsPrintable(scene, RoomLimits.MaxSceneNameLength), (room, actor) => room.LoadScene(actor, Context.ConnectionId, scene!));
 
     private ConnectionSession Session =>
         registry.Find(Context.ConnectionId) ?? throw new HubException("The connection is closing.");
 
-    private static RoomReply? Precheck(ConnectionSession session)
+    private RoomReply? Precheck(ConnectionSession session)
     {
+        if (!guard.TakeCall(session))
+        {
+            return RoomReply.Fail(RoomError.TooManyCalls);
+        }
         if (!session.IsConnected)
         {
             return RoomReply.Fail(RoomError.NotConnected);
@@ -316,32 +346,22 @@ public sealed class RoomHub(
         return new RoomReply(RoomError.None, RoomErrorMessages.For(RoomError.None), result.Room, result.ActorNumber);
     }
 
-    private async Task<bool> BudgetExhausted(ConnectionSession session)
-    {
-        var now = clock.Now;
-        // While the address's budget is out of reach (its process is being replaced) the connection's own still holds.
-        var exhausted = session.JoinBudget.IsExhausted(now)
-            || await Call(() => grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).IsExhausted(), fallback: false);
-        if (exhausted)
-        {
-            log.LogWarning("Join refused: too many failed joins from {Address} (connection {Connection})", session.RemoteAddress, Context.ConnectionId);
-        }
-        return exhausted;
-    }
+    private async Task<bool> BudgetExhausted(ConnectionSession session) => await guard.SpentJoinBudget(session) != null;
 
-    private async Task RecordFailure(ConnectionSession session)
-    {
-        session.JoinBudget.RecordFailure(clock.Now);
-        await Call(async () =>
-        {
-            await grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).RecordFailure();
-            return true;
-        }, fallback: false);
-    }
+    private Task RecordFailure(ConnectionSession session) => guard.RecordFailedJoin(session);
 
-    private async Task<OperationReply> MasterCall(Func<IRoomGrain, int, Task<RoomError>> call)
+    /// <summary>A master-only call: within the call rate, its argument valid (else "bad request"), from a connection in a room.</summary>
+    private async Task<OperationReply> MasterCall(bool valid, Func<IRoomGrain, int, Task<RoomError>> call)
     {
         var session = Session;
+        if (!guard.TakeCall(session))
+        {
+            return OperationReply.Fail(RoomError.TooManyCalls);
+        }
+        if (!valid)
+        {
+            return OperationReply.Fail(RoomError.BadRequest);
+        }
         if (!session.TryGetRoom(out _, out var room, out var actor))
         {
             return OperationReply.Fail(RoomError.NotInRoom);
@@ -354,8 +374,11 @@ public sealed class RoomHub(
         return error == RoomError.None ? OperationReply.Ok : OperationReply.Fail(error);
     }
 
-    private Task Refuse(RoomError error, byte code) =>
-        Clients.Caller.SendAsync(RoomClientMethods.Refused, new Refusal(error, RoomErrorMessages.For(error), code));
+    private Task Refuse(RoomError error, byte code)
+    {
+        metrics.Refused(error);
+        return Clients.Caller.SendAsync(RoomClientMethods.Refused, new Refusal(error, RoomErrorMessages.For(error), code));
+    }
 
     /// <summary>A grain call that may fail while a process of the cluster is lost: the caller gets "room unavailable".</summary>
     private Task<JoinResult> Call(Func<Task<JoinResult>> call) => Call(call, JoinResult.Fail(RoomError.Unavailable));
@@ -370,7 +393,7 @@ public sealed class RoomHub(
         }
         catch (Exception ex) when (ex is not OperationCanceledException and not HubException)
         {
-            log.LogWarning("Grain call failed: {Error}", ex.Message);
+            ServerLog.GrainCallFailed(log, ex.Message);
             return fallback;
         }
     }

@@ -22,11 +22,11 @@ public sealed class LimiterTests
     [Fact]
     public void The_failed_join_budget_is_a_sliding_window()
     {
-        var budget = new FailedJoinBudget(3, TimeSpan.FromMinutes(1));
-        budget.RecordFailure(T0);
-        budget.RecordFailure(T0.AddSeconds(20));
+        var budget = new WindowBudget(3, TimeSpan.FromMinutes(1));
+        budget.Record(T0);
+        budget.Record(T0.AddSeconds(20));
         Assert.False(budget.IsExhausted(T0.AddSeconds(30)));
-        budget.RecordFailure(T0.AddSeconds(30));
+        budget.Record(T0.AddSeconds(30));
 
         Assert.True(budget.IsExhausted(T0.AddSeconds(59)));
         Assert.False(budget.IsExhausted(T0.AddSeconds(60)));

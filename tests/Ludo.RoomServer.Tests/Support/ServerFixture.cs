@@ -27,12 +27,25 @@ public class ServerFixture : IAsyncLifetime
     /// </summary>
     protected virtual int FailedJoinsPerAddress => 10_000;
 
+    /// <summary>
+    /// The limits of this server. Those of an address, a network and the whole process are raised here for
+    /// the same reason; the abuse fixture keeps them and gives each test addresses of its own.
+    /// </summary>
+    protected virtual void Limit(RoomServerLimits limits)
+    {
+        limits.FailedJoinsPerAddress = FailedJoinsPerAddress;
+        limits.FailedJoinsPerNetwork = 10_000;
+        limits.FailedJoinsPerProcess = 10_000;
+        limits.CreatesPerAddress = 10_000;
+        limits.ConnectionsPerAddress = 10_000;
+    }
+
     public async Task InitializeAsync()
     {
         app = RoomServerHost.Build(
             new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information },
             Time,
-            limits => limits.FailedJoinsPerAddress = FailedJoinsPerAddress,
+            Limit,
             logging => logging.AddProvider(Log));
         var urls = await RoomServerHost.StartAsync(app);
         Url = urls[0];
