@@ -100,8 +100,9 @@ public sealed class RoomHub(
         {
             return RoomReply.Fail(RoomError.BadRequest);
         }
-        // A taken name tells that a room exists, so failed creates draw on the same budget as failed joins.
-        if (await BudgetExhausted(session))
+        // A taken name tells that a room exists, so failed creates draw on the same budget as failed joins,
+        // and a named create waits while it is spent. A name the server chooses tells nothing.
+        if (request.Name != null && await BudgetExhausted(session))
         {
             return RoomReply.Fail(RoomError.CreateFailed);
         }

@@ -43,7 +43,7 @@ public class ServerFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         app = RoomServerHost.Build(
-            new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information },
+            Options(),
             Time,
             Limit,
             logging => logging.AddProvider(Log));
@@ -51,8 +51,14 @@ public class ServerFixture : IAsyncLifetime
         Url = urls[0];
     }
 
-    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "") =>
-        RoomTestClient.Start(Url, app, version, connect, playerName);
+    /// <summary>The running server's services, for what only the server itself can tell (its grains' activations).</summary>
+    public IServiceProvider Services => app?.Services ?? throw new InvalidOperationException("The server has not started.");
+
+    /// <summary>The options the server starts with.</summary>
+    protected virtual ServerOptions Options() => new() { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information };
+
+    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "", System.Net.IPAddress? from = null) =>
+        RoomTestClient.Start(Url, app, version, connect, playerName, from);
 
     public async Task DisposeAsync()
     {
