@@ -93,34 +93,35 @@ public sealed class ServerOptions
     public static ServerOptions Parse(IReadOnlyList<string> args, string? settingsFile = null, string environmentPrefix = EnvironmentPrefix)
     {
         var options = new ServerOptions();
+        settingsFile ??= Path.Combine(AppContext.BaseDirectory, SettingsFileName);
         var (commandLine, help) = ScanCommandLine(args);
         options.ShowHelp = help;
         IConfigurationRoot configuration;
         try
         {
             configuration = new ConfigurationBuilder()
-                .AddJsonFile(settingsFile ?? Path.Combine(AppContext.BaseDirectory, SettingsFileName), optional: true, reloadOnChange: false)
+                .AddJsonFile(settingsFile, optional: true, reloadOnChange: false)
                 .AddEnvironmentVariables(environmentPrefix)
                 .AddCommandLine([.. commandLine], ServerOptionTable.All.ToDictionary(o => o.Switch, o => o.Key, StringComparer.Ordinal))
                 .Build();
         }
         catch (InvalidDataException e)
         {
-            throw new FormatException($"cannot read {settingsFile ?? SettingsFileName}: {e.Message}");
+            throw new FormatException($"cannot read {settingsFile}: {e.Message}");
         }
         var known = ServerOptionTable.All.ToDictionary(o => o.Key, StringComparer.OrdinalIgnoreCase);
         foreach (var (key, value) in configuration.AsEnumerable())
         {
             if (value != null && !known.ContainsKey(key))
             {
-                throw new FormatException($"unknown option {NameOf(configuration, key, environmentPrefix)}");
+                throw new FormatException($"unknown option {NameOf(configuration, key, environmentPrefix, settingsFile)}");
             }
         }
         foreach (var option in ServerOptionTable.All)
         {
             if (configuration[option.Key] is { } value)
             {
-                option.Apply(options, NameOf(configuration, option.Key, environmentPrefix), value.Trim());
+                option.Apply(options, NameOf(configuration, option.Key, environmentPrefix, settingsFile), value.Trim());
             }
         }
         return options;
@@ -167,7 +168,7 @@ public sealed class ServerOptions
     }
 
     /// <summary>The option's name as the user wrote it, from the source its value came from.</summary>
-    private static string NameOf(IConfigurationRoot configuration, string key, string environmentPrefix)
+    private static string NameOf(IConfigurationRoot configuration, string key, string environmentPrefix, string settingsFile)
     {
         foreach (var provider in configuration.Providers.Reverse())
         {
@@ -177,7 +178,7 @@ public sealed class ServerOptions
                 {
                     CommandLineConfigurationProvider => ServerOptionTable.All.FirstOrDefault(o => string.Equals(o.Key, key, StringComparison.OrdinalIgnoreCase))?.Switch ?? "--" + key,
                     EnvironmentVariablesConfigurationProvider => environmentPrefix + key.Replace(":", "__", StringComparison.Ordinal),
-                    JsonConfigurationProvider json => $"{key} in {json.Source.Path}",
+                    JsonConfigurationProvider => $"{key} in {settingsFile}",
                     _ => key,
                 };
             }
