@@ -200,6 +200,8 @@ public static class RoomServerHost
     public static async Task<IReadOnlyList<string>> StartAsync(WebApplication app)
     {
         await app.StartAsync();
+        // The page's window of events starts with the server, not with the page's first visit.
+        app.Services.GetRequiredService<LiveStats>();
         var urls = app.Urls.ToList();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Ludo.RoomServer");
         foreach (var url in urls)

@@ -21,7 +21,6 @@ public sealed class OperatorPage(
     IGrainFactory grains,
     ILogger<OperatorPage> log)
 {
-    private static readonly string RoomGrainType = typeof(RoomGrain).FullName!;
 
     public async Task<string> Render()
     {
@@ -74,7 +73,7 @@ public sealed class OperatorPage(
         try
         {
             var stats = await grains.GetGrain<IManagementGrain>(0).GetSimpleGrainStatistics().WaitAsync(TimeSpan.FromSeconds(2));
-            return stats.Where(s => s.GrainType == RoomGrainType).GroupBy(s => s.SiloAddress).ToDictionary(g => g.Key, g => g.Sum(s => s.ActivationCount));
+            return stats.Where(s => s.GrainType.Contains(nameof(RoomGrain), StringComparison.Ordinal)).GroupBy(s => s.SiloAddress).ToDictionary(g => g.Key, g => g.Sum(s => s.ActivationCount));
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
