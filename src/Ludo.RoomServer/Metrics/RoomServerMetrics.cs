@@ -15,7 +15,7 @@ public sealed class RoomServerMetrics : IDisposable
     public const string MeterName = "Ludo.RoomServer";
 
     /// <summary>Upper bounds (seconds) of the relay latency's buckets: a relay takes tens of microseconds to milliseconds.</summary>
-    public static readonly double[] LatencyBounds = [0.00005, 0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1];
+    public static readonly double[] LatencyBounds = [0.00001, 0.000025, 0.00005, 0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1];
 
     private static readonly RoomError[] Errors = Enum.GetValues<RoomError>();
 

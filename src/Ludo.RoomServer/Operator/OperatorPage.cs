@@ -35,7 +35,7 @@ public sealed class OperatorPage(
             h1 { font-size: 1.5em; margin: 0 0 .2em; } h2 { font-size: 1.1em; margin: 1.6em 0 .4em; }
             p.sub { color: #666; margin: 0 0 1em; }
             .tiles { display: flex; gap: 1em; flex-wrap: wrap; }
-            .tile { background: #fff; border: 1px solid #ddd; border-radius: 6px; padding: .7em 1.1em; min-width: 9em; }
+            .tile { background: #fff; border: 1px solid #ddd; border-radius: 6px; padding: .6em 1em; min-width: 7em; }
             .tile b { display: block; font-size: 1.8em; font-variant-numeric: tabular-nums; }
             table { border-collapse: collapse; background: #fff; } td, th { border: 1px solid #ddd; padding: .3em .8em; text-align: left; }
             td.n { text-align: right; font-variant-numeric: tabular-nums; } .none { color: #888; }

@@ -33,6 +33,41 @@ public sealed class LimiterTests
     }
 
     [Fact]
+    public void A_budget_keeps_no_more_than_its_limit_and_take_spends_only_when_there_is_room()
+    {
+        var budget = new WindowBudget(2, TimeSpan.FromMinutes(1));
+        for (var i = 0; i < 1000; i++)
+        {
+            budget.Record(T0.AddMilliseconds(i));
+        }
+        // A flood of uses is forgotten as the window passes the last two, not the first thousand.
+        Assert.True(budget.IsExhausted(T0.AddSeconds(60)));
+        Assert.False(budget.IsExhausted(T0.AddSeconds(61)));
+        Assert.True(budget.TryTake(T0.AddSeconds(61)));
+        Assert.True(budget.TryTake(T0.AddSeconds(61)));
+        Assert.False(budget.TryTake(T0.AddSeconds(61)));
+    }
+
+    [Theory]
+    [InlineData("203.0.113.77", "203.0.113.0/24")]
+    [InlineData("203.0.113.0", "203.0.113.0/24")]
+    [InlineData("::ffff:198.51.100.9", "198.51.100.0/24")]
+    [InlineData("2001:db8:1:2:3:4:5:6", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2::", "2001:db8:1:2::/64")]
+    [InlineData("::1", "::/64")]
+    public void The_failed_join_network_is_the_ipv4_24_or_the_ipv6_64(string address, string network) =>
+        Assert.Equal(network, AddressNetwork.Of(System.Net.IPAddress.Parse(address)));
+
+    [Fact]
+    public void A_burst_other_than_the_rate_bounds_what_is_taken_at_once()
+    {
+        var limiter = new EventRateLimiter(10, T0, burst: 20);
+
+        Assert.Equal(20, Enumerable.Range(0, 30).Count(_ => limiter.TryTake(T0)));
+        Assert.Equal(10, Enumerable.Range(0, 30).Count(_ => limiter.TryTake(T0.AddSeconds(1))));
+    }
+
+    [Fact]
     public void Scaled_time_runs_faster_and_so_do_its_timers()
     {
         var inner = new FakeTimeProvider(T0);
