@@ -74,6 +74,7 @@ public static class RoomServerHost
         builder.Services.AddSingleton<HubLimits>();
         builder.Services.AddSingleton(s => new LiveStats(s.GetRequiredService<RoomServerMetrics>(), TimeProvider.System));
         builder.Services.AddSingleton<OperatorPage>();
+        builder.Services.AddHostedService<Memory.ClosedRoomMemory>();
         builder.Services.AddSingleton(s => new AddressConnectionLimit(
             options.Limits.ConnectionsPerAddress, s.GetRequiredService<RoomServerMetrics>(), s.GetRequiredService<ILoggerFactory>().CreateLogger<AddressConnectionLimit>()));
         if (options.Cluster is { } redis)

@@ -68,6 +68,21 @@ public sealed class LimiterTests
     }
 
     [Fact]
+    public void Memory_is_collected_once_the_open_rooms_fall_to_half_their_peak_and_by_a_thousand()
+    {
+        var memory = new Memory.ClosedRoomMemory(null!, null!);
+
+        // Rooms climbing, then falling: 10,000 to 6,000 is not half, 4,999 is; from there 1,900 is half again,
+        // and 1,000 only 900 fewer; a small server's drop of 900 never counts.
+        Assert.Equal(
+            [false, false, false, true, false, true, false],
+            new[] { 2_000, 10_000, 6_000, 4_999, 4_000, 1_900, 1_000 }.Select(memory.ShouldCollect));
+        var small = new Memory.ClosedRoomMemory(null!, null!);
+        Assert.False(small.ShouldCollect(900));
+        Assert.False(small.ShouldCollect(0));
+    }
+
+    [Fact]
     public void Scaled_time_runs_faster_and_so_do_its_timers()
     {
         var inner = new FakeTimeProvider(T0);
