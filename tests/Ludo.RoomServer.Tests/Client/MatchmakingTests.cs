@@ -44,7 +44,7 @@ public sealed class MatchmakingTests(ClientServerFixture server)
                     asked.Add(clock.Elapsed);
                 }
                 Assert.True(asked[^1] - asked[0] <= Together, $"the requests took {(asked[^1] - asked[0]).TotalMilliseconds} ms to leave");
-                await Task.WhenAll(phones.Select(p => p.Until(() => p.Service.PlayerList.Count == seats, $"in a full room of {seats}")));
+                await Task.WhenAll(phones.Select(p => p.Until(() => p.Service.PlayerList.Count == seats, $"not in a full room of {seats}")));
 
                 var rooms = phones.Select(p => p.Service.CurrentRoom!.Name).Distinct().ToList();
                 Assert.True(rooms.Count == 1, $"round {round}: {seats} phones in rooms {string.Join(", ", rooms)}");

@@ -131,13 +131,22 @@ public sealed class AbuseTests(AbuseServerFixture server)
             }
             while (last == RoomError.None && clients.Count < AbuseServerFixture.MaxRooms + 5);
 
-            Assert.True(last == RoomError.Unavailable, $"{last} after {clients.Count - 2} rooms, {Metrics.Rooms} open");
+            Assert.True(last == RoomError.Unavailable, $"{last} after {clients.Count - 2} rooms");
             Assert.True(clients.Count <= AbuseServerFixture.MaxRooms + 2, $"{clients.Count - 2} rooms opened");
             await a.Raise(1, 1);
             Assert.Equal(a.Actor, (await b.Next<RoomEvent>()).SenderActorNumber);
             Assert.Equal(RoomError.None, (await clients[2].Leave(false)).Error);
-            await Until(() => Metrics.Rooms < AbuseServerFixture.MaxRooms, "a room closed");
-            Assert.Equal(RoomError.None, (await clients[^1].Create(null, new RoomOptions(1, IsListed: false))).Error);
+            // The room closes just after the leave has answered: the next create that finds room is the wait.
+            using var deadline = new CancellationTokenSource(RoomTestClient.Deadline);
+            while ((last = (await clients[^1].Create(null, new RoomOptions(1, IsListed: false))).Error) is RoomError.Unavailable or RoomError.TooManyCalls
+                && !deadline.IsCancellationRequested)
+            {
+                if (last == RoomError.TooManyCalls)
+                {
+                    server.Time.Advance(TimeSpan.FromSeconds(1));
+                }
+            }
+            Assert.Equal(RoomError.None, last);
         }
         finally
         {
@@ -268,8 +277,6 @@ public sealed class AbuseTests(AbuseServerFixture server)
         await AssertServingOthers();
     }
 
-    private Metrics.RoomServerMetrics Metrics => server.Services.GetRequiredService<Metrics.RoomServerMetrics>();
-
     /// <summary>The server counts a closed connection off when its socket is done; a new one from the address is let in then.</summary>
     private async Task<RoomTestClient> ClientOnceFreed(IPAddress address)
     {
@@ -283,20 +290,6 @@ public sealed class AbuseTests(AbuseServerFixture server)
             catch (Exception) when (!deadline.IsCancellationRequested)
             {
                 // Refused while the old socket is still being closed: ask again (the next attempt is the wait).
-            }
-        }
-    }
-
-    private static async Task Until(Func<bool> condition, string what)
-    {
-        using var deadline = new CancellationTokenSource(RoomTestClient.Deadline);
-        while (!condition())
-        {
-            // The room grain closes after the call that emptied it has answered: a yield, not a sleep.
-            await Task.Yield();
-            if (deadline.IsCancellationRequested)
-            {
-                throw new TimeoutException("not " + what);
             }
         }
     }
