@@ -216,14 +216,14 @@ public sealed class RoomHub(
         {
             return refused;
         }
-        if (await BudgetExhausted(session))
+        if (await BudgetExhausted(session, everyone: false))
         {
             return RoomReply.Fail(RoomError.RejoinFailed);
         }
         if (request == null || !RoomLimits.IsValidRoomName(request.RoomName) || string.IsNullOrEmpty(request.UserId) || string.IsNullOrEmpty(request.RejoinSecret)
             || request.UserId.Length > 64 || request.RejoinSecret.Length > 128)
         {
-            await RecordFailure(session);
+            await RecordFailure(session, everyone: false);
             return RoomReply.Fail(RoomError.RejoinFailed);
         }
         var key = RoomKeys.Room(session.AppId, session.GameVersion, request.RoomName);
@@ -236,7 +236,7 @@ public sealed class RoomHub(
         }
         if (result.Error != RoomError.None)
         {
-            await RecordFailure(session);
+            await RecordFailure(session, everyone: false);
             return RoomReply.Fail(RoomError.RejoinFailed);
         }
         session.TakeIdentity(request.UserId, hash);
@@ -347,9 +347,9 @@ public sealed class RoomHub(
         return new RoomReply(RoomError.None, RoomErrorMessages.For(RoomError.None), result.Room, result.ActorNumber);
     }
 
-    private async Task<bool> BudgetExhausted(ConnectionSession session) => await guard.SpentJoinBudget(session) != null;
+    private async Task<bool> BudgetExhausted(ConnectionSession session, bool everyone = true) => await guard.SpentJoinBudget(session, everyone) != null;
 
-    private Task RecordFailure(ConnectionSession session) => guard.RecordFailedJoin(session);
+    private Task RecordFailure(ConnectionSession session, bool everyone = true) => guard.RecordFailedJoin(session, everyone);
 
     /// <summary>A master-only call: within the call rate, its argument valid (else "bad request"), from a connection in a room.</summary>
     private async Task<OperationReply> MasterCall(bool valid, Func<IRoomGrain, int, Task<RoomError>> call)

@@ -31,12 +31,16 @@ public sealed class HubLimits(IGrainFactory grains, RoomClock clock, IOptions<Ro
         return false;
     }
 
-    /// <summary>The failed-join budget that is spent for this connection, or null when none is.</summary>
-    public async Task<string?> SpentJoinBudget(ConnectionSession session)
+    /// <summary>
+    /// The failed-join budget that is spent for this connection, or null when none is. The process's ceiling
+    /// counts only where <paramref name="everyone"/>: a rejoin needs a 256-bit secret, so no flood of guesses
+    /// may keep a player out of the match they lost their connection to.
+    /// </summary>
+    public async Task<string?> SpentJoinBudget(ConnectionSession session, bool everyone = true)
     {
         var now = clock.Now;
         var spent = session.JoinBudget.IsExhausted(now) ? "Limits:FailedJoinsPerConnection" : null;
-        if (spent == null && ProcessJoinsExhausted(now))
+        if (spent == null && everyone && ProcessJoinsExhausted(now))
         {
             spent = "Limits:FailedJoinsPerProcess";
         }
@@ -59,15 +63,18 @@ public sealed class HubLimits(IGrainFactory grains, RoomClock clock, IOptions<Ro
         return spent;
     }
 
-    /// <summary>A join by name, a create of a taken name or a rejoin failed: it draws on every failed-join budget.</summary>
-    public async Task RecordFailedJoin(ConnectionSession session)
+    /// <summary>A join by name, a create of a taken name or a rejoin failed: it draws on the failed-join budgets (the process's where <paramref name="everyone"/>).</summary>
+    public async Task RecordFailedJoin(ConnectionSession session, bool everyone = true)
     {
         var now = clock.Now;
         metrics.JoinFailed();
         session.JoinBudget.Record(now);
-        lock (gate)
+        if (everyone)
         {
-            processJoins.Record(now);
+            lock (gate)
+            {
+                processJoins.Record(now);
+            }
         }
         await Task.WhenAll(
             Shared(() => Record(Budget("join/", session.RemoteAddress), limits.FailedJoinsPerAddress, limits.FailedJoinWindow), true),

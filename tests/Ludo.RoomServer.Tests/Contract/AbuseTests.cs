@@ -189,7 +189,9 @@ public sealed class AbuseTests(AbuseServerFixture server)
     {
         var app = App();
         await using var owner = await server.Client(app, from: SourceAddress.NewNetwork());
-        await owner.Create("12345", new RoomOptions(4, IsListed: false));
+        await owner.Create("12345", new RoomOptions(4, IsListed: false, PlayerTtlMs: 60_000));
+        await using var mate = await server.Client(app, from: SourceAddress.NewNetwork());
+        Assert.Equal(RoomError.None, (await mate.Join("12345")).Error);
         var failed = 0;
         while (failed < Limits.FailedJoinsPerProcess)
         {
@@ -205,6 +207,10 @@ public sealed class AbuseTests(AbuseServerFixture server)
         Assert.Equal(RoomReply.Fail(RoomError.JoinFailed), await friend.Join("12345"));
         Assert.Contains(server.Log.Lines, l => l.Contains("Joins by name refused for everyone", StringComparison.Ordinal));
         await AssertServingOthers();
+        // A player who lost the connection still comes back: a rejoin takes a secret no one guesses.
+        Assert.Equal(RoomError.None, (await mate.Leave(true)).Error);
+        await using var back = await server.Client(app, from: SourceAddress.NewNetwork());
+        Assert.Equal(mate.Actor, (await back.Rejoin("12345", mate.Identity.UserId, mate.Identity.RejoinSecret)).ActorNumber);
         server.Time.Advance(Limits.FailedJoinWindow);
         Assert.Equal(RoomError.None, (await friend.Join("12345")).Error);
     }
