@@ -24,6 +24,14 @@ public static class Dice
     /// <summary>A table entry at an index from 0 to length − 2: the last entry never comes up.</summary>
     public static int Draw(ImmutableArray<int> table, IRandomSource random) => table[random.Range(0, table.Length - 1)];
 
+    /// <summary>A draw from a table given as a list (a host that keeps its own copy of the tables).</summary>
+    public static int Draw(IReadOnlyList<int> table, IRandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(random);
+        return table[random.Range(0, table.Count - 1)];
+    }
+
     /// <summary>The four forced-six counters of a match's start, each 1 or 2, drawn in position order.</summary>
     public static ImmutableArray<int> InitialCounters(IRandomSource random)
     {
@@ -43,7 +51,11 @@ public static class Dice
     /// Rolls for the colour on turn: the table draw, the forced six (a person's colour with no token out), the
     /// six streak and the redraw of blocked landings, in that order.
     /// </summary>
-    public static RollOutcome Roll(MatchState state, IRandomSource random, bool isComputer)
+    public static RollOutcome Roll(MatchState state, IRandomSource random, bool isComputer) =>
+        Roll(state, random, isComputer, SixTable, NormalTable, AiTable);
+
+    /// <summary>A roll drawn from the given tables instead of this class's own (which a host copies at a match's start).</summary>
+    public static RollOutcome Roll(MatchState state, IRandomSource random, bool isComputer, IReadOnlyList<int> sixTable, IReadOnlyList<int> normalTable, IReadOnlyList<int> aiTable)
     {
         ArgumentNullException.ThrowIfNull(state);
         ArgumentNullException.ThrowIfNull(random);
@@ -52,7 +64,7 @@ public static class Dice
             throw new ArgumentException("No colour is on turn.", nameof(state));
         }
         var noneOut = HasNoTokenOut(state, colour);
-        var table = isComputer ? AiTable : noneOut ? SixTable : NormalTable;
+        var table = isComputer ? aiTable : noneOut ? sixTable : normalTable;
         var value = Draw(table, random);
 
         var counters = state.DiceCount;

@@ -216,7 +216,8 @@ public class DiceTests
     // Red stands on its position 10 (other tokens placed by Red position); the roll is tested against them.
     [Theory]
     [InlineData(3, "yellowCharacter1@13,yellowCharacter2@13", true)]
-    [InlineData(3, "yellowCharacter1@13,blueCharacter1@13", true)]
+    // Two colours together: Red 15 is on both Blue's and Yellow's paths (Red 13 is on no path of Blue's).
+    [InlineData(5, "yellowCharacter1@15,blueCharacter1@15", true)]
     [InlineData(3, "yellowCharacter1@13", false)]
     [InlineData(3, "redCharacter2@13,redCharacter3@13", false)]
     [InlineData(2, "yellowCharacter1@13,yellowCharacter2@13", false)]

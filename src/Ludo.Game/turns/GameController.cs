@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -109,58 +110,25 @@ public static partial class GameController
         OfferChoice();
     }
 
-    /// <summary>The tokens the roll can move become tappable and form <see cref="eligiblePlayersList"/>.</summary>
+    /// <summary>The tokens the roll can move become tappable and form <see cref="eligiblePlayersList"/>; a tank the roll would put on a blockade is switched off.</summary>
     private static void CollectMovableTokens(List<Player> list, int d)
     {
+        var state = SceneMatch.Capture();
+        var movable = Moves.Movable(state, d);
         eligiblePlayersList = new List<Player>();
-        var homeSuffix = TOTAL_MOVES.ToString(CultureInfo.InvariantCulture) + "_";
         foreach (var token in list)
         {
-            var obj = token.playerGameObject;
-            if (!obj.ActiveInHierarchy)
+            var i = SceneMatch.IndexOf(token);
+            if (movable.Contains(i))
             {
-                continue;
-            }
-            if (token.playerBlock == null)
-            {
-                if (d == 6)
-                {
-                    obj.SetTappable(true);
-                    eligiblePlayersList.Add(token);
-                }
-                continue;
-            }
-            if (token.playerBlock.Name.Contains(homeSuffix))
-            {
-                continue;
-            }
-            var p = token.GetPlayerBlockNumber();
-            if (p + d <= TOTAL_MOVES)
-            {
-                obj.SetTappable(true);
+                token.playerGameObject.SetTappable(true);
                 eligiblePlayersList.Add(token);
             }
-            var destination = token.teamCode + (p + d).ToString(CultureInfo.InvariantCulture);
-            if (!CheckSafeBlock(destination) && OpponentsOn(destination + "_") >= 2)
+            else if (state.Tokens[i] is { Shown: true, InYard: false, IsHome: false } t && Moves.IsBlockade(state, t.Colour, Board.SquareOf(t.Colour, t.Place + d)))
             {
-                obj.SetTappable(false);
-                eligiblePlayersList.Remove(token);
+                token.playerGameObject.SetTappable(false);
             }
         }
-    }
-
-    /// <summary>Tokens of other colours on the squares whose names contain the key.</summary>
-    private static int OpponentsOn(string key)
-    {
-        var opponents = 0;
-        foreach (var other in GameVariables.allPlayerObjects)
-        {
-            if (other.teamName != currentTeam && other.playerBlock != null && other.playerBlock.Name.Contains(key))
-            {
-                opponents++;
-            }
-        }
-        return opponents;
     }
 
     /// <summary>No token: the turn passes; one token, or the computer's colour: it moves at once. True when handled.</summary>
@@ -228,14 +196,7 @@ public static partial class GameController
     public static bool CheckSafeBlock(string destBlockName)
     {
         var key = destBlockName + "_";
-        foreach (var s in GameVariables.safeBlocks)
-        {
-            if (s.Contains(key))
-            {
-                return true;
-            }
-        }
-        return false;
+        return Array.Exists(GameVariables.safeBlocks, s => s.Contains(key));
     }
 
     /// <summary>Switches off every token's tap area.</summary>

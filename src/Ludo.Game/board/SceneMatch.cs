@@ -1,0 +1,66 @@
+using System.Collections.Immutable;
+using Ludo.Rules;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The match as the rules see it, read from the scene's match state: token i is entry i of
+/// <see cref="GameVariables.allPlayerObjects"/>, its place its square's path position, its visibility its
+/// object's. The scene stays the match's record; the rules decide from this copy of it.
+/// </summary>
+public static class SceneMatch
+{
+    /// <summary>The state of the running match.</summary>
+    public static MatchState Capture()
+    {
+        var all = GameVariables.allPlayerObjects;
+        var tokens = ImmutableArray.CreateBuilder<Token>(all.Count);
+        foreach (var p in all)
+        {
+            tokens.Add(new Token(p.playerGameObject.Name, ColourOf(p.teamName), p.playerBlock == null ? 0 : p.GetPlayerBlockNumber(), p.playerGameObject.ActiveInHierarchy));
+        }
+        var gv = GameVariables.Instance;
+        var yards = ImmutableArray.CreateBuilder<ImmutableArray<int>>(4);
+        foreach (var c in Colours.All)
+        {
+            yards.Add(gv == null ? [] : [.. gv.YardOf(c.Name()).Select(p => all.IndexOf(p))]);
+        }
+        var lobby = JoinOrCreateRoom.Instance;
+        return new MatchState
+        {
+            Mode = GameSelection.game ?? "",
+            Online = JoinOrCreateRoom.IsOnline,
+            RoomSize = lobby?.MaxPlayersPerRoom ?? 0,
+            RaceSize = GameVariables.quickWinCount,
+            Teams = [.. GameVariables.teams.Select(ColourOf)],
+            Seats = [.. JoinOrCreateRoom.PlayerTags],
+            ComputerColours = GameSelection.isComputer ? [.. GameSelection.aiColor.Select(Colours.FromName).OfType<Colour>()] : [],
+            Tokens = tokens.MoveToImmutable(),
+            Yards = yards.MoveToImmutable(),
+            Current = Colours.FromName(GameController.currentTeam),
+            Dice = DiceController.diceNo,
+            SixStreak = DiceController.maximumSixCounter,
+            DiceCount = [.. DiceController.diceCount],
+            TimeOuts = [.. GameVariables.botChanceCount],
+            Departed = gv == null ? [] : [.. gv.playerLeftIndex],
+            Away = DiceController.Instance is { } dice ? [.. dice.isInActive] : [false, false, false, false],
+            Finished = [.. GameController.quickWinners.Select(ColourOf)],
+            Winner = Colours.FromName(GameController.winningTeam),
+            Phase = GameController.winningTeam != null ? TurnPhase.Over : DiceController.phase switch
+            {
+                MatchPhase.Rolling or MatchPhase.AwaitChoice => TurnPhase.AwaitingChoice,
+                MatchPhase.Moving => TurnPhase.Moving,
+                _ => TurnPhase.AwaitingRoll,
+            },
+        };
+    }
+
+    /// <summary>The colour of a team name; a token record of no colour word is Yellow, as its record says.</summary>
+    public static Colour ColourOf(string teamName) => Colours.FromName(teamName) ?? Colour.Yellow;
+
+    /// <summary>The token records of the rules' token numbers.</summary>
+    public static List<Player> Records(IEnumerable<int> tokens) => tokens.Select(i => GameVariables.allPlayerObjects[i]).ToList();
+
+    /// <summary>The rules' number of a token record.</summary>
+    public static int IndexOf(Player token) => GameVariables.allPlayerObjects.IndexOf(token);
+}
