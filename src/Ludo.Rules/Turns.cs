@@ -85,7 +85,18 @@ public static class Turns
         return Depart(s, k, null, events);
     }
 
-    /// <summary>What follows a move: home, a capture's further roll, or the end of the turn.</summary>
+    /// <summary>
+    /// What follows a move that has been made (the token on its new square): home, which rolls again or
+    /// finishes the colour; a capture's further roll; or the end of the turn.
+    /// </summary>
+    public static Outcome AfterMove(MatchState state, int token, bool captured)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var events = new List<RuleEvent>();
+        var s = AfterMove(state, token, captured, events);
+        return new Outcome(s, [.. events]);
+    }
+
     internal static MatchState AfterMove(MatchState s, int token, bool captured, List<RuleEvent> events)
     {
         var mover = s.Tokens[token];
@@ -119,19 +130,31 @@ public static class Turns
             events.Add(new RuleEvent(EventKind.MatchOver, colour));
             return s with { Winner = colour, Phase = TurnPhase.Over };
         }
-        var old = s.Teams;
+        return EndTurn(LeaveRace(s, colour), true, events);
+    }
+
+    /// <summary>
+    /// A finished colour leaves the turn order and its seat's entries go; the colour before it is on turn, so
+    /// that the forced end of the turn that follows hands it to the colour after the finisher.
+    /// </summary>
+    public static MatchState LeaveRace(MatchState state, Colour colour)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var old = state.Teams;
         var k = old.IndexOf(colour);
-        s = s with
+        if (k < 0)
         {
-            Seats = RemoveAt(s.Seats, k),
-            TimeOuts = RemoveAt(s.TimeOuts, k),
-            Away = RemoveAt(s.Away, k),
-            Departed = [.. s.Departed.Select(d => d > k ? d - 1 : d)],
+            return state;
+        }
+        return state with
+        {
+            Seats = RemoveAt(state.Seats, k),
+            TimeOuts = RemoveAt(state.TimeOuts, k),
+            Away = RemoveAt(state.Away, k),
+            Departed = [.. state.Departed.Select(d => d > k ? d - 1 : d)],
             Teams = old.Remove(colour),
-            // The turn goes on from the colour before the finisher, so the forced switch lands on the one after it.
             Current = old[k == 0 ? old.Length - 1 : k - 1],
         };
-        return EndTurn(s, true, events);
     }
 
     private static ImmutableArray<T> RemoveAt<T>(ImmutableArray<T> list, int k) => k >= 0 && k < list.Length ? list.RemoveAt(k) : list;

@@ -252,7 +252,8 @@ public static partial class GameController
     {
         Engine.Log("**************** SwitchPlayer ****************");
         var online = JoinOrCreateRoom.IsOnline;
-        if (online && RetireTimedOut())
+        var end = Turns.EndTurn(SceneMatch.Capture(), forceSwitch);
+        if (online && end.Has(EventKind.Retired) && RetireTimedOut())
         {
             return;
         }
@@ -269,23 +270,18 @@ public static partial class GameController
         Engine.Log("******************** " + DiceController.diceNo + " : " + (forceSwitch ? "True" : "False") + " ********************");
         // Rolls that came early from other phones wait in the dice's queue for their own turn (the dice
         // takes them when it is ready for a roll), so the value that ended this turn decides here.
-        if (forceSwitch || DiceController.diceNo != 6)
+        if (end.Events.FirstOrDefault(e => e.Kind is EventKind.TurnPassed or EventKind.TurnKept) is { Kind: EventKind.TurnPassed } passed)
         {
             Indicator(i)?.SetTrigger("Idle");
-            var count = GameVariables.teams.Length;
-            var j = i + 1 >= count || i < 0 ? 0 : i + 1;
-            if (i < 0 && count > 0)
-            {
-                j = 0;
-            }
-            currentTeam = GameVariables.teams[j];
+            currentTeam = passed.Colour.Name();
+            var j = GetCurrPlayerIndex();
             Indicator(j)?.SetTrigger(IsComputerColor(currentTeam) ? "Computer" : "Active");
             DiceController.SwapDice(currentTeam);
             TurnPassed?.Invoke();
         }
         SetCurrTeam(currentTeam);
         i = GetCurrPlayerIndex();
-        if (online && IsDeparted(i))
+        if (online && end.Has(EventKind.Skipped))
         {
             SwitchPlayer(true);
             return;
@@ -315,18 +311,13 @@ public static partial class GameController
     /// <summary>The race rule: another roll, a finished colour leaving the race, or the end of the match.</summary>
     public static void CheckQuickWin(Player p)
     {
-        var n = 0;
-        foreach (var t in GameVariables.allPlayerObjects)
-        {
-            if (t.teamName == p.teamName && t.playerBlock == p.playerBlock)
-            {
-                n++;
-            }
-        }
+        var state = SceneMatch.Capture();
+        var after = Turns.AfterMove(state, SceneMatch.IndexOf(p), captured: false);
+        var n = state.Tokens.Count(t => t.Colour == SceneMatch.ColourOf(p.teamName) && t.IsHome);
         p.playerGameObject.SetActive(false);
         TankHomeReach.HomeAnimation(p.teamName, n);
         var gv = GameVariables.Instance;
-        if (n != GameVariables.bluePlayers.Count)
+        if (after.Has(EventKind.RollsAgain))
         {
             DiceController.ResetDice();
             if (IsComputerColor(currentTeam))
@@ -353,31 +344,29 @@ public static partial class GameController
         gv?.FlagOf(team)?.SetActive(true);
         SFXController.PlaySound("TankFlag");
         quickWinners.Add(currentTeam!);
-        if (GameVariables.quickWinCount == quickWinners.Count + 1 || (JoinOrCreateRoom.IsOnline && RacingAfter(team) <= 1))
+        if (after.Has(EventKind.MatchOver))
         {
             winningTeam = currentTeam;
             AddDelay.Delay("victory");
             return;
         }
 
-        var oldTeams = GameVariables.teams;
-        var k = Array.IndexOf(oldTeams, team);
+        // The finisher leaves the turn order and its seat's entries go, as the rules have it.
+        var left = Turns.LeaveRace(state, SceneMatch.ColourOf(team));
         var tags = JoinOrCreateRoom.PlayerTags;
-        if (k >= 0 && k < tags.Count)
+        if (tags.Count > 0)
         {
-            tags.RemoveAt(k);
+            Refill(tags, left.Seats);
         }
-        if (k >= 0 && k < GameVariables.botChanceCount.Count)
+        Refill(GameVariables.botChanceCount, left.TimeOuts);
+        if (DiceController.Instance is { } dice)
         {
-            GameVariables.botChanceCount.RemoveAt(k);
+            Refill(dice.isInActive, left.Away);
         }
-        var inactive = DiceController.Instance?.isInActive;
-        if (inactive != null && k >= 0 && k < inactive.Count)
+        if (gv != null)
         {
-            inactive.RemoveAt(k);
+            Refill(gv.playerLeftIndex, left.Departed);
         }
-        ShiftDeparted(k);
-        var newTeams = oldTeams.Where(t => t != team).ToList();
         var newIndicators = new List<SceneObject?>();
         foreach (var ind in GameVariables.indicatorsList)
         {
@@ -393,12 +382,18 @@ public static partial class GameController
         {
             Engine.Log(ind?.Parent?.Name ?? "");
         }
-        if (k >= 0)
+        if (left.Current is { } before)
         {
-            currentTeam = oldTeams[k == 0 ? oldTeams.Length - 1 : k - 1];
+            currentTeam = before.Name();
         }
-        GameVariables.SetCurrentTeams(newTeams);
+        GameVariables.SetCurrentTeams([.. left.Teams.Select(c => c.Name())]);
         SwitchPlayer(true, false);
+    }
+
+    private static void Refill<T>(List<T> list, IEnumerable<T> values)
+    {
+        list.Clear();
+        list.AddRange(values);
     }
 
     /// <summary>Shows the victory panel.</summary>
