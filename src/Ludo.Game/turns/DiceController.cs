@@ -90,9 +90,7 @@ public sealed partial class DiceController : Component, ITapHandler
     /// <summary>Draws and shows a roll for the colour on turn.</summary>
     public void RollDice(bool isAi)
     {
-        playerAtHome = true;
-        GameVariables.isGameStarted = true;
-        SFXController.PlaySound("dice");
+        BeginRoll();
         var roll = Dice.Roll(SceneMatch.Capture(), new MatchRandom(), isAi, sixArray, normalArray, AiArray);
         playerAtHome = roll.NoTokenOut;
         Engine.Log("playerAtHome" + (playerAtHome ? "True" : "False"));
@@ -104,11 +102,23 @@ public sealed partial class DiceController : Component, ITapHandler
         diceNo = roll.Value;
         maximumSixCounter = roll.State.SixStreak;
         diceCount = [.. roll.State.DiceCount];
-        phase = MatchPhase.Rolling;
         SendRoll(diceNo);
+        ShowRoll();
+    }
 
-        diceAnimator?.SetTrigger("RollDice");
+    /// <summary>The start of every roll, drawn here or received: the match has begun and the dice sounds.</summary>
+    private static void BeginRoll()
+    {
+        GameVariables.isGameStarted = true;
+        SFXController.PlaySound("dice");
+    }
+
+    /// <summary>The end of every roll, drawn here or received: the dice tumbles, takes no taps, and observers hear of the value.</summary>
+    private void ShowRoll()
+    {
+        phase = MatchPhase.Rolling;
         SetEnabled(false);
+        diceAnimator?.SetTrigger("RollDice");
         Rolled?.Invoke(diceNo, GameController.currentTeam);
     }
 
@@ -196,16 +206,4 @@ public sealed partial class DiceController : Component, ITapHandler
 
     /// <summary>True when value <paramref name="v"/> would land a token of the colour on turn on an unsafe square held by two or more opponents.</summary>
     public static bool ChangeDiceNumber(int v) => Dice.IsBlockedLanding(SceneMatch.Capture(), v);
-
-    /// <summary>The local player is the seat of the colour on turn (always true offline).</summary>
-    public static bool CheckCurrentPhotonPlayerTurn()
-    {
-        if (!JoinOrCreateRoom.IsOnline || Instance == null)
-        {
-            return true;
-        }
-        var tags = JoinOrCreateRoom.PlayerTags;
-        var i = GameController.GetCurrPlayerIndex();
-        return i >= 0 && i < tags.Count && tags[i] == Instance.playerActorNumber;
-    }
 }
