@@ -37,4 +37,57 @@ public class ComputerTests
         Assert.True(movable.Length >= 2, why + ": " + state.Names(movable));
         Assert.True(expected == state.Names([Computer.Choose(state, movable)]), why + ": got " + state.Names([Computer.Choose(state, movable)]));
     }
+
+    private static readonly string[] Opponents = ["b1", "y1", "g1", "b2", "y2", "g2"];
+
+    /// <summary>
+    /// Red's tokens A (r1) and B (r2) stand on Red's positions <paramref name="a"/> and <paramref name="b"/> (0: in
+    /// the yard); <paramref name="others"/> lists Red positions holding another colour's token, or Red's own with
+    /// "own"; <paramref name="order"/> is the order in which the movable tokens reach the computer.
+    /// </summary>
+    [Theory]
+    // The examples of the rule chain.
+    [InlineData(6, 10, 0, "", "AB", "B")]            // a six brings a new token out
+    [InlineData(6, 51, 20, "26", "AB", "A")]         // home (51 + 6) before a capture
+    [InlineData(3, 3, 20, "6,23", "AB", "A")]        // both capture: the first
+    [InlineData(3, 3, 20, "6,23", "BA", "B")]
+    [InlineData(2, 9, 15, "", "AB", "B")]            // A rests on a safe square, B is exposed and its way is clear
+    [InlineData(4, 3, 20, "5", "AB", "B")]           // A would pass an opponent, B not
+    [InlineData(4, 3, 20, "5,21", "AB", "A")]        // both would: the first
+    // Ties within one rule go to the first token in order.
+    [InlineData(6, 0, 0, "", "BA", "B")]
+    [InlineData(6, 51, 51, "", "BA", "B")]
+    [InlineData(4, 5, 18, "", "BA", "B")]            // both reach a safe square (9 and 22)
+    // An opponent on a safe square cannot be captured: that move only counts as reaching safety.
+    [InlineData(4, 5, 20, "9,24", "AB", "B")]
+    [InlineData(4, 5, 20, "9", "AB", "A")]
+    // All on safe squares and nothing better: the first movable token, whatever lies in its way.
+    [InlineData(2, 9, 14, "", "BA", "B")]
+    [InlineData(2, 9, 14, "10", "AB", "A")]
+    // The square a token leaves counts as in its way; the home column never has opponents.
+    [InlineData(4, 3, 20, "3", "AB", "B")]
+    [InlineData(2, 52, 15, "16", "BA", "A")]
+    [InlineData(4, 50, 20, "21", "BA", "A")]         // from 50 it passes 51, 52 and 53
+    // Red's own tokens are never opponents: not a capture, not in the way.
+    [InlineData(3, 3, 20, "own6", "BA", "B")]
+    [InlineData(4, 3, 20, "own5", "AB", "A")]
+    public void TheComputerPicksByTheFirstRuleThatFindsAToken(int roll, int a, int b, string others, string order, string expected)
+    {
+        var places = new List<(string, int)> { ("r1", a), ("r2", b) };
+        var next = 0;
+        foreach (var spot in others.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var own = spot.StartsWith("own", StringComparison.Ordinal);
+            var square = Board.SquareOf(Colour.Red, int.Parse(own ? spot[3..] : spot, System.Globalization.CultureInfo.InvariantCulture));
+            var token = own ? "r3" : Opponents[next++];
+            var colour = token[0] switch { 'r' => Colour.Red, 'b' => Colour.Blue, 'y' => Colour.Yellow, _ => Colour.Green };
+            places.Add((token, Board.PositionOn(colour, square)));
+        }
+        var s = States.Start().Place(Colour.Red, roll, [.. places]);
+        var tokens = new Dictionary<char, int> { ['A'] = s.T("r1"), ['B'] = s.T("r2") };
+
+        var chosen = Computer.Choose(s, [.. order.Select(c => tokens[c])], roll);
+
+        Assert.Equal(tokens[expected[0]], chosen);
+    }
 }

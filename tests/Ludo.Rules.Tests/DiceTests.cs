@@ -36,15 +36,21 @@ public class DiceTests
         }
     }
 
-    [Fact]
-    public void TheLastEntriesAreNeverDrawn()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(38)]
+    public void ADrawNeverPicksTheLastEntryButEveryOtherOne(int length)
     {
-        foreach (var table in new[] { Dice.SixTable, Dice.NormalTable, Dice.AiTable })
+        var indexes = Enumerable.Range(0, length).ToArray();
+        var random = new SplitMixRandom(3);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 200 * length; i++)
         {
-            var random = new ScriptedRandom(table.Length - 2);
-            Dice.Draw(table, random);
-            Assert.Equal((0, table.Length - 1), random.Calls.Single());
+            seen.Add(Dice.Draw(indexes, random));
         }
+        Assert.Equal(Enumerable.Range(0, length - 1), seen.Order());
     }
 
     public static TheoryData<string, MatchState, bool, int[], int, (int, int)[], int> Rolls()

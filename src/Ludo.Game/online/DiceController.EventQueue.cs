@@ -3,6 +3,7 @@ using Ludo.Platform;
 using Ludo.Platform.Online;
 using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -197,7 +198,7 @@ public sealed partial class DiceController
                 var i = GameController.GetCurrPlayerIndex();
                 if (i >= 0 && i < GameVariables.botChanceCount.Count)
                 {
-                    GameVariables.botChanceCount[i] = timeOut.RemainingTimeOuts;
+                    GameVariables.botChanceCount[i] = Turns.TimeOutReported(SceneMatch.Capture(), timeOut.RemainingTimeOuts).State.TimeOuts[i];
                 }
                 timeOutActor = sender;
                 graceLeft = -1;

@@ -3,6 +3,7 @@ using Ludo.Platform;
 using Ludo.Platform.Online;
 using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -111,7 +112,7 @@ public sealed partial class DiceController
             return;
         }
         gv.isBotTurn = true;
-        chances[i]--;
+        chances[i] = Turns.TimeOut(SceneMatch.Capture()).State.TimeOuts[i];
         timeOutActor = playerActorNumber;
         Raise(MatchEventCode.TurnTimedOut, new TimeOutEvent(chances[i]).ToPayload());
         Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Turn timed out: {chances[i]} time-outs left for {GameController.currentTeam}"));
