@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ludo.Platform;
 using Ludo.Platform.Online;
 using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Ludo.Platform;
 using Ludo.Platform.Online;
-using Ludo.Protocol.Match;
-using Ludo.Protocol.Rooms;
 
 namespace Ludo.Game;
 

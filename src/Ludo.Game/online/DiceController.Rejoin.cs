@@ -1,7 +1,5 @@
 using System.Globalization;
-using Ludo.Platform;
 using Ludo.Platform.Online;
-using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 
 namespace Ludo.Game;

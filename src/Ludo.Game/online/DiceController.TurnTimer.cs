@@ -1,8 +1,5 @@
 using System.Globalization;
-using Ludo.Platform;
-using Ludo.Platform.Online;
 using Ludo.Protocol.Match;
-using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 
 namespace Ludo.Game;
