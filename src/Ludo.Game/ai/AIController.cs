@@ -25,9 +25,15 @@ public static class AIController
     /// <summary>Stores the movable tokens and the roll, then applies the rule chain.</summary>
     public static Player InitAIPlayers(List<Player> players)
     {
+        Remember(players);
+        return SelectPlayer();
+    }
+
+    /// <summary>Records what the computer chose from (the turn controller asked the rules for its pick).</summary>
+    public static void Remember(List<Player> players)
+    {
         aiPlayers = players;
         diceNo = DiceController.diceNo;
-        return SelectPlayer();
     }
 
     /// <summary>The first token of the first rule that finds any; the first movable token otherwise.</summary>

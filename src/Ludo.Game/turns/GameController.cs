@@ -102,18 +102,54 @@ public static partial class GameController
     /// <summary>The choice of movable tokens for the current roll.</summary>
     public static void SetListeners(List<Player> list)
     {
-        CollectMovableTokens(list, DiceController.diceNo);
-        if (MovesWithoutChoice())
+        var state = SceneMatch.Capture();
+        var movable = CollectMovableTokens(state, list, DiceController.diceNo);
+        var botTurn = GameVariables.Instance is { isBotTurn: true } && JoinOrCreateRoom.IsOnline;
+        // The move nobody chooses: the only one, the computer's pick (its colour, or a timed-out turn), or the first out of the yard.
+        var choice = Moves.AutomaticChoice(state, movable, botTurn);
+        if (eligiblePlayersList.Count == 0)
         {
+            RemoveListeners();
+            DiceController.phase = MatchPhase.Moving;
+            AddDelay.Delay("switchPlayer");
+            return;
+        }
+        var byComputer = eligiblePlayersList.Count > 1 && (IsComputerColor(currentTeam) || botTurn);
+        if (byComputer)
+        {
+            AIController.Remember(eligiblePlayersList);
+        }
+        if (eligiblePlayersList.Count == 1 || IsComputerColor(currentTeam))
+        {
+            RemoveListeners();
+            new PlayerScript().InitMove(GameVariables.allPlayerObjects[choice]);
             return;
         }
         OfferChoice();
+        if (choice < 0)
+        {
+            // The turn waits for the player to tap a marked token.
+            return;
+        }
+        if (botTurn)
+        {
+            RemoveListeners();
+            PlayerScaleController.DestroyIndicators();
+            new PlayerScript().InitMove(GameVariables.allPlayerObjects[choice]);
+            return;
+        }
+        // Every movable token waits in the yard: the front one comes out, moved by the phone on turn.
+        if (IsSetIndicators())
+        {
+            new PlayerScript().InitMove(GameVariables.allPlayerObjects[choice]);
+        }
+        RemoveListeners();
+        PlayerScaleController.DestroyIndicators();
     }
 
     /// <summary>The tokens the roll can move become tappable and form <see cref="eligiblePlayersList"/>; a tank the roll would put on a blockade is switched off.</summary>
-    private static void CollectMovableTokens(List<Player> list, int d)
+    private static System.Collections.Immutable.ImmutableArray<int> CollectMovableTokens(MatchState state, List<Player> list, int d)
     {
-        var state = SceneMatch.Capture();
         var movable = Moves.Movable(state, d);
         eligiblePlayersList = new List<Player>();
         foreach (var token in list)
@@ -129,34 +165,10 @@ public static partial class GameController
                 token.playerGameObject.SetTappable(false);
             }
         }
+        return movable;
     }
 
-    /// <summary>No token: the turn passes; one token, or the computer's colour: it moves at once. True when handled.</summary>
-    private static bool MovesWithoutChoice()
-    {
-        if (eligiblePlayersList.Count == 0)
-        {
-            RemoveListeners();
-            DiceController.phase = MatchPhase.Moving;
-            AddDelay.Delay("switchPlayer");
-            return true;
-        }
-        if (eligiblePlayersList.Count == 1)
-        {
-            RemoveListeners();
-            new PlayerScript().InitMove(eligiblePlayersList[0]);
-            return true;
-        }
-        if (IsComputerColor(currentTeam))
-        {
-            RemoveListeners();
-            new PlayerScript().InitMove(AIController.InitAIPlayers(eligiblePlayersList));
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>Marks the movable tokens for the player's choice; an automatic online turn or an all-yard choice moves at once.</summary>
+    /// <summary>Marks the movable tokens for the player's choice: one drawn large on each square, a marker on each square and at the yard.</summary>
     private static void OfferChoice()
     {
         eligiblePlayersBlocksList = new List<SceneObject>();
@@ -171,25 +183,6 @@ public static partial class GameController
         }
         PlayerScaleController.EligibleCharactersScale(frontTokens);
         AddEligiblePlayerIndicators(eligiblePlayersList);
-
-        if (GameVariables.Instance is { isBotTurn: true } && JoinOrCreateRoom.IsOnline)
-        {
-            RemoveListeners();
-            PlayerScaleController.DestroyIndicators();
-            new PlayerScript().InitMove(AIController.InitAIPlayers(eligiblePlayersList));
-            return;
-        }
-        if (eligiblePlayersList.TrueForAll(t => t.playerBlock == null))
-        {
-            var first = eligiblePlayersList.Find(t => t.playerGameObject.ActiveSelf);
-            if (first != null && IsSetIndicators())
-            {
-                new PlayerScript().InitMove(first);
-            }
-            RemoveListeners();
-            PlayerScaleController.DestroyIndicators();
-        }
-        // Otherwise the turn waits for the player to tap a marked token.
     }
 
     /// <summary>True if some safe square's name contains the destination name followed by "_".</summary>
