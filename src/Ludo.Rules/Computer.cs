@@ -61,17 +61,11 @@ public static class Computer
         var threatened = -1;
         foreach (var i in movable)
         {
-            var t = state.Tokens[i];
-            if (t.InYard || Board.IsSafe(t.Square))
+            if (!IsExposed(state, i))
             {
                 continue;
             }
-            var met = false;
-            for (var c = t.Place; c <= t.Place + value - 1 && !met; c++)
-            {
-                met = OpponentOn(state, t.Colour, Board.SquareOf(t.Colour, c));
-            }
-            if (!met)
+            if (!PassesOpponent(state, i, value))
             {
                 return i;
             }
@@ -81,6 +75,23 @@ public static class Computer
             }
         }
         return threatened >= 0 ? threatened : movable[0];
+    }
+
+    /// <summary>Whether a token stands on a square that is not safe (rule 5 looks only at those).</summary>
+    public static bool IsExposed(MatchState state, int token) => state.Tokens[token] is { InYard: false } t && !Board.IsSafe(t.Square);
+
+    /// <summary>Whether a token of another colour stands on the square the token leaves or one it passes over with this value.</summary>
+    public static bool PassesOpponent(MatchState state, int token, int value)
+    {
+        var t = state.Tokens[token];
+        for (var c = t.Place; c <= t.Place + value - 1; c++)
+        {
+            if (OpponentOn(state, t.Colour, Board.SquareOf(t.Colour, c)))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static int Destination(Token t, int value) => t.InYard ? Board.NoSquare : Board.SquareOf(t.Colour, t.Place + value);

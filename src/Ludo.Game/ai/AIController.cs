@@ -52,12 +52,13 @@ public static class AIController
     /// <summary>Rule 4: reach a safe square.</summary>
     public static List<Player> CheckForSafeBlock() => Matching(Computer.ReachesSafety);
 
-    /// <summary>Rule 5: the token with no opponent on the squares it leaves and passes over (or the first threatened one).</summary>
+    /// <summary>Rule 5: among tokens on unsafe squares, those with no opponent on the squares they leave and pass over; else those with one.</summary>
     public static List<Player> CheckForUnsafePlayers()
     {
         var state = SceneMatch.Capture();
-        var onSquares = aiPlayers.Select(SceneMatch.IndexOf).Where(i => !state.Tokens[i].InYard && !Board.IsSafe(state.Tokens[i].Square)).ToList();
-        return onSquares.Count == 0 ? new List<Player>() : SceneMatch.Records([Computer.KeepsClear(state, [.. onSquares], diceNo)]);
+        var exposed = aiPlayers.Where(p => Computer.IsExposed(state, SceneMatch.IndexOf(p))).ToList();
+        var clear = exposed.Where(p => !Computer.PassesOpponent(state, SceneMatch.IndexOf(p), diceNo)).ToList();
+        return clear.Count > 0 ? clear : exposed;
     }
 
     private static List<Player> Matching(Func<MatchState, int, int, bool> rule)
