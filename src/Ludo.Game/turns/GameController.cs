@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Collections.Immutable;
 using Ludo.Platform;
 using Ludo.Rules;
 
@@ -148,7 +148,7 @@ public static partial class GameController
     }
 
     /// <summary>The tokens the roll can move become tappable and form <see cref="eligiblePlayersList"/>; a tank the roll would put on a blockade is switched off.</summary>
-    private static System.Collections.Immutable.ImmutableArray<int> CollectMovableTokens(MatchState state, List<Player> list, int d)
+    private static ImmutableArray<int> CollectMovableTokens(MatchState state, List<Player> list, int d)
     {
         var movable = Moves.Movable(state, d);
         eligiblePlayersList = new List<Player>();
