@@ -43,6 +43,17 @@ public static class Dice
         return [.. counters];
     }
 
+    /// <summary>Why the colour on turn may not roll now, or null when it may.</summary>
+    public static string? RollRefusal(MatchState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (state.Current is null)
+        {
+            return "no colour is on turn";
+        }
+        return state.Phase == TurnPhase.AwaitingRoll ? null : "no roll is awaited (" + state.Phase + ")";
+    }
+
     /// <summary>Whether no token of the colour stands on a square other than its home square.</summary>
     public static bool HasNoTokenOut(MatchState state, Colour colour) =>
         !state.Tokens.Any(t => t.Colour == colour && !t.InYard && !t.IsHome);

@@ -149,4 +149,14 @@ public class DiceTests
         Assert.Equal(s with { Dice = 6, Phase = TurnPhase.AwaitingChoice }, after);
         Assert.Throws<ArgumentOutOfRangeException>(() => Dice.Accept(s, 7));
     }
+
+    [Fact]
+    public void ARollIsAwaitedOnlyBeforeTheChoice()
+    {
+        var s = Turns.Start(States.Start()).State;
+        Assert.Null(Dice.RollRefusal(s));
+        var rolled = Dice.Roll(s, new ScriptedRandom(0, 0), false).State;
+        Assert.Equal("no roll is awaited (AwaitingChoice)", Dice.RollRefusal(rolled));
+        Assert.Equal("no colour is on turn", Dice.RollRefusal(States.Start()));
+    }
 }
