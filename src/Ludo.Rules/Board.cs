@@ -70,12 +70,17 @@ public static class Board
     /// A colour's path position on a square, read from its name: the last piece holding the colour's code and
     /// a number; 0 when none does (the square just before its start, another colour's home column).
     /// </summary>
-    public static int PositionOn(Colour colour, int square)
+    public static int PositionOn(Colour colour, int square) => PositionIn(colour, NameOf(square));
+
+    /// <summary>A colour's path position read from a square's name, as <see cref="PositionOn"/> reads it; 0 when no piece of the name gives one.</summary>
+    public static int PositionIn(Colour colour, string squareName)
     {
+        ArgumentNullException.ThrowIfNull(squareName);
         var result = 0;
         var code = colour.Code();
-        foreach (var piece in NameOf(square).Split('_'))
+        foreach (var piece in squareName.Split('_'))
         {
+            // A piece with the code and no number ("b" in "r52_b_y_g_") names no position.
             if (piece.Contains(code, StringComparison.Ordinal) && piece.Length > 1
                 && int.TryParse(piece.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var value))
             {

@@ -24,6 +24,13 @@ public static class Colours
     /// <summary>Track index of the colour's start square.</summary>
     public static int TrackOffset(this Colour c) => 13 * (int)c;
 
+    /// <summary>The colour of a one-letter code ("r"); none for anything else.</summary>
+    public static Colour? FromCode(string? code)
+    {
+        var i = Array.IndexOf(Codes, code);
+        return i < 0 ? null : (Colour)i;
+    }
+
     /// <summary>The colour of a team name, compared exactly; none for anything else.</summary>
     public static Colour? FromName(string? name)
     {
