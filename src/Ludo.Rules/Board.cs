@@ -47,7 +47,8 @@ public static class Board
         "r14_b1_y40_g27_", "r22_b9_y48_g35_", "r27_b14_y1_g40_", "r35_b22_y9_g48_",
     ];
 
-    private static readonly ImmutableHashSet<int> Safe = SafeNames.Select(n => ByName[n]).ToImmutableHashSet();
+    // PERF: asked for every token at every choice; a table by square number.
+    private static readonly ImmutableArray<bool> Safe = [.. Enumerable.Range(0, SquareCount).Select(i => SafeNames.Contains(Names[i]))];
 
     /// <summary>The square a colour stands on at a path position (1 to 57); <see cref="NoSquare"/> for any other position.</summary>
     public static int SquareOf(Colour colour, int position) => position switch
@@ -64,7 +65,7 @@ public static class Board
     public static int SquareByName(string? name) => name != null && ByName.TryGetValue(name, out var s) ? s : NoSquare;
 
     /// <summary>Whether a square is one of the eight safe squares.</summary>
-    public static bool IsSafe(int square) => Safe.Contains(square);
+    public static bool IsSafe(int square) => square >= 0 && square < SquareCount && Safe[square];
 
     /// <summary>
     /// A colour's path position on a square, read from its name: the last piece holding the colour's code and

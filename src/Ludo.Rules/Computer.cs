@@ -9,6 +9,9 @@ namespace Ludo.Rules;
 /// </summary>
 public static class Computer
 {
+    // Rules 1 to 4, in order; rule 5 picks by itself.
+    private static readonly Func<MatchState, int, int, bool>[] FirstFour = [LeavesYard, ReachesHome, Captures, ReachesSafety];
+
     /// <summary>The token the computer moves with the value shown; the movable list is never empty.</summary>
     public static int Choose(MatchState state, ImmutableArray<int> movable) => Choose(state, movable, state?.Dice ?? 0);
 
@@ -20,7 +23,7 @@ public static class Computer
         {
             throw new ArgumentException("The computer chooses among movable tokens; there are none.", nameof(movable));
         }
-        foreach (var rule in new Func<MatchState, int, int, bool>[] { LeavesYard, ReachesHome, Captures, ReachesSafety })
+        foreach (var rule in FirstFour)
         {
             foreach (var i in movable)
             {

@@ -11,6 +11,10 @@ namespace Ludo.Rules;
 /// </summary>
 public sealed record MatchState
 {
+    private static readonly ImmutableArray<int> OneEach = [1, 1, 1, 1];
+    private static readonly ImmutableArray<int> ThreeEach = [3, 3, 3, 3];
+    private static readonly ImmutableArray<bool> NoneAway = [false, false, false, false];
+
     /// <summary>The mode string ("Quick4", "QuickAI"; online "Quick" and the room's size).</summary>
     public required string Mode { get; init; }
 
@@ -48,16 +52,16 @@ public sealed record MatchState
     public int SixStreak { get; init; }
 
     /// <summary>Per position of the turn order at the match's start, rolls left before a six is forced for a colour with no token out.</summary>
-    public ImmutableArray<int> DiceCount { get; init; } = [1, 1, 1, 1];
+    public ImmutableArray<int> DiceCount { get; init; } = OneEach;
 
     /// <summary>Online: per position, the time-outs its player may still have.</summary>
-    public ImmutableArray<int> TimeOuts { get; init; } = [3, 3, 3, 3];
+    public ImmutableArray<int> TimeOuts { get; init; } = ThreeEach;
 
     /// <summary>Online: positions whose player left for good; their turns are skipped.</summary>
     public ImmutableArray<int> Departed { get; init; } = [];
 
     /// <summary>Online: per position, whether its player is known to be away (able to come back).</summary>
-    public ImmutableArray<bool> Away { get; init; } = [false, false, false, false];
+    public ImmutableArray<bool> Away { get; init; } = NoneAway;
 
     /// <summary>Colours that brought every token home, first finisher first.</summary>
     public ImmutableArray<Colour> Finished { get; init; } = [];

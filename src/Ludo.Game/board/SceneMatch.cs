@@ -13,6 +13,7 @@ public static class SceneMatch
     /// <summary>The state of the running match.</summary>
     public static MatchState Capture()
     {
+        // PERF: read at every roll, choice, capture check and end of a move; built without LINQ.
         var all = GameVariables.allPlayerObjects;
         var tokens = ImmutableArray.CreateBuilder<Token>(all.Count);
         foreach (var p in all)
@@ -23,18 +24,19 @@ public static class SceneMatch
         var yards = ImmutableArray.CreateBuilder<ImmutableArray<int>>(4);
         foreach (var c in Colours.All)
         {
-            yards.Add(gv == null ? [] : [.. gv.YardOf(c.Name()).Select(p => all.IndexOf(p))]);
+            yards.Add(gv == null ? [] : Indexes(gv.YardOf(c.Name()), all));
         }
         var lobby = JoinOrCreateRoom.Instance;
+        var online = JoinOrCreateRoom.IsOnline;
         return new MatchState
         {
             Mode = GameSelection.game ?? "",
-            Online = JoinOrCreateRoom.IsOnline,
+            Online = online,
             RoomSize = lobby?.MaxPlayersPerRoom ?? 0,
             RaceSize = GameVariables.quickWinCount,
-            Teams = [.. GameVariables.teams.Select(ColourOf)],
-            Seats = [.. JoinOrCreateRoom.PlayerTags],
-            ComputerColours = GameSelection.isComputer ? [.. GameSelection.aiColor.Select(Colours.FromName).OfType<Colour>()] : [],
+            Teams = ColoursOf(GameVariables.teams),
+            Seats = lobby == null ? [] : [.. lobby.photonPlayerTag],
+            ComputerColours = GameSelection.isComputer ? ColoursOf(GameSelection.aiColor) : [],
             Tokens = tokens.MoveToImmutable(),
             Yards = yards.MoveToImmutable(),
             Current = Colours.FromName(GameController.currentTeam),
@@ -42,9 +44,9 @@ public static class SceneMatch
             SixStreak = DiceController.maximumSixCounter,
             DiceCount = [.. DiceController.diceCount],
             TimeOuts = [.. GameVariables.botChanceCount],
-            Departed = gv == null ? [] : [.. gv.playerLeftIndex],
-            Away = DiceController.Instance is { } dice ? [.. dice.isInActive] : [false, false, false, false],
-            Finished = [.. GameController.quickWinners.Select(ColourOf)],
+            Departed = gv == null || gv.playerLeftIndex.Count == 0 ? [] : [.. gv.playerLeftIndex],
+            Away = DiceController.Instance is { } dice ? [.. dice.isInActive] : NoneAway,
+            Finished = ColoursOf(GameController.quickWinners),
             Winner = Colours.FromName(GameController.winningTeam),
             Phase = GameController.winningTeam != null ? TurnPhase.Over : DiceController.phase switch
             {
@@ -53,6 +55,40 @@ public static class SceneMatch
                 _ => TurnPhase.AwaitingRoll,
             },
         };
+    }
+
+    private static readonly ImmutableArray<bool> NoneAway = [false, false, false, false];
+
+    private static ImmutableArray<int> Indexes(List<Player> tokens, List<Player> all)
+    {
+        if (tokens.Count == 0)
+        {
+            return [];
+        }
+        var b = ImmutableArray.CreateBuilder<int>(tokens.Count);
+        foreach (var t in tokens)
+        {
+            b.Add(all.IndexOf(t));
+        }
+        return b.MoveToImmutable();
+    }
+
+    // Names that are no colour (none in play) are left out, as the rules know only the four.
+    private static ImmutableArray<Colour> ColoursOf(IReadOnlyList<string> names)
+    {
+        if (names.Count == 0)
+        {
+            return [];
+        }
+        var b = ImmutableArray.CreateBuilder<Colour>(names.Count);
+        foreach (var n in names)
+        {
+            if (Colours.FromName(n) is { } c)
+            {
+                b.Add(c);
+            }
+        }
+        return b.ToImmutable();
     }
 
     /// <summary>The colour of a team name; a token record of no colour word is Yellow, as its record says.</summary>
