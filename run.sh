@@ -52,7 +52,12 @@ build() {
   if [ "$force" = 1 ] || stale "$dll" "$stamp"; then
     need_sdk
     echo "run.sh: building $project" >&2
-    dotnet build "$project" -c Release -v quiet -nologo >&2
+    # Its lines only when it fails, and on standard error: standard output is the program's alone.
+    if ! out=$(dotnet build "$project" -c Release -v quiet -nologo 2>&1); then
+      echo "$out" >&2
+      echo "run.sh: the build of $project failed" >&2
+      exit 1
+    fi
     mkdir -p "$project/obj"
     touch "$stamp"
   fi
