@@ -180,9 +180,10 @@ internal static class CommandLine
             {
                 _ = option.GetValueOrDefault<object?>();
             }
-            catch (InvalidOperationException)
+            catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
             {
-                // The bad value's message is in the parse's errors now.
+                // A bad or missing value: its message is in the parse's errors now (a missing one reads as
+                // null, which an object cannot be cast from for a value type).
             }
         }
     }
