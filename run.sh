@@ -143,6 +143,8 @@ if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 
   apt-cache show libasound2t64 >/dev/null 2>&1 && alsa=libasound2t64
   need=("${need[@]/#ALSA/$alsa}")
   apt-get install -y -q --no-install-recommends "${need[@]}" >/dev/null
+elif [ ${#need[@]} -gt 0 ]; then
+  echo "run.sh: the window needs Debian packages that are missing: ${need[*]/#ALSA/libasound2} (sudo apt-get install them)" >&2
 fi
 dll=src/Ludo.Desktop/bin/Release/net10.0/Ludo.Desktop.dll
 build src/Ludo.Desktop "$dll"
