@@ -23,6 +23,8 @@ public sealed class CommandBehaviourTests
         { Benchmarks + " --simulate 5 --bogus", "benchmarks: unknown option --bogus after --simulate" },
         { Benchmarks + " --quick -1", "benchmarks: --quick takes a whole number of frames" },
         { Benchmarks + " --simulate --warm-up-seconds", "benchmarks: --warm-up-seconds takes a number of seconds from 0 to 600" },
+        { "tools/promo/render.sh --bogus", "render.sh: unexpected argument \"--bogus\"" },
+        { "packaging/install.sh --bogus", "install.sh: unknown option --bogus" },
         { Soak + " --bogus", "online-soak: unknown option --bogus" },
         { Soak + " --rooms 0", "online-soak: --rooms takes a whole number from 1 to 10000, not \"0\"" },
     };
@@ -57,6 +59,7 @@ public sealed class CommandBehaviourTests
         { "./run.sh simulate --help", "simulate [options]" },
         { "./run.sh server --help", "Usage" },
         { "tools/timing/first-match.sh --help", "Usage: tools/timing/first-match.sh" },
+        { "tools/promo/render.sh --help", "Usage: tools/promo/render.sh" },
         { Benchmarks + " --help", "Usage: dotnet run -c Release --project bench/Ludo.Benchmarks" },
         { Soak + " --help", "Usage: dotnet run -c Release --project bench/Ludo.OnlineSoak" },
     };
