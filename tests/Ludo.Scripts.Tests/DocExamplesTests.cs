@@ -24,7 +24,7 @@ public sealed partial class DocExamplesTests(ITestOutputHelper output)
         (new(@"^\./run\.sh(?! (?:[a-z]|--help|--build [a-z]))(?!.*--screenshot)"), "opens the window until it is closed"),
         (new(@"^\./run\.sh package"), "publishing takes a minute; PackageTests makes and tries the package"),
         (new(@"^\./run\.sh (?:frame-stats|cpu-stats)"), "measures real windows for a minute or more"),
-        (new(@"^tools/timing/first-match\.sh"), "drives real windows for half a minute a launch"),
+        (new(@"^tools/timing/first-match\.sh"), "a wall-clock timing that clicks through real windows, some ten seconds a launch"),
         (new(@"^tools/promo/render\.sh"), "rewrites the catalogue's videos in the source tree"),
         (new(@"tools/ClipSynth"), "rewrites the game's sound clips in the source tree"),
         (new(@"^dotnet build Ludo\.slnx"), "would rebuild what the other test projects are running"),
