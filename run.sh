@@ -33,9 +33,9 @@ need_sdk() {
   fi
 }
 
-# Whether the program built at $1 is older than a source (any file of src/ or the build's settings) or
-# than nothing at all. The stamp beside the project records the last build run.sh made, so that a
-# source the program does not use (or a build that changed nothing) is not built again at every start.
+# Whether the program built at $1 is missing or older than a source (any file of src/ or the build's
+# settings). The stamp $2 records the last build run.sh made, so that a source the program does not use
+# (or an edit that changed nothing it builds) does not make every start build again.
 stale() {
   local dll=$1 stamp=$2 since
   [ -f "$dll" ] || return 0
@@ -74,8 +74,8 @@ package() {
     esac
   done
   need_sdk
-  mkdir -p "$out"
-  out=$(cd "$out" && pwd)
+  mkdir -p -- "$out"
+  out=$(cd -- "$out" && pwd)
   local dir="$out/$name"
   # Its own build folders, so that publishing for linux-x64 leaves the everyday build (and a test run
   # using it) alone.
@@ -91,6 +91,15 @@ package() {
   install -m 755 packaging/ludo-tanks packaging/ludo-tanks-server "$dir/bin/"
   install -m 755 packaging/install.sh "$dir/"
   install -m 644 packaging/ludo-tanks.desktop packaging/ludo-tanks.png packaging/README.txt LICENSE "$dir/"
+  # The .NET runtime travels inside the package, so its licence and notices do too (the font's is in game/Fonts).
+  local sdk
+  sdk=$(dirname "$(readlink -f "$(command -v dotnet)")")
+  mkdir -p "$dir/licences"
+  for notice in LICENSE.txt ThirdPartyNotices.txt; do
+    if [ -f "$sdk/$notice" ]; then
+      install -m 644 "$sdk/$notice" "$dir/licences/dotnet-$notice"
+    fi
+  done
   tar -C "$out" -czf "$dir.tar.gz" "$name"
   echo "$dir"
   echo "$dir.tar.gz"

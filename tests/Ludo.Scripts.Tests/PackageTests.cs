@@ -18,6 +18,15 @@ public sealed class PackageTests(PackageTests.Unpacked package) : IClassFixture<
     }
 
     [Theory]
+    [InlineData("LICENSE", "MIT License")]
+    [InlineData("game/Fonts/OFL.txt", "License: OFL-1.1")]
+    [InlineData("licences/dotnet-LICENSE.txt", "MIT")]
+    public void The_licences_travel_with_what_they_cover(string file, string says)
+    {
+        Assert.Contains(says, File.ReadAllText(Path.Combine(package.Folder, file)), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("bin/ludo-tanks --help", "phone")]
     [InlineData("bin/ludo-tanks-server --help", "--urls")]
     public async Task Both_launchers_answer_help(string line, string mentions)
