@@ -3,6 +3,9 @@ using System.Reflection;
 // The scripts, the signals and the package are Linux's.
 [assembly: System.Runtime.Versioning.SupportedOSPlatform("linux")]
 
+// One test at a time: two ./run.sh calls finding the program stale at once would build it side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Ludo.Scripts.Tests;
 
 /// <summary>Where the repository these tests were built from is, and its built programs.</summary>
