@@ -9,6 +9,7 @@ public sealed class CommandBehaviourTests
 {
     private static readonly string Benchmarks = "dotnet " + Repository.Built("bench/Ludo.Benchmarks");
     private static readonly string Soak = "dotnet " + Repository.Built("bench/Ludo.OnlineSoak");
+    private static readonly string ClipSynth = "dotnet " + Repository.Built("tools/ClipSynth");
 
     public static TheoryData<string, string> WrongLines() => new()
     {
@@ -26,6 +27,8 @@ public sealed class CommandBehaviourTests
         { "tools/promo/render.sh --bogus", "render.sh: unexpected argument \"--bogus\"" },
         { "packaging/install.sh --bogus", "install.sh: unknown option --bogus" },
         { Soak + " --bogus", "online-soak: unknown option --bogus" },
+        { ClipSynth + " --bogus", "ClipSynth: unknown option --bogus" },
+        { ClipSynth, "ClipSynth: the output folder is missing" },
         { Soak + " --rooms 0", "online-soak: --rooms takes a whole number from 1 to 10000, not \"0\"" },
     };
 
@@ -62,6 +65,7 @@ public sealed class CommandBehaviourTests
         { "tools/promo/render.sh --help", "Usage: tools/promo/render.sh" },
         { Benchmarks + " --help", "Usage: dotnet run -c Release --project bench/Ludo.Benchmarks" },
         { Soak + " --help", "Usage: dotnet run -c Release --project bench/Ludo.OnlineSoak" },
+        { ClipSynth + " --help", "Usage: dotnet run --project tools/ClipSynth" },
     };
 
     [Theory]
