@@ -3,6 +3,13 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+usage() { echo "Usage: ./test.sh   (no options: installs what the tests need when run as root, builds, runs every test)"; }
+case "${1:-}" in
+  "") ;;
+  -h|--help) usage; exit 0 ;;
+  *) { echo "test.sh: unexpected argument \"$1\" (one test project: dotnet test tests/NAME -c Release)"; echo; usage; } >&2; exit 2 ;;
+esac
+
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "test.sh: the .NET 10 SDK (dotnet) is needed and is not on the PATH" >&2
   exit 1
