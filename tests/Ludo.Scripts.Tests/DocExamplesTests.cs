@@ -92,9 +92,9 @@ public sealed partial class DocExamplesTests(ITestOutputHelper output)
                     output.WriteLine($"not run: {example} ({skip.Why})");
                     continue;
                 }
-                if (NeedsDisplay(example.Command) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                if (NeedsDisplay(example.Command) && !ShellProcess.CanOpenScreens)
                 {
-                    output.WriteLine($"not run: {example} (no display)");
+                    output.WriteLine($"not run: {example} (no xvfb-run for a screen)");
                     continue;
                 }
                 var command = Localised(example.Command, ports);
@@ -127,7 +127,7 @@ public sealed partial class DocExamplesTests(ITestOutputHelper output)
                     }
                     continue;
                 }
-                using var shell = ShellProcess.Start(command, Repository.Root, environment);
+                using var shell = ShellProcess.Start(NeedsDisplay(command) ? ShellProcess.OnOwnScreen(command) : command, Repository.Root, environment);
                 var exit = await shell.Exit(Finish);
                 Assert.True(exit == 0, $"{example} exited {exit}: {shell.Output()}");
                 if (ScreenshotOf(command) is { } picture)

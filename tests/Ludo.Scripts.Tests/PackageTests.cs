@@ -55,12 +55,9 @@ public sealed class PackageTests(PackageTests.Unpacked package) : IClassFixture<
     [Fact]
     public async Task The_window_opens_from_the_package()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return; // No display here; test.sh runs the tests under a virtual screen.
-        }
+        Assert.True(ShellProcess.CanOpenScreens, "xvfb-run is missing (test.sh installs it)");
         using var data = new TempFolder();
-        var (exit, _, stderr) = await package.Run($"bin/ludo-tanks --data-dir {data.Path} --screenshot {data["home.png"]} --after 1");
+        var (exit, _, stderr) = await package.Run(ShellProcess.OnOwnScreen($"bin/ludo-tanks --data-dir {data.Path} --screenshot {data["home.png"]} --after 1"));
 
         Assert.True(exit == 0, stderr);
         Assert.True(new FileInfo(data["home.png"]).Length > 1000);

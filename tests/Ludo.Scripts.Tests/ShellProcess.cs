@@ -23,6 +23,15 @@ internal sealed class ShellProcess : IDisposable
     public string CommandLine { get; }
 
     /// <summary>
+    /// <paramref name="commandLine"/> on a virtual screen of its own, as the pages say to run a window without
+    /// a display: its windows then never cover those of the window tests on the shared screen.
+    /// </summary>
+    public static string OnOwnScreen(string commandLine) => $"xvfb-run -a -s \"-screen 0 1280x2048x24\" {commandLine}";
+
+    /// <summary>Whether a virtual screen can be had (test.sh installs xvfb-run).</summary>
+    public static bool CanOpenScreens { get; } = File.Exists("/usr/bin/xvfb-run");
+
+    /// <summary>
     /// Whether a line is a server's word that it takes requests: the room server's "listening on URL", the
     /// catalogue's "Serving the catalogue at URL". A signal before it would stop a server still starting.
     /// </summary>
