@@ -3,6 +3,13 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+usage() { echo "Usage: ./test.sh   (no options: installs what the tests need when run as root, builds, runs every test)"; }
+case "${1:-}" in
+  "") ;;
+  -h|--help) usage; exit 0 ;;
+  *) { echo "test.sh: unexpected argument \"$1\" (one test project: dotnet test tests/NAME -c Release)"; echo; usage; } >&2; exit 2 ;;
+esac
+
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "test.sh: the .NET 10 SDK (dotnet) is needed and is not on the PATH" >&2
   exit 1
@@ -45,17 +52,61 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-dotnet restore Ludo.slnx
-dotnet build Ludo.slnx --no-restore -c Release
+logs=$(mktemp -d)
+trap 'rm -rf "$logs"' EXIT
 
-run_tests() {
-  dotnet test Ludo.slnx --no-build -c Release --logger "console;verbosity=normal" "$@"
+# The build's own lines only when it fails (warnings are errors, so they show then too).
+if ! { dotnet restore Ludo.slnx -v quiet && dotnet build Ludo.slnx --no-restore -c Release -v quiet -nologo; } > "$logs/build.log" 2>&1; then
+  cat "$logs/build.log"
+  echo "test.sh: the build failed" >&2
+  exit 1
+fi
+
+# Every test project at once, each into a log of its own; then one line per project naming it, and for a
+# project that failed everything its run printed (each failed test's message, stack trace and output, or
+# the reason a run was aborted), less the test runner's fixed banner lines.
+projects=(tests/*/*.csproj)
+
+run_all() {
+  local p
+  for p in "${projects[@]}"; do
+    local name
+    name=$(basename "$p" .csproj)
+    { dotnet test "$p" --no-build -c Release --logger "console;verbosity=minimal" > "$logs/$name.log" 2>&1; echo $? > "$logs/$name.rc"; } &
+  done
+  wait
 }
 
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   # One virtual screen for the window tests; taller than the portrait window so nothing is cut off. No reset
   # when its last client leaves: a window opened during the reset fails to connect.
-  xvfb-run -a -s "-screen 0 1280x2048x24 -noreset" bash -c "$(declare -f run_tests); run_tests"
+  xvfb-run -a -s "-screen 0 1280x2048x24 -noreset" bash -c "$(declare -p projects logs); $(declare -f run_all); run_all"
 else
-  run_tests
+  run_all
 fi
+
+passed=0 failed=0 skipped=0 broken=()
+for p in "${projects[@]}"; do
+  name=$(basename "$p" .csproj)
+  log="$logs/$name.log"
+  # "Passed!  - Failed:     0, Passed:   108, Skipped:     0, Total:   108, Duration: 1 s - X.dll (net10.0)"
+  counts=$(grep -E '^(Passed|Failed)! +- Failed: ' "$log" | tail -1 | sed -E 's/.*Failed: +([0-9]+), Passed: +([0-9]+), Skipped: +([0-9]+), Total: +([0-9]+), Duration: ([^-]*[^ -]) +-.*/\1 \2 \3 \4 \5/' || true)
+  if [ -n "$counts" ]; then
+    read -r f ok s total duration <<<"$counts"
+    passed=$((passed + ok)) failed=$((failed + f)) skipped=$((skipped + s))
+    printf '%-24s %5d passed, %d failed, %d skipped (%s)\n' "$name:" "$ok" "$f" "$s" "$duration"
+  else
+    f=1 failed=$((failed + 1))
+    printf '%-24s no result: the run stopped before its summary\n' "$name:"
+  fi
+  if [ "$f" != 0 ] || [ "$(cat "$logs/$name.rc" 2>/dev/null)" != 0 ]; then
+    broken+=("$name")
+  fi
+done
+for name in "${broken[@]}"; do
+  echo
+  echo "==== $name ===="
+  grep -v -E '^(Test run for .*|A total of [0-9]+ test files? matched the specified pattern\.|Starting test execution, please wait\.\.\.)$' "$logs/$name.log" || true
+done
+echo "total: $passed passed, $failed failed, $skipped skipped"
+[ ${#broken[@]} -eq 0 ]

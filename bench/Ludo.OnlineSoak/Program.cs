@@ -13,8 +13,16 @@ catch (HelpRequested)
 }
 catch (FormatException ex)
 {
-    Console.Error.WriteLine(ex.Message);
+    // A wrong command line: what is wrong, then the usage, as the game's own commands do.
+    Console.Error.WriteLine($"{SoakOptions.ProgramName}: {ex.Message}");
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(SoakOptions.Usage);
     return 2;
+}
+catch (SoakException ex)
+{
+    Console.Error.WriteLine($"{SoakOptions.ProgramName}: {ex.Message}");
+    return 1;
 }
 
 using var processes = new ProcessGroup();
@@ -35,11 +43,11 @@ try
 }
 catch (OperationCanceledException) when (stop.IsCancellationRequested)
 {
-    Console.Error.WriteLine("soak stopped: every program it started is killed");
+    Console.Error.WriteLine($"{SoakOptions.ProgramName}: stopped; every program it started is killed");
     return 130;
 }
 catch (SoakException ex)
 {
-    Console.Error.WriteLine("soak: " + ex.Message);
+    Console.Error.WriteLine($"{SoakOptions.ProgramName}: {ex.Message}");
     return 1;
 }

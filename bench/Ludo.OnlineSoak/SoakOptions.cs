@@ -6,6 +6,9 @@ namespace Ludo.OnlineSoak;
 /// <summary>What a soak runs: how many rooms of which sizes, how fast, with which fault, and the programs it starts.</summary>
 public sealed record SoakOptions
 {
+    /// <summary>What the soak calls itself at the start of its error lines.</summary>
+    public const string ProgramName = "online-soak";
+
     public const string Usage = """
         Usage: dotnet run -c Release --project bench/Ludo.OnlineSoak -- --rooms 50 --seats 2,3,4 --time-scale 20
                  [--parallel 8] [--fault none|kill|cut|restart] [--keep DIR]
@@ -28,6 +31,7 @@ public sealed record SoakOptions
           --keep DIR                Keep each room's state logs and the programs' output in DIR.
           --server-dll PATH         The room server to start (default: the Release build beside this project).
           --phone-dll PATH          The game to start as phones (default: the Release build beside this project).
+          --help                    Show this text.
         """;
 
     /// <summary>The cut lasts this long in game time.</summary>
@@ -79,7 +83,7 @@ public sealed record SoakOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{name} needs a value.");
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{name} needs a value");
             o = name switch
             {
                 "--rooms" => o with { Rooms = Int(Value(), name, 1, 10_000) },
@@ -88,26 +92,26 @@ public sealed record SoakOptions
                 "--parallel" => o with { Parallel = Int(Value(), name, 1, 256) },
                 "--fault" => o with { Fault = FaultNamed(Value()) },
                 "--fault-after" => o with { FaultAfterLines = Int(Value(), name, 1, 10_000) },
-                "--seed" => o with { Seed = ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var s) && s <= ulong.MaxValue - 100_000 ? s : throw new FormatException("--seed takes a whole number.") },
+                "--seed" => o with { Seed = ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var s) && s <= ulong.MaxValue - 100_000 ? s : throw new FormatException("--seed takes a whole number") },
                 "--room-deadline" => o with { RoomDeadline = TimeSpan.FromSeconds(Number(Value(), name, 1, 86_400)) },
                 "--keep" => o with { Keep = Path.GetFullPath(NotBlank(Value(), name)) },
                 "--server-dll" => o with { ServerDll = Path.GetFullPath(NotBlank(Value(), name)) },
                 "--phone-dll" => o with { PhoneDll = Path.GetFullPath(NotBlank(Value(), name)) },
                 "--help" or "-h" => throw new HelpRequested(),
-                _ => throw new FormatException($"Unknown option {name} (see --help)."),
+                _ => throw new FormatException($"unknown option {name}"),
             };
         }
         return o;
     }
 
-    /// <summary>A clear error for programs that are not built.</summary>
+    /// <summary>A clear error for programs that are not built (not a wrong command line: the fix is a build).</summary>
     public void CheckBuilt()
     {
         foreach (var (what, path) in new[] { ("room server", ServerDll), ("game", PhoneDll) })
         {
             if (!File.Exists(path))
             {
-                throw new FormatException($"The {what} is not built at {path} (dotnet build Ludo.slnx -c Release).");
+                throw new SoakException($"the {what} is not built at {path} (dotnet build Ludo.slnx -c Release)");
             }
         }
     }
@@ -120,7 +124,7 @@ public sealed record SoakOptions
         var parts = text.Split(',', StringSplitOptions.TrimEntries);
         return parts.Select(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 2 and <= 4
             ? n
-            : throw new FormatException($"--seats takes room sizes 2, 3 or 4 separated by commas, not \"{text}\".")).ToList();
+            : throw new FormatException($"--seats takes room sizes 2, 3 or 4 separated by commas, not \"{text}\"")).ToList();
     }
 
     private static SoakFault FaultNamed(string text) => text switch
@@ -129,19 +133,19 @@ public sealed record SoakOptions
         "kill" => SoakFault.Kill,
         "cut" => SoakFault.Cut,
         "restart" => SoakFault.Restart,
-        _ => throw new FormatException($"--fault takes none, kill, cut or restart, not \"{text}\"."),
+        _ => throw new FormatException($"--fault takes none, kill, cut or restart, not \"{text}\""),
     };
 
     private static string NotBlank(string text, string name) =>
-        string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{name} needs a path.") : text;
+        string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{name} needs a path") : text;
 
     private static int Int(string text, string name, int min, int max) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
             ? v
-            : throw new FormatException($"{name} takes a whole number from {min} to {max}, not \"{text}\".");
+            : throw new FormatException($"{name} takes a whole number from {min} to {max}, not \"{text}\"");
 
     private static double Number(string text, string name, double min, double max) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
             ? v
-            : throw new FormatException($"{name} takes a number from {min} to {max}, not \"{text}\".");
+            : throw new FormatException($"{name} takes a number from {min} to {max}, not \"{text}\"");
 }

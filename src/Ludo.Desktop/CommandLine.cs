@@ -33,6 +33,10 @@ internal static class CommandLine
         {
             root.Subcommands.Add(command);
         }
+        foreach (var command in root.Subcommands.Prepend(root))
+        {
+            command.Validators.Insert(0, ReadValues);
+        }
         return root;
     }
 
@@ -164,6 +168,24 @@ internal static class CommandLine
             return null;
         }
         return result.Errors.Count > 0 ? (result.Errors[0].Message, command) : null;
+    }
+
+    // System.CommandLine skips reading the options' values once a command's own check fails, so "--seats 5"
+    // would be reported as a missing --random; reading them first lets a bad value be named as such.
+    private static void ReadValues(CommandResult result)
+    {
+        foreach (var option in result.Children.OfType<OptionResult>())
+        {
+            try
+            {
+                _ = option.GetValueOrDefault<object?>();
+            }
+            catch (Exception e) when (e is InvalidOperationException or InvalidCastException)
+            {
+                // A bad or missing value: its message is in the parse's errors now (a missing one reads as
+                // null, which an object cannot be cast from for a value type).
+            }
+        }
     }
 
     private static int Refuse(Command command, string problem, TextWriter stderr)

@@ -17,10 +17,24 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<string, bool> decodable = new(StringComparer.Ordinal);
     private readonly bool silent;
 
-    public RaylibAudio(ILogger logger)
+    /// <summary>
+    /// Opens the audio device. Unless <paramref name="verbose"/>, what the sound libraries say while they look
+    /// for a device (Raylib's and ALSA's own lines) is not printed: the outcome goes to the log.
+    /// </summary>
+    public RaylibAudio(ILogger logger, bool verbose = false)
     {
         this.logger = logger;
-        Raylib.InitAudioDevice();
+        if (verbose)
+        {
+            Raylib.InitAudioDevice();
+        }
+        else
+        {
+            AlsaMessages.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (!Raylib.IsAudioDeviceReady())
         {
             logger.LogWarning("No audio device; running silently");

@@ -99,7 +99,7 @@ internal sealed class RaylibHost
         }
         try
         {
-            using var audio = new RaylibAudio(loggerFactory.CreateLogger("Audio"));
+            using var audio = new RaylibAudio(loggerFactory.CreateLogger("Audio"), options.Verbose);
             var app = new AppEnvironment
             {
                 Version = version,

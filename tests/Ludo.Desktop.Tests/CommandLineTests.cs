@@ -173,6 +173,8 @@ public sealed class CommandLineTests
     [InlineData("phone --seats 2", "give one of --random, --create and --join CODE")]
     [InlineData("phone --seats 2 --random --create", "give one of --random, --create and --join CODE")]
     [InlineData("phone --seats 5 --random", "--seats must be 2, 3 or 4, not \"5\"")]
+    [InlineData("phone --seats 5", "--seats must be 2, 3 or 4, not \"5\"")]
+    [InlineData("simulate --matches 0", "--matches needs a whole number of at least 1")]
     [InlineData("phone --seats 1 --random", "--seats must be a whole number of at least 2")]
     [InlineData("phone --seats 2 --join", "--join needs a value (CODE)")]
     [InlineData("phone --seats 2 --join 1234567890123", "--join takes 1 to 12 printable characters")]

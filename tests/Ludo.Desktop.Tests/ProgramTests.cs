@@ -38,6 +38,23 @@ public sealed class ProgramTests
         Assert.Equal("", stdout);
     }
 
+    [WindowFact]
+    public void A_window_start_is_quiet_on_the_console_unless_verbose()
+    {
+        using var dir = new TempDir();
+        var picture = Path.Combine(dir.Path, "home.png");
+
+        var (exit, stdout, stderr) = DesktopProgram.Run("--data-dir", dir.Path, "--screenshot", picture, "--after", "0.5");
+        var (verboseExit, verboseStdout, _) = DesktopProgram.Run("--data-dir", dir.Path, "--screenshot", picture, "--after", "0.5", "--verbose");
+
+        // Without a sound card ALSA alone printed 35 lines at every start, and Raylib its audio warning.
+        Assert.Equal(0, exit);
+        Assert.Equal("", stdout);
+        Assert.Equal("", stderr);
+        Assert.Equal(0, verboseExit);
+        Assert.Contains("INFO: ", verboseStdout, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

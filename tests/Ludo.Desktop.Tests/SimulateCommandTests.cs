@@ -46,6 +46,22 @@ public sealed class SimulateCommandTests
         Assert.Contains("matches/s", lines[2]);
     }
 
+    [Fact]
+    public void The_summary_counts_who_finished_first_and_the_colour_each_match_ended_on()
+    {
+        var (exit, stdout, _) = Run("--mode", "QuickAI", "--color", "Blue", "--matches=6", "--seed", "1");
+
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, exit);
+        var matchLines = lines[..^1];
+        string Field(string line, string name) => line.Split(' ').Single(f => f.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..];
+        string Tally(IEnumerable<string> colours) =>
+            string.Join(",", colours.GroupBy(c => c).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key}:{g.Count()}"));
+        Assert.Equal(Tally(matchLines.Select(l => Field(l, "order").Split(',')[0])), Field(lines[^1], "first"));
+        Assert.Equal(Tally(matchLines.Select(l => Field(l, "winner"))), Field(lines[^1], "last"));
+        Assert.DoesNotContain(" winner=", lines[^1]);
+    }
+
     [Theory]
     [InlineData("--parallel=3")]
     [InlineData("--every-frame")]

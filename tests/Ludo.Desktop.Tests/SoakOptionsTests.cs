@@ -23,7 +23,7 @@ public sealed class SoakOptionsTests
     [InlineData("--parallel", "-1", "--parallel takes a whole number")]
     [InlineData("--fault", "flood", "--fault takes none, kill, cut or restart")]
     [InlineData("--rooms", null, "--rooms needs a value")]
-    [InlineData("--loud", null, "Unknown option --loud")]
+    [InlineData("--loud", null, "unknown option --loud")]
     public void Bad_input_is_refused_with_what_the_option_takes(string name, string? value, string message)
     {
         var e = Assert.Throws<FormatException>(() => SoakOptions.Parse(value == null ? [name] : [name, value]));
@@ -35,7 +35,7 @@ public sealed class SoakOptionsTests
     {
         var o = new SoakOptions { ServerDll = "/nonexistent/Ludo.RoomServer.dll" };
 
-        var e = Assert.Throws<FormatException>(o.CheckBuilt);
+        var e = Assert.Throws<SoakException>(o.CheckBuilt);
         Assert.Contains("/nonexistent/Ludo.RoomServer.dll", e.Message, StringComparison.Ordinal);
     }
 }

@@ -4,11 +4,29 @@ namespace ClipSynth;
 
 internal static class Program
 {
+    private const string Usage = "Usage: dotnet run --project tools/ClipSynth -- OUTPUT_DIR   (the game's: src/Ludo.Game/Assets/Audio)";
+
     private static int Main(string[] args)
     {
-        if (args.Length != 1)
+        if (args is ["--help" or "-h" or "-?"])
         {
-            Console.Error.WriteLine("usage: ClipSynth OUTPUT_DIR");
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        // An option would otherwise be taken for the folder to write twenty clips into.
+        var problem = args.Length switch
+        {
+            0 => "the output folder is missing",
+            > 1 => $"unexpected argument \"{args[1]}\"",
+            _ when args[0].StartsWith('-') => $"unknown option {args[0]}",
+            _ when string.IsNullOrWhiteSpace(args[0]) => "the output folder is blank",
+            _ => null,
+        };
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"ClipSynth: {problem}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(Usage);
             return 2;
         }
 

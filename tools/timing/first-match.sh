@@ -6,20 +6,24 @@
 # Needs a display (DISPLAY, or it runs itself under xvfb-run) and xdotool; build first:
 #   dotnet build Ludo.slnx -c Release
 set -euo pipefail
+usage() { echo "Usage: tools/timing/first-match.sh [--width W] [--height H] [--runs N]   (defaults 540, 960, 3)"; }
+refuse() { { echo "first-match.sh: $1"; echo; usage; } >&2; exit 2; }
 width=540 height=960 runs=3
 while [ $# -gt 0 ]; do
   case "$1" in
-    --width) width=$2; shift 2 ;;
-    --height) height=$2; shift 2 ;;
-    --runs) runs=$2; shift 2 ;;
-    *) echo "unknown option $1" >&2; exit 2 ;;
+    --width|--height|--runs)
+      [ $# -ge 2 ] || refuse "$1 needs a value (a whole number)"
+      case "$2" in ''|*[!0-9]*|0) refuse "$1 takes a whole number of at least 1, not \"$2\"" ;; esac
+      case "$1" in --width) width=$2 ;; --height) height=$2 ;; --runs) runs=$2 ;; esac
+      shift 2 ;;
+    -h|--help) usage; exit 0 ;;
+    *) refuse "unknown option $1" ;;
   esac
 done
-case "$width$height$runs" in *[!0-9]*) echo "--width, --height and --runs take whole numbers" >&2; exit 2 ;; esac
 here=$(cd "$(dirname "$0")/../.." && pwd)
 dll="$here/src/Ludo.Desktop/bin/Release/net10.0/Ludo.Desktop.dll"
-[ -f "$dll" ] || { echo "build first: dotnet build Ludo.slnx -c Release" >&2; exit 2; }
-command -v xdotool >/dev/null || { echo "xdotool is needed (apt-get install xdotool)" >&2; exit 2; }
+[ -f "$dll" ] || { echo "first-match.sh: the game is not built (dotnet build Ludo.slnx -c Release)" >&2; exit 1; }
+command -v xdotool >/dev/null || { echo "first-match.sh: xdotool is needed (apt-get install xdotool)" >&2; exit 1; }
 if [ -z "${DISPLAY:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x2048x24 -noreset" "$0" --width "$width" --height "$height" --runs "$runs"
 fi

@@ -3,7 +3,7 @@ using Ludo.Catalogue;
 
 namespace Ludo.Desktop;
 
-/// <summary>"catalogue": serves the cross-promotion catalogue on loopback until Ctrl+C, for development.</summary>
+/// <summary>"catalogue": serves the cross-promotion catalogue on loopback until Ctrl+C or SIGTERM, for development.</summary>
 internal sealed class CatalogueCommand : ProgramCommand
 {
     private readonly Option<string> urls = CommandOptions.Value("--urls", "URL",
@@ -34,14 +34,9 @@ internal sealed class CatalogueCommand : ProgramCommand
             await using (server.ConfigureAwait(false))
             {
                 await output.WriteLineAsync($"Serving the catalogue at {server.Url} ({server.Content.Paths.Count()} files); Ctrl+C stops.").ConfigureAwait(false);
-                try
-                {
-                    await Task.Delay(Timeout.Infinite, cancel).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException)
-                {
-                    // Ctrl+C.
-                }
+                // The server's host takes SIGINT and SIGTERM (and keeps them from ending the process), so its
+                // shutdown is what ends the command.
+                await server.WaitForShutdownAsync(cancel).ConfigureAwait(false);
             }
             return 0;
         });

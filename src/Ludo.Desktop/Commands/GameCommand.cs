@@ -14,7 +14,7 @@ internal sealed class GameCommand : RootCommand
     private readonly Option<string?> dataDir = CommandOptions.Value<string?>("--data-dir", "DIR",
         "folder of settings and log (default: $XDG_DATA_HOME/ludo-tanks or ~/.local/share/ludo-tanks)", OptionValues.FullPath);
 
-    private readonly Option<bool> verbose = CommandOptions.Flag("--verbose", "also write the log to the console");
+    private readonly Option<bool> verbose = CommandOptions.Flag("--verbose", "also write the log to the console, and the sound and window libraries' own messages");
 
     private readonly Option<string?> screenshot = CommandOptions.Value<string?>("--screenshot", "FILE",
         "save a PNG of the window after --after seconds of game time, then exit", OptionValues.FullPath);

@@ -33,7 +33,7 @@ internal sealed class SimulateCommand : ProgramCommand
         () => 1);
 
     public SimulateCommand()
-        : base("simulate", "play whole matches headless, the computer choosing every move, and print a line per match and a summary (exit 1 when one gets stuck)")
+        : base("simulate", "play whole matches headless, the computer choosing every move, and print a line per match and a summary (first=COLOUR:N who finished first, last=COLOUR:N the colour each match ended on; exit 1 when one gets stuck)")
     {
         color.Aliases.Add("--colour");
         Options.Add(mode);
@@ -58,7 +58,7 @@ internal sealed class SimulateCommand : ProgramCommand
         var watch = Stopwatch.StartNew();
         var stuck = 0;
         var first = new Dictionary<string, int>(StringComparer.Ordinal);
-        var wins = new Dictionary<string, int>(StringComparer.Ordinal);
+        var last = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var result in Play(mode, color, matches, seed, everyFrame, workers))
         {
             output.WriteLine(result.ToString());
@@ -68,14 +68,14 @@ internal sealed class SimulateCommand : ProgramCommand
             }
             else if (result.Winner != null)
             {
-                wins[result.Winner] = wins.GetValueOrDefault(result.Winner) + 1;
+                last[result.Winner] = last.GetValueOrDefault(result.Winner) + 1;
                 first[result.FinishingOrder[0]] = first.GetValueOrDefault(result.FinishingOrder[0]) + 1;
             }
         }
         watch.Stop();
         var seconds = Math.Max(watch.Elapsed.TotalSeconds, 1e-9);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} first={Counts(first)} winner={Counts(wins)} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
+            $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} first={Counts(first)} last={Counts(last)} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
         return stuck > 0 ? 1 : 0;
     }
 
@@ -144,7 +144,9 @@ internal sealed class SimulateCommand : ProgramCommand
         threads.ForEach(t => t.Join());
     }
 
-    // "winner" counts the colour that ended each match (the last finisher), "first" the first to bring all tanks home.
+    // The summary's "first" counts, per colour, the matches it finished first (all its tanks home before any
+    // other colour's); "last" counts the colour each match ended on, the match line's "winner", which is the
+    // last colour of its finishing order.
     private static string Counts(Dictionary<string, int> counts) =>
         string.Join(",", counts.OrderBy(w => w.Key, StringComparer.Ordinal).Select(w => w.Key + ":" + w.Value));
 }
