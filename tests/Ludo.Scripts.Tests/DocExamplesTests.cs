@@ -53,8 +53,8 @@ public sealed partial class DocExamplesTests(ITestOutputHelper output)
     [Fact]
     public void Every_page_has_examples_and_every_local_link_leads_to_a_file()
     {
-        // Added by the room server's deployment guide and the load client's figures, on their own branches.
-        string[] coming = ["docs/deploying.md", "docs/relay-performance.md"];
+        // Added by the load client's figures, on a branch of its own.
+        string[] coming = ["docs/relay-performance.md"];
         foreach (var page in Repository.Pages())
         {
             var text = File.ReadAllText(Path.Combine(Repository.Root, page));
