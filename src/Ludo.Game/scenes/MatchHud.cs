@@ -20,6 +20,7 @@ public sealed class MatchHud
         var hud = new MatchHud();
         var canvas = rt.CreateObject("Canvas");
         canvas.AddComponent(new Canvas { SortingOrder = 10 });
+        canvas.AddComponent(new KeepClearOfBanner());
 
         hud.BackButton = IconButton(rt, canvas, "backBtn", new Vector2(-0.5f, 0.5f), new Vector2(100, -110), Icons.Back(), out hud.back);
         hud.SfxOn = Icons.Sound(true);
