@@ -84,11 +84,12 @@ public sealed class AdLoaderTests
     [InlineData("Personalized ", true)]
     [InlineData("NonPersonalized", true)]
     [InlineData("Personalized", false)]
-    public void Every_request_asks_for_non_personalised_ads_unless_the_stored_consent_is_exactly_Personalized_and_app_open_never_does(string? consent, bool npa)
+    public void Every_request_asks_for_non_personalised_ads_unless_the_stored_consent_is_exactly_Personalized_app_open_too(string? consent, bool npa)
     {
         var game = AdGame.Start(consent: consent);
 
-        foreach (var format in new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded })
+        // The app-open ad too: its request is no less targeted than the others'.
+        foreach (var format in new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.AppOpen })
         {
             var extras = game.Last(format).LastRequest!.Extras;
             if (npa)
@@ -100,9 +101,7 @@ public sealed class AdLoaderTests
                 Assert.Empty(extras);
             }
         }
-        var appOpen = game.Last(AdFormat.AppOpen);
-        Assert.Empty(appOpen.LastRequest!.Extras);
-        Assert.Equal(AdOrientation.Portrait, appOpen.Orientation);
+        Assert.Equal(AdOrientation.Portrait, game.Last(AdFormat.AppOpen).Orientation);
     }
 
     [Fact]

@@ -9,8 +9,11 @@ namespace Ludo.Game.Tests;
 /// With a banner on the screen, every control and caption of every screen lies above it: the banner takes
 /// every tap on it, so a button under it is one the player can never press.
 /// </summary>
-public sealed class BannerClearanceTests
+public sealed class BannerClearanceTests : IDisposable
 {
+    // The banner lives in the ad loader's statics: the menus of later tests must not find it on their screens.
+    public void Dispose() => AdGame.NewRun(new ProductSettings());
+
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();

@@ -290,7 +290,7 @@ public sealed class AdMobAdLoader : Component
     };
 
     /// <summary>A request with "npa" = "1" unless the stored consent is exactly "Personalized".</summary>
-    private static AdRequest ConsentRequest()
+    internal static AdRequest ConsentRequest()
     {
         var consent = Engine.Settings.GetString(SettingsKeys.AdvertisementConsentStatus);
         var request = new AdRequest();

@@ -179,5 +179,6 @@ public sealed class HomeScreen : Component
             AdMobAdLoader.Instance!.InitializeAds();
         }
         AdMobAdLoader.LoadAds();
+        AppOpenAdAdmob.ConsentAnswered();
     }
 }

@@ -145,6 +145,51 @@ public sealed class BaseLabels : Component
         return -1;
     }
 
+    /// <summary>The name on a colour's base, as the match shows it: "You", "Computer", "Player N" or an online player's name.</summary>
+    public string LabelFor(string team)
+    {
+        SeatsFromStart();
+        var players = JoinOrCreateRoom.IsOnline ? Runtime.Rooms?.PlayerList : null;
+        return players != null ? OnlineNameOf(IndexOf(startOrder, team), startActors, players, namesSeen) : NameOf(team, startOrder);
+    }
+
+    /// <summary>The name of a room's actor as the bases show it, or none when the actor has no seat.</summary>
+    public string? LabelOfActor(int actor)
+    {
+        SeatsFromStart();
+        var seat = Array.IndexOf(startActors, actor);
+        return seat >= 0 && seat < startOrder.Length ? LabelFor(startOrder[seat]) : null;
+    }
+
+    /// <summary>
+    /// The colour of the person at this window: theirs against the computer, this phone's own online; none
+    /// when people share the window.
+    /// </summary>
+    public string? PersonTeam()
+    {
+        SeatsFromStart();
+        if (GameSelection.isComputer)
+        {
+            return startOrder.FirstOrDefault(t => !GameSelection.IsComputerColor(t));
+        }
+        if (!JoinOrCreateRoom.IsOnline || Runtime.Rooms?.LocalPlayer is not { } local)
+        {
+            return null;
+        }
+        var seat = Array.IndexOf(startActors, local.ActorNumber);
+        return seat >= 0 && seat < startOrder.Length ? startOrder[seat] : null;
+    }
+
+    // The seats are the turn order the match began with; finished colours leave the live list.
+    private void SeatsFromStart()
+    {
+        if (startOrder.Length == 0 && GameVariables.Instance != null)
+        {
+            startOrder = (string[])GameVariables.teams.Clone();
+            startActors = JoinOrCreateRoom.PlayerTags.ToArray();
+        }
+    }
+
     /// <inheritdoc />
     protected override void Start() => canvas = GameObject.GetComponent<Canvas>();
 
@@ -155,12 +200,7 @@ public sealed class BaseLabels : Component
         {
             return;
         }
-        if (startOrder.Length == 0)
-        {
-            // The seats are the turn order the match began with; finished colours leave the live list.
-            startOrder = (string[])GameVariables.teams.Clone();
-            startActors = JoinOrCreateRoom.PlayerTags.ToArray();
-        }
+        SeatsFromStart();
         var players = JoinOrCreateRoom.IsOnline ? Runtime.Rooms?.PlayerList : null;
         foreach (var p in players ?? [])
         {
@@ -184,7 +224,7 @@ public sealed class BaseLabels : Component
             {
                 continue;
             }
-            var name = players != null ? OnlineNameOf(IndexOf(startOrder, team), startActors, players, namesSeen) : NameOf(team, startOrder);
+            var name = LabelFor(team);
             var place = GameController.quickWinners.IndexOf(team);
             label.Text.Value = Fit(name, place >= 0 ? " · " + Ordinal(place + 1) : "");
             label.Text.FontSize = FontSize * scale;

@@ -43,6 +43,8 @@ public sealed class MatchHud
         hud.WaitingText.Color = Palette.Yellow;
         hud.TimeOut = Notice(rt, canvas, "timeOut", "Time is up: the turn was played for you");
         hud.OpponentLeft = Notice(rt, canvas, "opponentLeft", "An opponent left the match");
+        var waitingFor = Notice(rt, canvas, "waitingForPlayer", "");
+        canvas.AddComponent(new OpponentWait { Notice = waitingFor, Message = waitingFor.FindChild("Message")!.GetComponent<Text>() });
 
         // Last, so it is drawn over everything and takes the taps: the back key brings it up (and stops
         // the clock) over the podium too, where only its answers can start the clock again.

@@ -1,0 +1,53 @@
+using Ludo.Game.Tests.Phones;
+using Ludo.Platform;
+using Xunit;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>
+/// What an online match tells its players about each other: whom it waits for and how long, who left, and at
+/// the end who won, by name and with "You" for the player at the phone.
+/// </summary>
+[Collection(RoomServerCollection.Name)]
+public sealed class OnlineEndingTests(RoomServerFixture server) : IAsyncLifetime, IDisposable
+{
+    private readonly PhoneHarness harness = new();
+    private readonly string app = "endings-" + Guid.NewGuid().ToString("N");
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public void Dispose() => harness.Dispose();
+
+    public async Task DisposeAsync() => await harness.DisposeAsync();
+
+    private static string Text(OnlinePhone p, string parent, string child = "Message") =>
+        p.Object(parent).FindChild(child)!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public async Task A_player_who_drops_out_is_waited_for_by_name_then_named_as_gone_and_the_one_left_reads_You_won()
+    {
+        var match = await OnlineMatch.Start(harness, server, app, [true, true], null, seed: 61, names: ["Ann", "Bob"]);
+        var (ann, bob) = (match.Phones[0], match.Phones[1]);
+        await match.Play(() => match.Lines[0].Count >= 2, "a few turns");
+
+        // Bob's phone loses its network for good.
+        bob.Runtime.Web.ServerReachability = () => false;
+        bob.Rooms.Disconnect();
+        await match.Play(() => ann.Shown("waitingForPlayer"), "Ann told whom she waits for", 120);
+        var first = Text(ann, "waitingForPlayer");
+        Assert.Matches(@"^Waiting for Bob \([0-9]:[0-5][0-9]\)$", first);
+        // The time left counts down.
+        await match.Play(() => ann.Shown("waitingForPlayer") && Text(ann, "waitingForPlayer") != first, "the count going down", 30);
+        Assert.True(string.CompareOrdinal(Text(ann, "waitingForPlayer"), first) < 0, $"{Text(ann, "waitingForPlayer")} after {first}");
+
+        await match.Play(() => ann.Shown("opponentLeft"), "Bob gone for good", 300);
+        Assert.Equal("Bob left the match", Text(ann, "opponentLeft"));
+
+        await match.Play(() => ann.Shown("VictoryPanel"), "the end of the match", 60);
+        match.Step((int)(1 / match.FrameTime));
+        var podium = ann.Object("Podium");
+        Assert.Equal("You won!", podium.FindChild("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal("1st You   2nd Bob", podium.FindChild("Standings")!.GetComponent<Text>()!.Value);
+        Assert.Equal("You win the battle!", podium.FindChild("Headline")!.GetComponent<Text>()!.Value);
+    }
+}
