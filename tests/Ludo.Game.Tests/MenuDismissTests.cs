@@ -103,6 +103,32 @@ public sealed class MenuDismissTests
         Assert.Equal(toast, game.Runtime.Toasts.Current);
     }
 
+    /// <summary>
+    /// A handler that started and then failed (xdg-open with no browser exits 4): the address was handed on,
+    /// and the failure that comes back afterwards is said on the screen too, whatever screen is up.
+    /// </summary>
+    [Theory]
+    [InlineData("market://details?id=com.example.tanks", OpenFailureToast.StoreUnavailable)]
+    [InlineData("https://play.google.com/store/apps/details?id=com.other.game", OpenFailureToast.StoreUnavailable)]
+    [InlineData("mailto:support@example.com?subject=Feedback", OpenFailureToast.MailUnavailable)]
+    [InlineData("https://example.com/privacypolicy.php", OpenFailureToast.PageUnavailable)]
+    public void A_page_whose_handler_fails_afterwards_is_said_on_the_screen(string url, string toast)
+    {
+        foreach (var scene in new[] { HomeScene.Index, GameSetup.MatchSceneIndex })
+        {
+            GameSelection.ApplyMode("Quick2");
+            var game = MenuGame.Start(scene);
+            Assert.True(game.Runtime.App.OpenUrl(url));
+            game.Host.Step();
+            Assert.Null(game.Runtime.Toasts.Current);
+
+            game.Runtime.App.ReportUrlOpenFailed(game.Urls.Opened.Single());
+            game.Host.Step();
+
+            Assert.Equal(toast, game.Runtime.Toasts.Current);
+        }
+    }
+
     public static TheoryData<string, int, int> ToastScreens => new()
     {
         { "home", 540, 960 }, { "modes", 540, 960 }, { "settings", 540, 960 }, { "home", 360, 640 }, { "modes", 1280, 720 }, { "home", 1280, 720 },

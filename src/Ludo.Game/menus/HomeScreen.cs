@@ -143,18 +143,15 @@ public sealed class HomeScreen : Component
         isSelectionLoaded = false;
     }
 
-    /// <summary>Opens the game's store page, or says that it could not.</summary>
+    /// <summary>Opens the game's store page; a failure is said on the screen (<see cref="OpenFailureToast"/>).</summary>
     public void RateUs()
     {
         Engine.Log("RateUs " + ProductSettings.Current.StorePage);
-        if (!Runtime.App.OpenUrl(ProductSettings.Current.StorePage))
-        {
-            ToastScript.DisplayMessage(StoreUnavailable);
-        }
+        Runtime.App.OpenUrl(ProductSettings.Current.StorePage);
     }
 
     /// <summary>The toast when the store page does not open.</summary>
-    public const string StoreUnavailable = "The store page could not be opened";
+    public const string StoreUnavailable = OpenFailureToast.StoreUnavailable;
 
     /// <summary>Shows the exit dialog (the desktop's stand-in for the phone's back key on the bare home screen).</summary>
     public void ShowExitPanel()
