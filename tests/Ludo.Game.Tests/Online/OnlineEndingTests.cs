@@ -33,9 +33,10 @@ public sealed class OnlineEndingTests(RoomServerFixture server) : IAsyncLifetime
         // Bob's phone loses its network for good.
         bob.Runtime.Web.ServerReachability = () => false;
         bob.Rooms.Disconnect();
-        await match.Play(() => ann.Shown("waitingForPlayer"), "Ann told whom she waits for", 120);
+        // Silent on his turn, and then away: the room's allowance counts down from its two minutes.
+        await match.Play(() => ann.Rooms.PlayerList.Any(p => p.IsInactive) && ann.Shown("waitingForPlayer"), "Ann told whom she waits for", 120);
         var first = Text(ann, "waitingForPlayer");
-        Assert.Matches(@"^Waiting for Bob \([0-9]:[0-5][0-9]\)$", first);
+        Assert.Matches(@"^Waiting for Bob \((1:[0-5][0-9]|2:00)\)$", first);
         // The time left counts down.
         await match.Play(() => ann.Shown("waitingForPlayer") && Text(ann, "waitingForPlayer") != first, "the count going down", 30);
         Assert.True(string.CompareOrdinal(Text(ann, "waitingForPlayer"), first) < 0, $"{Text(ann, "waitingForPlayer")} after {first}");
