@@ -36,13 +36,31 @@ public sealed class MenuDismissTests
     }
 
     [Fact]
+    public void The_back_key_folds_the_open_settings_drawer_before_it_asks_to_quit()
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        var gear = game.Object("Settings").GetComponent<SettingsController>()!;
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+
+        game.Back();
+        Assert.True(gear.buttonClosed);
+        Assert.False(game.Shown("exitPanel"));
+
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+        game.Back();
+        Assert.True(game.Shown("exitPanel"));
+    }
+
+    [Fact]
     public void The_quit_dialog_s_dimming_lies_over_the_open_settings_drawer()
     {
         var game = MenuGame.Start(HomeScene.Index);
         game.Tap("Settings");
         game.Seconds(SettingsController.MoveSeconds + 0.1f);
 
-        game.Back();
+        game.Object("Canvas").GetComponent<HomeScreen>()!.ShowExitPanel();
+        game.Host.Step();
 
         Assert.True(game.Shown("exitPanel"));
         var list = new DrawList();

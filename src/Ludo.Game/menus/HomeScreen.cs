@@ -92,7 +92,13 @@ public sealed class HomeScreen : Component
         {
             return;
         }
-        if (!isSelectionLoaded)
+        var drawer = Runtime.FindComponents<SettingsController>().FirstOrDefault(c => !c.buttonClosed);
+        if (drawer != null && exitPanel is not { ActiveSelf: true })
+        {
+            // The open settings drawer is the top layer: it folds first, as a tap beside it does.
+            drawer.OutsideTapped();
+        }
+        else if (!isSelectionLoaded)
         {
             exitPanel?.SetActive(!exitPanel.ActiveSelf);
         }
