@@ -116,6 +116,21 @@ public sealed class AdLoaderTests
         Assert.All(new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded }, f => Assert.Empty(game.Last(f).LastRequest!.Extras));
     }
 
+    /// <summary>Declining on the consent page answers it: the ads start, every one of them non-personalised, and the page stays away.</summary>
+    [Fact]
+    public void Declining_starts_only_non_personalised_ads_and_answers_the_page()
+    {
+        var game = AdGame.Start(consented: false, consent: null);
+        game.Host.Tap(game.Runtime.Find("DeclineBtn")!);
+        game.Host.Step();
+
+        Assert.Equal(PrivacyPolicyUI.NonPersonalizedConsent, game.Runtime.Settings.GetString(SettingsKeys.AdvertisementConsentStatus));
+        Assert.True(game.Runtime.Settings.HasKey(SettingsKeys.FirstOpen));
+        Assert.False(game.Runtime.Find("ConsentPanel") is { ActiveInHierarchy: true });
+        Assert.All(new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.AppOpen },
+            f => Assert.Equal(new Dictionary<string, string> { ["npa"] = "1" }, game.Last(f).LastRequest!.Extras));
+    }
+
     /// <summary>Seconds after the first show request, and whether a request then passes the delay window.</summary>
     public static TheoryData<double, bool> Windows => new()
     {

@@ -273,10 +273,10 @@ public static class HomeScene
         var lines = new[]
         {
             "Ludo Tanks is free to play and shows ads.",
-            "We and our partners use your device's data",
-            "to show ads that suit you.",
-            "Tap Agree to accept this and our",
-            "privacy policy.",
+            "Agree: we and our partners use your",
+            "device's data to show ads that suit you.",
+            "Not now: you still see ads, but none",
+            "chosen from your data.",
         };
         for (var i = 0; i < lines.Length; i++)
         {
@@ -289,7 +289,8 @@ public static class HomeScene
         policy.AddComponent(new Button { Size = new Vector2(460, 80) }).OnClick.AddListener(consent.OnClick_PrivacyPolicy);
         MenuUi.Label(rt, policy, "Label", "Read the privacy policy", MenuUi.Body, Vector2.Zero, Palette.Accent, 460);
         MenuUi.Picture(rt, policy, "Underline", MenuArt.Strip("underline", Palette.Accent, 420, 4), new Vector2(0, -28), new Vector2(420, 4));
-        MenuUi.PillButton(rt, card, "AgreeBtn", "AGREE", Palette.Green, new Vector2(0, -410), new Vector2(520, 160), 64).OnClick.AddListener(consent.OnClick_Agree);
+        MenuUi.PillButton(rt, card, "DeclineBtn", "NOT NOW", MenuArt.PanelLight.Shade(0.1f), new Vector2(-215, -410), new Vector2(400, 150), 52).OnClick.AddListener(consent.OnClick_Decline);
+        MenuUi.PillButton(rt, card, "AgreeBtn", "AGREE", Palette.Green, new Vector2(215, -410), new Vector2(400, 150), 60).OnClick.AddListener(consent.OnClick_Agree);
         panel.AddComponent(consent);
         return panel;
     }
