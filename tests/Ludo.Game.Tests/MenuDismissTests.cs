@@ -52,6 +52,38 @@ public sealed class MenuDismissTests
         Assert.True(game.Shown("exitPanel"));
     }
 
+    /// <summary>What is typed into the drawer's name field, and the name the settings keep.</summary>
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("Ann Lee ", "Ann Lee")]               // a space typed at the end is not part of the name
+    [InlineData("Zo\u00eb", "Zo")]                   // a letter the room service refuses leaves the last good name
+    [InlineData("ABCDEFGHIJKLMNOPQRST", "ABCDEFGHIJKLMNOP")] // cut at the service's 16
+    public void The_settings_drawer_keeps_the_online_name_typed_in_it(string typed, string kept)
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        Assert.False(game.Shown("NameField"));
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+        Assert.True(game.Reachable("Music"));
+        game.Tap("NameField");
+        foreach (var c in typed)
+        {
+            game.Runtime.Input.TypeText(c.ToString());
+            game.Host.Step();
+        }
+
+        Assert.Equal(kept, game.Settings.GetString(SettingsKeys.PlayerName));
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+        Assert.False(game.Shown("NameField"));
+
+        // The next visit finds it in the field.
+        var again = MenuGame.Start(HomeScene.Index, settings: s => s.SetString(SettingsKeys.PlayerName, kept));
+        again.Tap("Settings");
+        again.Seconds(SettingsController.MoveSeconds + 0.1f);
+        Assert.Equal(kept, again.Object("NameField").GetComponent<InputField>()!.Value);
+    }
+
     [Fact]
     public void The_quit_dialog_s_dimming_lies_over_the_open_settings_drawer()
     {

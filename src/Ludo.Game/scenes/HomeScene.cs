@@ -111,12 +111,26 @@ public static class HomeScene
         var gear = MenuUi.IconButton(rt, group, "Settings", MenuArt.Gear(), Vector2.Zero, size);
         gear.GameObject.AddComponent(new Animator { Controller = GearClip() });
         // On the gear itself, so the end of the gear's animation reaches ResetButton.
-        var controller = gear.GameObject.AddComponent(new SettingsController { outside = outside });
+        var controller = gear.GameObject.AddComponent(new SettingsController { outside = outside, nameCard = NameCard(rt, group) });
         gear.OnClick.AddListener(controller.SettingsClicked);
         outside.GetComponent<Button>()!.OnClick.AddListener(controller.OutsideTapped);
         music.OnClick.AddListener(controller.MusicPressed);
         sfx.OnClick.AddListener(controller.SfxPressed);
         return group;
+    }
+
+    /// <summary>The online name beside the open drawer, level with its toggles; hidden while the drawer is folded.</summary>
+    private static SceneObject NameCard(GameRuntime rt, SceneObject group)
+    {
+        var card = MenuUi.Card(rt, group, "NameCard", new Vector2(540, 270), new Vector2(-370, -235));
+        MenuUi.Label(rt, card, "Title", "Your online name", MenuUi.Small, new Vector2(0, 82), Color.White, 500);
+        var o = rt.CreateObject("NameField", card);
+        o.LocalPosition = new Vector3(0, -2, 0);
+        var field = o.AddComponent(new InputField { Size = new Vector2(470, 100) });
+        var hint = MenuUi.Label(rt, card, "Hint", PlayerNameField.Shown, MenuUi.Small, new Vector2(0, -92), MenuArt.Muted, 510, bold: false);
+        card.AddComponent(new PlayerNameField { Field = field, Hint = hint });
+        card.SetActive(false);
+        return card;
     }
 
     /// <summary>An invisible control over the whole screen, whatever its shape, for taps beside a panel.</summary>
