@@ -153,6 +153,13 @@ public sealed class BaseLabels : Component
         return players != null ? OnlineNameOf(IndexOf(startOrder, team), startActors, players, namesSeen) : NameOf(team, startOrder);
     }
 
+    /// <summary>The room's actors seated when the match began, in seat order (empty offline).</summary>
+    public IReadOnlyList<int> SeatActors()
+    {
+        SeatsFromStart();
+        return startActors;
+    }
+
     /// <summary>The name of a room's actor as the bases show it, or none when the actor has no seat.</summary>
     public string? LabelOfActor(int actor)
     {

@@ -1,6 +1,7 @@
 using Ludo.Game.Tests.Phones;
 using Ludo.Platform;
 using Xunit;
+using static Ludo.Game.Tests.Online.OnlineView;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -50,5 +51,54 @@ public sealed class OnlineEndingTests(RoomServerFixture server) : IAsyncLifetime
         Assert.Equal("You won!", podium.FindChild("Title")!.GetComponent<Text>()!.Value);
         Assert.Equal("1st You   2nd Bob", podium.FindChild("Standings")!.GetComponent<Text>()!.Value);
         Assert.Equal("You win the battle!", podium.FindChild("Headline")!.GetComponent<Text>()!.Value);
+
+        // A rematch with a player who has gone is no match: back home, saying why.
+        ann.Tap("ReplayBtn");
+        await match.Play(() => ann.Runtime.Toasts.Current == RematchVote.GoneText("Bob"), "Ann told there is no rematch", 10);
+        await match.Play(() => ann.Scene == HomeScene.Name, "Ann home", 30);
+    }
+
+    private static string Line(OnlinePhone p) => p.Object("RematchCard").FindChild("Line")!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public async Task A_rematch_asks_the_other_player_and_starts_for_both_only_when_both_said_yes()
+    {
+        var match = await OnlineMatch.Start(harness, server, app, [true, true], null, seed: 63, names: ["Ann", "Bob"]);
+        var (ann, bob) = (match.Phones[0], match.Phones[1]);
+        await match.Play(() => match.Phones.All(p => p.Shown("VictoryPanel")), "the end of the match");
+        match.Step((int)(1.5f / match.FrameTime)); // the result has come up
+        var firstMatchTurns = match.Lines[0].Count;
+
+        ann.Tap("ReplayBtn");
+        await match.Play(() => bob.Shown("RematchPrompt"), "Bob asked", 30);
+        Assert.Equal("Ann wants a rematch", Line(bob));
+        Assert.True(bob.Shown("AcceptRematchBtn"));
+        Assert.Equal("Waiting for Bob", Line(ann));
+        Assert.False(ann.Shown("AcceptRematchBtn"));
+        // Nothing starts on one yes: Ann still sees the result.
+        match.Step((int)(2 / match.FrameTime));
+        Assert.True(ann.Shown("VictoryPanel"));
+
+        bob.Tap("AcceptRematchBtn");
+        await match.Play(() => match.Phones.All(p => !p.Shown("VictoryPanel") && Winner(p) == null && p.Scene == SceneNames.MatchScene), "the rematch on both phones", 60);
+        await match.Play(() => match.Lines[0].Count > firstMatchTurns + 3 && match.Lines[1].Count > firstMatchTurns + 3, "turns of the rematch", 300);
+        Assert.Equal(match.Lines[0], match.Lines[1]);
+    }
+
+    [Fact]
+    public async Task A_declined_rematch_sends_both_players_home_and_says_who_declined()
+    {
+        var match = await OnlineMatch.Start(harness, server, app, [true, true], null, seed: 64, names: ["Ann", "Bob"]);
+        var (ann, bob) = (match.Phones[0], match.Phones[1]);
+        await match.Play(() => match.Phones.All(p => p.Shown("VictoryPanel")), "the end of the match");
+        match.Step((int)(1.5f / match.FrameTime)); // the result has come up
+
+        ann.Tap("ReplayBtn");
+        await match.Play(() => Raised(ann, Ludo.Protocol.Match.MatchEventCode.RematchVote) == 1, "Ann's ask sent", 5);
+        await match.Play(() => bob.Shown("DeclineRematchBtn"), "Bob asked", 30);
+        bob.Tap("DeclineRematchBtn");
+
+        await match.Play(() => ann.Runtime.Toasts.Current == RematchVote.DeclinedText("Bob"), "Ann told", 30);
+        await match.Play(() => match.Phones.All(p => p.Scene == HomeScene.Name), "both phones home", 60);
     }
 }
