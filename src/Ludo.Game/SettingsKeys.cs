@@ -27,6 +27,9 @@ public static class SettingsKeys
     /// <summary>The name the other players of an online room see on this player's base; absent or empty for none.</summary>
     public const string PlayerName = "PlayerName";
 
+    /// <summary>1 once the first match's tip has been read or skipped.</summary>
+    public const string FirstMatchTipSeen = "FirstMatchTipSeen";
+
     /// <summary>The name of the last online room joined.</summary>
     public const string RoomName = "RoomName";
 

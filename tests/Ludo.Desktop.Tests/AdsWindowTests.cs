@@ -47,6 +47,9 @@ public sealed class AdsWindowTests
         }
 
         game.Click("InterstitialClose");
+        // A new player's first match opens with its tip, over the match.
+        game.WaitForButtons("TipSkipBtn", "TipNextBtn");
+        game.Click("TipSkipBtn");
         game.WaitForButtons("backBtn", "AdBannerOpen");
         game.Shot("ads-3-match-banner");
         var match = Png.Decode(File.ReadAllBytes(Path.Combine(shots, "ads-3-match-banner.png")));

@@ -35,6 +35,8 @@ internal sealed class MenuGame
         if (consented)
         {
             rt.Settings.SetInt("FirstOpen", 1);
+            // A returning player: the first match's tip was seen in that earlier run.
+            rt.Settings.SetInt(SettingsKeys.FirstMatchTipSeen, 1);
         }
         settings?.Invoke(rt.Settings);
         var game = new MenuGame(rt, urls);

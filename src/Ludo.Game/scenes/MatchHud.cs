@@ -46,6 +46,8 @@ public sealed class MatchHud
         var waitingFor = Notice(rt, canvas, "waitingForPlayer", "");
         canvas.AddComponent(new OpponentWait { Notice = waitingFor, Message = waitingFor.FindChild("Message")!.GetComponent<Text>() });
 
+        FirstMatchTip.Build(rt, canvas);
+
         // Last, so it is drawn over everything and takes the taps: the back key brings it up (and stops
         // the clock) over the podium too, where only its answers can start the clock again.
         hud.ExitPanel = Overlay(rt, canvas, "exitPanel");
