@@ -153,6 +153,13 @@ public sealed class BaseLabels : Component
         return players != null ? OnlineNameOf(IndexOf(startOrder, team), startActors, players, namesSeen) : NameOf(team, startOrder);
     }
 
+    /// <summary>The colours seated when the match began, in seat (turn) order.</summary>
+    public IReadOnlyList<string> SeatTeams()
+    {
+        SeatsFromStart();
+        return startOrder;
+    }
+
     /// <summary>The room's actors seated when the match began, in seat order (empty offline).</summary>
     public IReadOnlyList<int> SeatActors()
     {

@@ -46,6 +46,7 @@ public sealed class MatchHud
         var waitingFor = Notice(rt, canvas, "waitingForPlayer", "");
         canvas.AddComponent(new OpponentWait { Notice = waitingFor, Message = waitingFor.FindChild("Message")!.GetComponent<Text>() });
 
+        QuickEmotes.Build(rt, canvas);
         FirstMatchTip.Build(rt, canvas);
 
         // Last, so it is drawn over everything and takes the taps: the back key brings it up (and stops

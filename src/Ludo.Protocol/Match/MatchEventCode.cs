@@ -24,6 +24,9 @@ public static class MatchEventCode
     /// <summary>A player's answer to a rematch, after the match: <see cref="RematchVoteEvent"/>; the first yes asks the others.</summary>
     public const byte RematchVote = 6;
 
+    /// <summary>A quick reaction, one of the six fixed ones: <see cref="EmoteEvent"/>.</summary>
+    public const byte Emote = 7;
+
     /// <summary>The room service's own notice that a player joined or rejoined the room; it carries no payload.</summary>
     public const byte PlayerJoined = 255;
 }

@@ -101,4 +101,50 @@ public sealed class OnlineEndingTests(RoomServerFixture server) : IAsyncLifetime
         await match.Play(() => ann.Runtime.Toasts.Current == RematchVote.DeclinedText("Bob"), "Ann told", 30);
         await match.Play(() => match.Phones.All(p => p.Scene == HomeScene.Name), "both phones home", 60);
     }
+
+    /// <summary>The colour whose base reads <paramref name="name"/> on a phone.</summary>
+    private static string TeamNamed(OnlinePhone p, string name) =>
+        new[] { "Red", "Blue", "Yellow", "Green" }.First(t => p.Runtime.FindIncludingHidden(t + "_Label") is { ActiveSelf: true } label
+            && label.FindChild("Name")!.GetComponent<Text>()!.Value.StartsWith(name, StringComparison.Ordinal));
+
+    private static string? Bubble(OnlinePhone p, string team) =>
+        p.Object(team + "_Label").FindChild("Emote") is { ActiveSelf: true } bubble ? bubble.FindChild("Text")!.GetComponent<Text>()!.Value : null;
+
+    [Fact]
+    public async Task A_reaction_shows_by_the_sender_s_base_for_two_seconds_at_most_one_in_three_and_never_from_a_muted_player()
+    {
+        var match = await OnlineMatch.Start(harness, server, app, [true, true], null, seed: 65, names: ["Ann", "Bob"]);
+        var (ann, bob) = (match.Phones[0], match.Phones[1]);
+        await match.Play(() => match.Lines[0].Count >= 1, "the first turn");
+        var annOnBob = TeamNamed(bob, "Ann");
+        var annOnAnn = TeamNamed(ann, "You");
+
+        ann.Tap("EmoteBtn");
+        match.Step();
+        ann.Tap("Emote1");
+        match.Step();
+        Assert.Equal("Nice move!", Bubble(ann, annOnAnn));
+        await match.Play(() => Bubble(bob, annOnBob) == "Nice move!", "Bob seeing Ann's reaction", 5);
+
+        // Within 3 s: the control waits, and a reaction sent regardless is not shown.
+        Assert.False(ann.Object("EmoteBtn").GetComponent<Button>()!.Interactable);
+        bob.Rooms.Inject(new Ludo.Platform.Online.RoomEventData(Ludo.Protocol.Match.MatchEventCode.Emote, Actor(ann), [2]));
+        match.Step();
+        Assert.Equal("Nice move!", Bubble(bob, annOnBob));
+        Assert.Contains("A reaction was refused: less than 3 s after the sender's last", bob.Log);
+        await match.Play(() => Bubble(bob, annOnBob) == null, "the bubble gone after 2 s", 3);
+
+        // Bob mutes Ann from her name plate: her next reaction shows on her phone only.
+        bob.Tap(annOnBob + "_Label");
+        match.Step((int)(3.1f / match.FrameTime));
+        Assert.True(ann.Object("EmoteBtn").GetComponent<Button>()!.Interactable);
+        ann.Tap("EmoteBtn");
+        match.Step();
+        ann.Tap("Emote0");
+        match.Step();
+        Assert.Equal("Good luck!", Bubble(ann, annOnAnn));
+        await match.Play(() => match.InFlight == 0, "the reaction delivered", 2);
+        match.Step(5);
+        Assert.Null(Bubble(bob, annOnBob));
+    }
 }
