@@ -49,6 +49,9 @@ public sealed class BannerClearanceTests : IDisposable
         Assert.NotEmpty(texts);
         Assert.All(texts, t => Assert.True(t.Position.Y + t.FontSize / 2 <= top,
             $"\"{t.Text}\" on {screen} at {width}x{height} reaches row {t.Position.Y + t.FontSize / 2:0} under a banner from row {height - cover}"));
+        // Making room for the banner loses nothing off the top either.
+        Assert.All(texts, t => Assert.True(t.Position.Y - t.FontSize / 2 >= -0.5f,
+            $"\"{t.Text}\" on {screen} at {width}x{height} is cut at the top (row {t.Position.Y - t.FontSize / 2:0})"));
 
         // A tap catcher over the whole screen (a tap outside a panel closes it) has no place to be kept clear.
         var buttons = game.Runtime.FindComponents<Button>()
@@ -59,6 +62,8 @@ public sealed class BannerClearanceTests : IDisposable
         {
             var bottom = b.Canvas!.ToScreen(b.Rect.Center).Y + b.Rect.Size.Y * b.Canvas.Scale / 2;
             Assert.True(bottom <= top, $"{b.GameObject.Name} on {screen} at {width}x{height} reaches row {bottom:0} under a banner from row {height - cover}");
+            var upper = b.Canvas.ToScreen(b.Rect.Center).Y - b.Rect.Size.Y * b.Canvas.Scale / 2;
+            Assert.True(upper >= -0.5f, $"{b.GameObject.Name} on {screen} at {width}x{height} is cut at the top (row {upper:0})");
         });
     }
 

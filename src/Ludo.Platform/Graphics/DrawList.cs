@@ -34,17 +34,15 @@ public sealed class DrawList
         {
             CollectWorld(runtime, cam);
         }
-        var inset = 0f;
         foreach (var canvas in CanvasesBottomFirst(runtime))
         {
             CollectCanvas(canvas);
-            inset = MathF.Max(inset, canvas.BottomInset);
         }
         if (runtime.Toasts.Current is { } toast)
         {
-            // Above the strip the screens leave to a banner, as their own controls are.
+            // Drawn over everything, a banner included: for its two seconds the message matters more.
             var w = runtime.App.ScreenWidth;
-            var h = runtime.App.ScreenHeight - MathF.Min(inset, runtime.App.ScreenHeight / 2f);
+            var h = runtime.App.ScreenHeight;
             var unit = MathF.Min(w / 1080f, h / 1920f);
             var size = new Vector2(MathF.Min(w * 0.9f, 60 + toast.Length * 26 * unit), 80 * unit);
             // Low on the screen, under the lowest controls of the screens, on its own opaque backing with a

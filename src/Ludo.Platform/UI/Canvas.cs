@@ -5,8 +5,8 @@ namespace Ludo.Platform;
 /// <summary>
 /// A screen-space canvas. Its units are reference pixels: the reference size fits the screen, centred,
 /// and elements anchor to the canvas edges so they stay in place on other aspect ratios. A bottom inset
-/// keeps a strip of the screen for something drawn over the game (a banner ad): the canvas then fits the
-/// part above it, so nothing laid out on it lies under the strip.
+/// keeps a strip of the screen for something drawn over the game (a banner ad): the canvas is then centred
+/// in the part above it, its edges are that part's, so nothing laid out on it lies under the strip.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -31,8 +31,11 @@ public sealed class Canvas : Component
     /// <summary>Height in screen pixels of the part of the screen the canvas is laid out in.</summary>
     public float LayoutHeight => Math.Max(1f, Runtime.App.ScreenHeight - MathF.Min(bottomInset, Runtime.App.ScreenHeight / 2f));
 
-    /// <summary>Screen pixels per canvas unit for the current screen.</summary>
-    public float Scale => MathF.Min(Runtime.App.ScreenWidth / ReferenceSize.X, LayoutHeight / ReferenceSize.Y);
+    /// <summary>
+    /// Screen pixels per canvas unit for the current screen. A bottom inset does not shrink it: the layouts keep
+    /// their type sizes and give up the inset's share of their margins above and below instead.
+    /// </summary>
+    public float Scale => MathF.Min(Runtime.App.ScreenWidth / ReferenceSize.X, Runtime.App.ScreenHeight / ReferenceSize.Y);
 
     /// <summary>The visible canvas rectangle in canvas units, centred on 0.</summary>
     public Vector2 VisibleSize => new(Runtime.App.ScreenWidth / Scale, LayoutHeight / Scale);
