@@ -93,7 +93,11 @@ public sealed class HomeScreen : Component
             return;
         }
         var drawer = Runtime.FindComponents<SettingsController>().FirstOrDefault(c => !c.buttonClosed);
-        if (drawer != null && exitPanel is not { ActiveSelf: true })
+        if (exitPanel is not { ActiveSelf: true } && Runtime.FindComponents<RecordPage>().Any(p => p.Close()))
+        {
+            // The record page is closed, as by its button.
+        }
+        else if (drawer != null && exitPanel is not { ActiveSelf: true })
         {
             // The open settings drawer is the top layer: it folds first, as a tap beside it does.
             drawer.OutsideTapped();

@@ -48,12 +48,16 @@ public static class HomeScene
         var quit = MenuUi.IconButton(rt, canvas, "QuitBtn", MenuArt.Power(), new Vector2(170, -680), 140);
         quit.OnClick.AddListener(home.ShowExitPanel);
         MenuUi.Label(rt, canvas, "QuitCaption", "Quit", MenuUi.Small, new Vector2(170, -790), MenuArt.Muted, 300);
+        var recordButton = MenuUi.IconButton(rt, canvas, "RecordBtn", MenuArt.RecordIcon(), new Vector2(0, -680), 140);
+        MenuUi.Label(rt, canvas, "RecordCaption", "Record", MenuUi.Small, new Vector2(0, -790), MenuArt.Muted, 200);
 
         SettingsControl(rt, canvas);
         PromoPanels.Home(rt, canvas);
 
         var modePanel = ModePanel(rt, canvas, home);
         LobbyPanels.Build(rt, canvas);
+        // Over every control of the screen, under the consent page and the exit dialog.
+        recordButton.OnClick.AddListener(RecordPanel(rt, canvas).Open);
         var consent = ConsentPage(rt, canvas, logo, logoBtn);
         // Over the consent page: the back key brings the dialog up there too, and it must be seen and answered.
         var exitPanel = ExitDialog(rt, canvas);
@@ -117,6 +121,26 @@ public static class HomeScene
         music.OnClick.AddListener(controller.MusicPressed);
         sfx.OnClick.AddListener(controller.SfxPressed);
         return group;
+    }
+
+    /// <summary>The record page: a card over the dimmed home screen, closed by its button or the back key.</summary>
+    private static RecordPage RecordPanel(GameRuntime rt, SceneObject canvas)
+    {
+        var page = new RecordPage();
+        var panel = MenuUi.Overlay(rt, canvas, "RecordPanel", 0.75f);
+        var card = MenuUi.Card(rt, panel, "RecordCard", new Vector2(940, 1100), Vector2.Zero);
+        MenuUi.Label(rt, card, "Title", "Your record", MenuUi.Heading, new Vector2(0, 440));
+        for (var i = 0; i < MatchRecord.Modes.Count; i++)
+        {
+            page.ModeLines.Add(MenuUi.Label(rt, card, "Mode" + i, "", MenuUi.Body, new Vector2(0, 320 - i * 76), Color.White, 880, bold: false));
+        }
+        page.Streaks = MenuUi.Label(rt, card, "Streaks", "", MenuUi.Body, new Vector2(0, -90), MenuArt.Gold, 880);
+        page.LastResults = MenuUi.Label(rt, card, "LastResults", "", MenuUi.Body, new Vector2(0, -190), Color.White, 880, bold: false);
+        MenuUi.PillButton(rt, card, "RecordCloseBtn", "Close", Palette.Green, new Vector2(0, -400), new Vector2(420, 150)).OnClick.AddListener(() => page.Close());
+        panel.SetActive(false);
+        page.Panel = panel;
+        panel.AddComponent(page);
+        return page;
     }
 
     /// <summary>The online name beside the open drawer, level with its toggles; hidden while the drawer is folded.</summary>

@@ -82,6 +82,10 @@ public sealed class VictoryStandings : Component
         {
             line.Value = string.Join("   ", parts);
         }
+        if (person != null && MatchRecord.ModeOfMatch() is { } mode)
+        {
+            new MatchRecord(Runtime.Settings).Add(mode, places.IndexOf(person) + 1);
+        }
         if (person != null && title != null)
         {
             var place = places.IndexOf(person) + 1;
