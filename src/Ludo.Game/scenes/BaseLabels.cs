@@ -153,13 +153,6 @@ public sealed class BaseLabels : Component
         return players != null ? OnlineNameOf(IndexOf(startOrder, team), startActors, players, namesSeen) : NameOf(team, startOrder);
     }
 
-    /// <summary>The colours seated when the match began, in seat (turn) order.</summary>
-    public IReadOnlyList<string> SeatTeams()
-    {
-        SeatsFromStart();
-        return startOrder;
-    }
-
     /// <summary>The room's actors seated when the match began, in seat order (empty offline).</summary>
     public IReadOnlyList<int> SeatActors()
     {
@@ -167,13 +160,24 @@ public sealed class BaseLabels : Component
         return startActors;
     }
 
-    /// <summary>The name of a room's actor as the bases show it, or none when the actor has no seat.</summary>
-    public string? LabelOfActor(int actor)
+    /// <summary>The colour an actor was seated at when the match began, or none.</summary>
+    public string? TeamOfActor(int actor)
     {
         SeatsFromStart();
         var seat = Array.IndexOf(startActors, actor);
-        return seat >= 0 && seat < startOrder.Length ? LabelFor(startOrder[seat]) : null;
+        return seat >= 0 && seat < startOrder.Length ? startOrder[seat] : null;
     }
+
+    /// <summary>The actor seated at a colour when the match began, 0 when none (offline, or a colour not in play).</summary>
+    public int ActorOfTeam(string team)
+    {
+        SeatsFromStart();
+        var seat = Array.IndexOf(startOrder, team);
+        return seat >= 0 && seat < startActors.Length ? startActors[seat] : 0;
+    }
+
+    /// <summary>The name of a room's actor as the bases show it, or none when the actor has no seat.</summary>
+    public string? LabelOfActor(int actor) => TeamOfActor(actor) is { } team ? LabelFor(team) : null;
 
     /// <summary>
     /// The colour of the person at this window: theirs against the computer, this phone's own online; none
@@ -186,12 +190,7 @@ public sealed class BaseLabels : Component
         {
             return startOrder.FirstOrDefault(t => !GameSelection.IsComputerColor(t));
         }
-        if (!JoinOrCreateRoom.IsOnline || Runtime.Rooms?.LocalPlayer is not { } local)
-        {
-            return null;
-        }
-        var seat = Array.IndexOf(startActors, local.ActorNumber);
-        return seat >= 0 && seat < startOrder.Length ? startOrder[seat] : null;
+        return JoinOrCreateRoom.IsOnline && Runtime.Rooms?.LocalPlayer is { } local ? TeamOfActor(local.ActorNumber) : null;
     }
 
     // The seats are the turn order the match began with; finished colours leave the live list.

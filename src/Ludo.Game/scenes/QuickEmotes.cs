@@ -194,33 +194,7 @@ public sealed class QuickEmotes : Component
         }
     }
 
-    private string? TeamOf(int actor)
-    {
-        var labels = VictoryStandings.Labels(Runtime);
-        var seats = labels?.SeatActors() ?? [];
-        var teams = labels?.SeatTeams() ?? [];
-        for (var i = 0; i < seats.Count && i < teams.Count; i++)
-        {
-            if (seats[i] == actor)
-            {
-                return teams[i];
-            }
-        }
-        return null;
-    }
+    private string? TeamOf(int actor) => VictoryStandings.Labels(Runtime)?.TeamOfActor(actor);
 
-    private int ActorOf(string team)
-    {
-        var labels = VictoryStandings.Labels(Runtime);
-        var seats = labels?.SeatActors() ?? [];
-        var teams = labels?.SeatTeams() ?? [];
-        for (var i = 0; i < seats.Count && i < teams.Count; i++)
-        {
-            if (teams[i] == team)
-            {
-                return seats[i];
-            }
-        }
-        return 0;
-    }
+    private int ActorOf(string team) => VictoryStandings.Labels(Runtime)?.ActorOfTeam(team) ?? 0;
 }
