@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.WebSockets;
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -28,15 +30,31 @@ public sealed class RoomTestClient : IAsyncDisposable
 
     public RoomSnapshot? Room { get; private set; }
 
-    public static HubConnection NewConnection(string url) =>
+    /// <summary>A hub connection; from <paramref name="from"/> (another loopback address, 127.x.y.z) when given, as a player elsewhere would be.</summary>
+    public static HubConnection NewConnection(string url, IPAddress? from = null) =>
         new HubConnectionBuilder()
-            .WithUrl(url + RoomHubMethods.Path, HttpTransportType.WebSockets, o => o.SkipNegotiation = true)
+            .WithUrl(url + RoomHubMethods.Path, HttpTransportType.WebSockets, o =>
+            {
+                o.SkipNegotiation = true;
+                if (from != null)
+                {
+                    o.WebSocketFactory = async (context, cancel) =>
+                    {
+                        var socket = new ClientWebSocket();
+                        socket.Options.AddSubProtocol("messagepack");
+                        socket.Options.KeepAliveInterval = TimeSpan.Zero;
+                        using var invoker = new HttpMessageInvoker(SourceAddress.Handler(from));
+                        await socket.ConnectAsync(context.Uri, invoker, cancel);
+                        return socket;
+                    };
+                }
+            })
             .AddMessagePackProtocol()
             .Build();
 
-    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "")
+    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", IPAddress? from = null)
     {
-        var client = new RoomTestClient(NewConnection(url));
+        var client = new RoomTestClient(NewConnection(url, from));
         client.Record<RoomEvent>(RoomClientMethods.Event);
         client.Record<PlayerJoinedNotice>(RoomClientMethods.PlayerJoined);
         client.Record<PlayerLeftNotice>(RoomClientMethods.PlayerLeft);
