@@ -85,6 +85,28 @@ public sealed class MenuDismissTests
     }
 
     [Fact]
+    public void A_tap_on_a_mode_while_the_panel_pops_in_is_kept_until_the_button_stands_there()
+    {
+        var measure = MenuGame.Start(HomeScene.Index);
+        measure.Tap("PlayBtn");
+        measure.Seconds(0.5f);
+        var button = measure.Button("VsComputer1");
+        var at = button.Canvas!.ToScreen(button.Rect.Center);
+
+        var game = MenuGame.Start(HomeScene.Index);
+        game.Tap("PlayBtn");
+        GameSelection.game = "Quick4";
+        game.Runtime.Input.Tap(at); // where the button will stand; the panel is still a dot
+        game.Host.Step();
+        Assert.Equal("Quick4", GameSelection.game);
+
+        game.Seconds(0.4f);
+
+        Assert.Equal("Quick2P_AI", GameSelection.game);
+        Assert.False(game.Runtime.Input.HoldTaps);
+    }
+
+    [Fact]
     public void The_quit_dialog_s_dimming_lies_over_the_open_settings_drawer()
     {
         var game = MenuGame.Start(HomeScene.Index);

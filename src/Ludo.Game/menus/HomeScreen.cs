@@ -128,8 +128,12 @@ public sealed class HomeScreen : Component
         Runtime.Tweens.Cancel(modePanel, "modePanel");
         modePanel.SetActive(true);
         modePanel.LocalScale = Vector3.Zero;
-        Runtime.Tweens.Scale(modePanel, new Vector3(1.1f, 1.1f, 0), 0.25f, "modePanel");
+        // A tap on a mode while the panel pops in lands where the button will stand, once it stands there.
+        Runtime.Input.HoldTaps = true;
+        Runtime.Tweens.Scale(modePanel, new Vector3(1.1f, 1.1f, 0), 0.25f, "modePanel").OnComplete(ReleaseTaps);
     }
+
+    private void ReleaseTaps() => Runtime.Input.HoldTaps = false;
 
     /// <summary>Shrinks the mode panel away; it stays shown at scale 0.</summary>
     public void CloseModePanel()
@@ -139,6 +143,7 @@ public sealed class HomeScreen : Component
             return;
         }
         Runtime.Tweens.Cancel(modePanel, "modePanel");
+        ReleaseTaps();
         Runtime.Tweens.Scale(modePanel, Vector3.Zero, 0.25f, "modePanel").OnComplete(setSelectionBool);
     }
 
@@ -151,6 +156,7 @@ public sealed class HomeScreen : Component
         InitFlurry.LogFlurry("Back pressed Game Selection", new Dictionary<string, string>());
         modePanel?.SetActive(false);
         isSelectionLoaded = false;
+        ReleaseTaps();
     }
 
     /// <summary>Opens the game's store page; a failure is said on the screen (<see cref="OpenFailureToast"/>).</summary>
