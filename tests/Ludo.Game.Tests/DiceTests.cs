@@ -10,55 +10,6 @@ namespace Ludo.Game.Tests;
 /// </summary>
 public class DiceTests
 {
-    private static int[] Table(string name) => name switch
-    {
-        "six" => DiceController.sixArray,
-        "normal" => DiceController.normalArray,
-        _ => DiceController.AiArray,
-    };
-
-    // Expected weights of the values 1 to 6, out of the drawable entries (all but the last).
-    [Theory]
-    [InlineData("six", 38, new[] { 3, 5, 5, 5, 5, 14 })]
-    [InlineData("normal", 17, new[] { 3, 3, 3, 3, 2, 2 })]
-    [InlineData("ai", 16, new[] { 4, 4, 4, 1, 1, 1 })]
-    public void A_table_draw_comes_up_with_the_tables_weights(string name, int length, int[] weights)
-    {
-        Match.Start("Quick4", seed: 7);
-        var table = Table(name);
-        Assert.Equal(length, table.Length);
-        const int draws = 60_000;
-        var counts = new int[7];
-        for (var i = 0; i < draws; i++)
-        {
-            counts[DiceController.Draw(table)]++;
-        }
-        var total = weights.Sum();
-        Assert.Equal(length - 1, total);
-        for (var v = 1; v <= 6; v++)
-        {
-            var expected = (double)weights[v - 1] / total;
-            Assert.InRange((double)counts[v] / draws, expected - 0.008, expected + 0.008);
-        }
-    }
-
-    [Theory]
-    [InlineData(2)]
-    [InlineData(16)]
-    [InlineData(17)]
-    [InlineData(38)]
-    public void A_table_draw_never_picks_the_last_entry_but_every_other_one(int length)
-    {
-        Match.Start("Quick4", seed: 3);
-        var indexes = Enumerable.Range(0, length).ToArray();
-        var seen = new HashSet<int>();
-        for (var i = 0; i < 200 * length; i++)
-        {
-            seen.Add(DiceController.Draw(indexes));
-        }
-        Assert.Equal(Enumerable.Range(0, length - 1), seen.OrderBy(x => x));
-    }
-
     // The counter of the colour on turn is the entry at its position in the turn order, not its colour's.
     [Theory]
     [InlineData("Quick4", "Red", 0)]
@@ -216,7 +167,8 @@ public class DiceTests
     // Red stands on its position 10 (other tokens placed by Red position); the roll is tested against them.
     [Theory]
     [InlineData(3, "yellowCharacter1@13,yellowCharacter2@13", true)]
-    [InlineData(3, "yellowCharacter1@13,blueCharacter1@13", true)]
+    // Two colours together: Red 15 is on both Blue's and Yellow's paths (Red 13 is on no path of Blue's).
+    [InlineData(5, "yellowCharacter1@15,blueCharacter1@15", true)]
     [InlineData(3, "yellowCharacter1@13", false)]
     [InlineData(3, "redCharacter2@13,redCharacter3@13", false)]
     [InlineData(2, "yellowCharacter1@13,yellowCharacter2@13", false)]

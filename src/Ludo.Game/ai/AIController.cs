@@ -1,8 +1,9 @@
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
-/// <summary>The computer's choice of token: a fixed chain of five rules, first match wins.</summary>
+/// <summary>The computer's choice of token: the rules' chain of five, first match wins, asked about the match as it stands.</summary>
 public static class AIController
 {
     [LivesFor(Lifetime.Match)]
@@ -24,81 +25,45 @@ public static class AIController
     /// <summary>Stores the movable tokens and the roll, then applies the rule chain.</summary>
     public static Player InitAIPlayers(List<Player> players)
     {
-        aiPlayers = players;
-        diceNo = DiceController.diceNo;
+        Remember(players);
         return SelectPlayer();
     }
 
-    /// <summary>The first token of the first rule that finds any; the first movable token otherwise.</summary>
-    public static Player SelectPlayer()
+    /// <summary>Records what the computer chose from (the turn controller asked the rules for its pick).</summary>
+    public static void Remember(List<Player> players)
     {
-        foreach (var rule in new Func<List<Player>>[] { CheckForHomePlayer, CheckForWinningPlayer, CheckForKillingEnemy, CheckForSafeBlock, CheckForUnsafePlayers })
-        {
-            var list = rule();
-            if (list.Count > 0)
-            {
-                return list[0];
-            }
-        }
-        return aiPlayers[0];
+        aiPlayers = players;
+        diceNo = DiceController.diceNo;
     }
+
+    /// <summary>The first token of the first rule that finds any; the first movable token otherwise.</summary>
+    public static Player SelectPlayer() =>
+        GameVariables.allPlayerObjects[Computer.Choose(SceneMatch.Capture(), [.. aiPlayers.Select(SceneMatch.IndexOf)], diceNo)];
 
     /// <summary>Rule 1: leave the yard.</summary>
-    public static List<Player> CheckForHomePlayer() => aiPlayers.Where(p => p.playerBlock == null).ToList();
+    public static List<Player> CheckForHomePlayer() => Matching(Computer.LeavesYard);
 
     /// <summary>Rule 2: reach home with the exact roll.</summary>
-    public static List<Player> CheckForWinningPlayer() =>
-        aiPlayers.Where(p => p.playerBlock != null && p.GetPlayerBlockNumber() + diceNo == GameController.TOTAL_MOVES).ToList();
+    public static List<Player> CheckForWinningPlayer() => Matching(Computer.ReachesHome);
 
     /// <summary>Rule 3: capture an opponent outside the safe squares.</summary>
-    public static List<Player> CheckForKillingEnemy()
-    {
-        var list = new List<Player>();
-        foreach (var p in aiPlayers)
-        {
-            var dest = Destination(p);
-            if (dest == null || IsSafe(dest))
-            {
-                continue;
-            }
-            var own = p.teamCode.ToUpperInvariant();
-            if (GameVariables.allPlayerObjects.Any(t => !t.teamName.Contains(own) && t.playerBlock != null && t.playerBlock.Name == dest.Name))
-            {
-                list.Add(p);
-            }
-        }
-        return list;
-    }
+    public static List<Player> CheckForKillingEnemy() => Matching(Computer.Captures);
 
     /// <summary>Rule 4: reach a safe square.</summary>
-    public static List<Player> CheckForSafeBlock() => aiPlayers.Where(p => Destination(p) is { } d && IsSafe(d)).ToList();
+    public static List<Player> CheckForSafeBlock() => Matching(Computer.ReachesSafety);
 
-    /// <summary>Rule 5: prefer a token with no opponent on the squares it leaves and passes over.</summary>
+    /// <summary>Rule 5: among tokens on unsafe squares, those with no opponent on the squares they leave and pass over; else those with one.</summary>
     public static List<Player> CheckForUnsafePlayers()
     {
-        var clear = new List<Player>();
-        var threatened = new List<Player>();
-        foreach (var p in aiPlayers)
-        {
-            if (p.playerBlock == null || IsSafe(p.playerBlock))
-            {
-                continue;
-            }
-            var pos = p.GetPlayerBlockNumber();
-            var own = p.teamCode.ToUpperInvariant();
-            var met = false;
-            for (var c = pos; c <= pos + diceNo - 1 && !met; c++)
-            {
-                var key = Teams.Key(p.teamCode, c);
-                met = GameVariables.allPlayerObjects.Any(t => !t.teamName.Contains(own) && t.playerBlock != null && t.playerBlock.Name.Contains(key));
-            }
-            (met ? threatened : clear).Add(p);
-        }
-        return clear.Count > 0 ? clear : threatened;
+        var state = SceneMatch.Capture();
+        var exposed = aiPlayers.Where(p => Computer.IsExposed(state, SceneMatch.IndexOf(p))).ToList();
+        var clear = exposed.Where(p => !Computer.PassesOpponent(state, SceneMatch.IndexOf(p), diceNo)).ToList();
+        return clear.Count > 0 ? clear : exposed;
     }
 
-    private static SceneObject? Destination(Player p) =>
-        p.playerBlock == null ? null : PlayerScript.SquareOf(Teams.Key(p.teamCode, p.GetPlayerBlockNumber() + diceNo));
-
-    private static bool IsSafe(SceneObject square) => Array.IndexOf(GameVariables.safeBlocks, square.Name) >= 0;
+    private static List<Player> Matching(Func<MatchState, int, int, bool> rule)
+    {
+        var state = SceneMatch.Capture();
+        return aiPlayers.Where(p => rule(state, SceneMatch.IndexOf(p), diceNo)).ToList();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -12,14 +13,6 @@ public static class BoardLayout
 {
     /// <summary>One square: its exact name, its centre and what it is.</summary>
     public sealed record Square(string Name, Vector2 Position, string? HomeColumnOf, string? StartOf, bool Safe, int TrackIndex);
-
-    private static readonly IReadOnlyDictionary<int, string> IrregularTrackNames = new Dictionary<int, string>
-    {
-        [51] = "b39_y26_g13_",
-        [12] = "r13_y39_y39_g26_",
-        [25] = "r26_b13_g39_",
-        [38] = "r39_b26_y13_",
-    };
 
     /// <summary>Red's path positions 1 to 13 (its arm's inner lane, then the next arm's lanes), as grid points.</summary>
     private static readonly Vector2[] RedQuarter =
@@ -67,32 +60,10 @@ public static class BoardLayout
     }
 
     /// <summary>The name of track square Tk.</summary>
-    public static string TrackName(int k)
-    {
-        if (IrregularTrackNames.TryGetValue(k, out var irregular))
-        {
-            return irregular;
-        }
-        var name = "";
-        foreach (var t in Teams.All)
-        {
-            var n = ((k - t.TrackOffset) % 52 + 52) % 52 + 1;
-            name += t.Code + (n == 52 ? "" : n.ToString(CultureInfo.InvariantCulture)) + "_";
-        }
-        return name;
-    }
+    public static string TrackName(int k) => Board.NameOf(k);
 
     /// <summary>The name of a colour's home-column square at path position 52 to 57.</summary>
-    public static string HomeColumnName(string team, int position)
-    {
-        var name = "";
-        foreach (var t in Teams.All)
-        {
-            name += t.Name == team ? t.Code + position.ToString(CultureInfo.InvariantCulture) + "_" : t.Code + "_";
-        }
-        // Green's first home-column square carries a trailing blank; lookups by exact name rely on it.
-        return team == "Green" && position == 52 ? name + " " : name;
-    }
+    public static string HomeColumnName(string team, int position) => Board.NameOf(Board.SquareOf(SceneMatch.ColourOf(team), position));
 
     private static List<Square> Build()
     {
@@ -105,16 +76,10 @@ public static class BoardLayout
                 track[q * 13 + i] = Rotate(RedQuarter[i], q);
             }
         }
-        var safeIndexes = new HashSet<int>();
-        foreach (var t in Teams.All)
-        {
-            safeIndexes.Add(t.TrackOffset);
-            safeIndexes.Add((t.TrackOffset + 8) % 52);
-        }
         for (var k = 0; k < 52; k++)
         {
             var start = Teams.All.FirstOrDefault(t => t.TrackOffset == k)?.Name;
-            list.Add(new Square(TrackName(k), track[k], null, start, safeIndexes.Contains(k), k));
+            list.Add(new Square(TrackName(k), track[k], null, start, Board.IsSafe(k), k));
         }
         foreach (var t in Teams.All)
         {

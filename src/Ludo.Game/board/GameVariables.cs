@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Rules;
 using Ludo.Protocol.Match;
 
 namespace Ludo.Game;
@@ -14,11 +15,7 @@ public sealed partial class GameVariables : Component
 {
     public const string SafeSquare0 = "r40_b27_y14_g1_";
 
-    private static readonly string[] SafeNames =
-    {
-        "r40_b27_y14_g1_", "r48_b35_y22_g9_", "r1_b40_y27_g14_", "r9_b48_y35_g22_",
-        "r14_b1_y40_g27_", "r22_b9_y48_g35_", "r27_b14_y1_g40_", "r35_b22_y9_g48_",
-    };
+    private static readonly string[] SafeNames = [.. Board.SafeNames];
 
     private static readonly string[] DefaultTeams = { "Blue", "Yellow", "Green", "Red" };
 

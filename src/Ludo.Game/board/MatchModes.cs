@@ -1,3 +1,5 @@
+using Ludo.Rules;
+
 namespace Ludo.Game;
 
 /// <summary>
@@ -18,30 +20,32 @@ public static class MatchModes
 
     private static readonly string[] None = Array.Empty<string>();
 
+    // The colours, their order and the computer's colours come from the rules; what each mode hides is the scene's.
     private static readonly IReadOnlyDictionary<string, Row> Fixed = new Dictionary<string, Row>(StringComparer.Ordinal)
     {
-        ["Quick2"] = new(2, new[] { "Red", "Yellow" }, null, new[] { "blue", "green" }, new[] { "Blue", "Green" }),
-        ["Quick3"] = new(3, new[] { "Green", "Red", "Blue" }, null, new[] { "yellow" }, new[] { "Yellow" }),
-        ["Quick4"] = new(4, new[] { "Red", "Blue", "Yellow", "Green" }, null, None, None),
+        ["Quick2"] = FromRules("Quick2", null, new[] { "blue", "green" }, new[] { "Blue", "Green" }),
+        ["Quick3"] = FromRules("Quick3", null, new[] { "yellow" }, new[] { "Yellow" }),
+        ["Quick4"] = FromRules("Quick4", null, None, None),
     };
 
     // Against three computers: the picked colour, then the others in travel order.
-    private static readonly IReadOnlyDictionary<string, Row> VsThree = new Dictionary<string, Row>(StringComparer.Ordinal)
-    {
-        ["Blue"] = new(4, new[] { "Blue", "Yellow", "Green", "Red" }, new[] { "Red", "Green", "Yellow" }, None, None),
-        ["Yellow"] = new(4, new[] { "Yellow", "Green", "Red", "Blue" }, new[] { "Blue", "Red", "Green" }, None, None),
-        ["Green"] = new(4, new[] { "Green", "Red", "Blue", "Yellow" }, new[] { "Yellow", "Blue", "Red" }, None, None),
-        ["Red"] = new(4, new[] { "Red", "Blue", "Yellow", "Green" }, new[] { "Blue", "Yellow", "Green" }, None, None),
-    };
+    private static readonly IReadOnlyDictionary<string, Row> VsThree = Colours.All.ToDictionary(
+        c => c.Name(), c => FromRules("QuickAI", c, None, None, computer: true), StringComparer.Ordinal);
 
-    // Against one computer: the picked colour and the one opposite it.
+    // Against one computer: the picked colour and the one opposite it; the other two colours' corners are hidden.
     private static readonly IReadOnlyDictionary<string, Row> VsOne = new Dictionary<string, Row>(StringComparer.Ordinal)
     {
-        ["Blue"] = new(2, new[] { "Blue", "Green" }, new[] { "Green" }, None, new[] { "Yellow", "Red" }, true, true),
-        ["Green"] = new(2, new[] { "Green", "Blue" }, new[] { "Blue" }, None, new[] { "Yellow", "Red" }, true, true),
-        ["Yellow"] = new(2, new[] { "Yellow", "Red" }, new[] { "Red" }, None, new[] { "Green", "Blue" }, true, true),
-        ["Red"] = new(2, new[] { "Red", "Yellow" }, new[] { "Yellow" }, None, new[] { "Green", "Blue" }, true, true),
+        ["Blue"] = FromRules("Quick2P_AI", Colour.Blue, None, new[] { "Yellow", "Red" }, computer: true, vsOne: true),
+        ["Green"] = FromRules("Quick2P_AI", Colour.Green, None, new[] { "Yellow", "Red" }, computer: true, vsOne: true),
+        ["Yellow"] = FromRules("Quick2P_AI", Colour.Yellow, None, new[] { "Green", "Blue" }, computer: true, vsOne: true),
+        ["Red"] = FromRules("Quick2P_AI", Colour.Red, None, new[] { "Green", "Blue" }, computer: true, vsOne: true),
     };
+
+    private static Row FromRules(string mode, Colour? picked, string[] hiddenWords, string[] hiddenCorners, bool computer = false, bool vsOne = false)
+    {
+        var row = MatchSetup.RowOf(mode, picked);
+        return new Row(row.RaceSize, [.. row.Teams.Select(c => c.Name())], computer ? [.. row.Computer.Select(c => c.Name())] : null, hiddenWords, hiddenCorners, vsOne, vsOne);
+    }
 
     // A pick that is none of the four colours keeps the turn order and the computer's colours.
     private static readonly Row VsThreeUnpicked = new(4, null, null, None, None);

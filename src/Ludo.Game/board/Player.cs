@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -71,17 +72,8 @@ public sealed class Player
         {
             return parsedNumber;
         }
-        var result = 0;
-        foreach (var piece in name.Split('_'))
-        {
-            // A piece with the code and no number ("b" in "r52_b_y_g_") names no position; it is passed over
-            // instead of failing, so a stray lookup cannot stop the match.
-            if (piece.Contains(teamCode) && piece.Length > 1 &&
-                int.TryParse(piece.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-            {
-                result = value;
-            }
-        }
+        // A code of no colour (a record changed by hand) names no position.
+        var result = Colours.FromCode(teamCode) is { } colour ? Board.PositionIn(colour, name) : 0;
         (parsedName, parsedCode, parsedNumber) = (name, teamCode, result);
         return result;
     }

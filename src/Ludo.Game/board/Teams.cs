@@ -1,3 +1,5 @@
+using Ludo.Rules;
+
 namespace Ludo.Game;
 
 /// <summary>The four colours, in the cyclic order of travel.</summary>
@@ -6,11 +8,15 @@ public static class Teams
     /// <summary>Red, Blue, Yellow, Green, each 13 squares after the previous one.</summary>
     public static readonly TeamInfo[] All =
     {
-        new("Red", "r", "redCharacter", 0, "r1_b40_y27_g14_", 0f, "Left"),
-        new("Blue", "b", "blueCharacter", 13, "r14_b1_y40_g27_", 270f, "Up"),
-        new("Yellow", "y", "yellowCharacter", 26, "r27_b14_y1_g40_", 180f, "Right"),
-        new("Green", "g", "greenCharacter", 39, "r40_b27_y14_g1_", 90f, "Down"),
+        Info(Colour.Red, 0f, "Left"),
+        Info(Colour.Blue, 270f, "Up"),
+        Info(Colour.Yellow, 180f, "Right"),
+        Info(Colour.Green, 90f, "Down"),
     };
+
+    // Names, codes and starts are the rules' board; the facing and the direction trigger are the scene's.
+    private static TeamInfo Info(Colour c, float facing, string direction) =>
+        new(c.Name(), c.Code(), c.TokenWord(), c.TrackOffset(), Board.NameOf(Board.SquareOf(c, 1)), facing, direction);
 
     /// <summary>The colour of a team name, or none.</summary>
     public static TeamInfo? ByName(string? name) => Array.Find(All, t => t.Name == name);

@@ -1,17 +1,16 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Ludo.Platform;
 using Ludo.Platform.Online;
 using Ludo.Protocol.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
 /// <summary>The match state sent to a phone that joined again, and its checked application there.</summary>
 public sealed partial class DiceController
 {
-    /// <summary>Tokens a snapshot may carry (a match has sixteen).</summary>
-    public const int MaxSnapshotTokens = 16;
-
     /// <summary>Builds the match state from this phone's board and sends it.</summary>
     public void SendSnapshot()
     {
@@ -20,26 +19,11 @@ public sealed partial class DiceController
         {
             return;
         }
+        // The dice's face says whether this turn was rolled: it is cleared whenever a roll is used up.
+        var snapshot = MatchSnapshot.Of(SceneMatch.Capture()) with { DiceShown = diceAnimator?.GetInteger("DiceValue") ?? 0, DiceValue = diceNo };
         gv.allPlayerObjectsOl.Clear();
-        foreach (var token in GameVariables.allPlayerObjects)
-        {
-            gv.allPlayerObjectsOl.Add(new PlayerData
-            {
-                playerName = token.playerGameObject.Name,
-                playerBlock = token.playerBlock?.Name ?? "",
-                isActive = token.playerGameObject.ActiveSelf,
-            });
-        }
-        var snapshot = new SnapshotEvent(
-            SnapshotLists.EncodeTokens(gv.allPlayerObjectsOl),
-            SnapshotLists.EncodeInts(GameVariables.botChanceCount),
-            GameObject.LocalPosition,
-            gv.timerRunning,
-            gv.timerValue,
-            GameController.currentTeam ?? "",
-            diceAnimator?.GetInteger("DiceValue") ?? 0,
-            diceNo);
-        Raise(MatchEventCode.Snapshot, snapshot.ToPayload());
+        gv.allPlayerObjectsOl.AddRange(snapshot.Tokens.Select(t => new PlayerData { playerName = t.Name, playerBlock = t.Square, isActive = t.Shown }));
+        Raise(MatchEventCode.Snapshot, MatchStateEvent.ToEvent(snapshot, GameObject.LocalPosition, gv.timerRunning, gv.timerValue).ToPayload());
         Engine.Log("Match state sent");
     }
 
@@ -56,8 +40,8 @@ public sealed partial class DiceController
         Apply(state);
     }
 
-    /// <summary>A decoded snapshot that names only what exists here.</summary>
-    private sealed record CheckedSnapshot(SnapshotEvent Event, List<PlayerData> Tokens, List<int> Chances);
+    /// <summary>A decoded snapshot that fits this phone's match, with the phone's own parts of the event.</summary>
+    private sealed record CheckedSnapshot(SnapshotEvent Event, MatchSnapshot Snapshot);
 
     /// <summary>Why a received match state cannot be applied here, or null when it can.</summary>
     public string? SnapshotFault(RoomEventData e)
@@ -71,26 +55,26 @@ public sealed partial class DiceController
     private CheckedSnapshot? Check(RoomEventData e, out string? why)
     {
         why = null;
-        List<PlayerData> tokens = new();
-        List<int> chances = new();
+        MatchSnapshot? snapshot = null;
         if (!SnapshotEvent.TryRead(e.Payload, out var s) || s == null)
         {
             why = "not the eight values of a match state";
         }
-        else if (!SnapshotLists.TryDecodeTokens(s.TokensBase64, MaxSnapshotTokens, out tokens, out var tokenError))
+        else if (!MatchStateEvent.TryRead(s, out snapshot, out var error))
         {
-            why = "tokens: " + tokenError;
+            why = error;
         }
-        else if (!SnapshotLists.TryDecodeInts(s.BotChancesBase64, Teams.All.Length, out chances, out var chanceError))
+        else if (snapshot!.Refusal(SceneMatch.Capture()) is { } refusal)
         {
-            why = "time-outs: " + chanceError;
+            why = refusal;
         }
-        else
+        else if (!float.IsFinite(s.TimerValue) || s.TimerValue < 0
+            || !float.IsFinite(s.DicePosition.X) || !float.IsFinite(s.DicePosition.Y) || !float.IsFinite(s.DicePosition.Z))
         {
-            why = Mismatch(s, tokens, chances);
+            why = "the dice or the timer is out of range";
         }
         // From the phone chosen to answer a join, or from the first of a room that was away as a whole.
-        if (why == null && e.SenderActorNumber != GetActivePlayerActorNumber(playerActorNumber, chances) && e.SenderActorNumber != FirstConnected())
+        if (why == null && e.SenderActorNumber != GetActivePlayerActorNumber(playerActorNumber, snapshot!.TimeOuts) && e.SenderActorNumber != FirstConnected())
         {
             why = "that phone does not send the match state";
         }
@@ -99,48 +83,14 @@ public sealed partial class DiceController
             Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Match state from actor {e.SenderActorNumber} not applied: {why}"));
             return null;
         }
-        return new CheckedSnapshot(s!, tokens, chances);
-    }
-
-    private static string? Mismatch(SnapshotEvent s, List<PlayerData> tokens, List<int> chances)
-    {
-        var all = GameVariables.allPlayerObjects;
-        if (tokens.Count != all.Count)
-        {
-            return string.Create(CultureInfo.InvariantCulture, $"{tokens.Count} tokens for {all.Count}");
-        }
-        for (var i = 0; i < tokens.Count; i++)
-        {
-            if (tokens[i].playerName != all[i].playerGameObject.Name)
-            {
-                return "token " + i + " is \"" + tokens[i].playerName + "\"";
-            }
-            if (tokens[i].playerBlock.Length > 0 && GameVariables.allBlocks.TrueForAll(b => b.Name != tokens[i].playerBlock))
-            {
-                return "no square \"" + tokens[i].playerBlock + "\"";
-            }
-        }
-        // One count per seat position, kept in step on every phone (a finished colour's entry goes on all).
-        if (chances.Count != GameVariables.botChanceCount.Count || chances.Exists(c => c is < 0 or > 3))
-        {
-            return string.Create(CultureInfo.InvariantCulture, $"{chances.Count} time-out counts for {GameVariables.botChanceCount.Count} seats");
-        }
-        if (Array.IndexOf(GameVariables.teams, s.CurrentTeam) < 0)
-        {
-            return "no colour \"" + s.CurrentTeam + "\" in play";
-        }
-        if (s.DiceAnimValue is < 0 or > 6 || s.DiceNo is < 0 or > 6 || !float.IsFinite(s.TimerValue) || s.TimerValue < 0
-            || !float.IsFinite(s.DicePosition.X) || !float.IsFinite(s.DicePosition.Y) || !float.IsFinite(s.DicePosition.Z))
-        {
-            return "the dice or the timer is out of range";
-        }
-        return null;
+        return new CheckedSnapshot(s!, snapshot!);
     }
 
     private void Apply(CheckedSnapshot state)
     {
         var gv = GameVariables.Instance!;
         var s = state.Event;
+        var applied = state.Snapshot.ApplyTo(SceneMatch.Capture());
         ClearAway();
         pending.Clear();
         diceNoList.Clear();
@@ -159,8 +109,8 @@ public sealed partial class DiceController
         {
             gv.timerGameObject.LocalPosition = GameObject.LocalPosition;
         }
-        GameVariables.botChanceCount = state.Chances;
-        PlaceTokens(gv, state.Tokens);
+        GameVariables.botChanceCount = [.. state.Snapshot.TimeOuts];
+        PlaceTokens(gv, state.Snapshot.Tokens, applied);
         gv.SettleYards();
         SetIndicators(old);
         OnTurnSwitch();
@@ -169,7 +119,7 @@ public sealed partial class DiceController
         Engine.Log("Match state applied");
 
         var own = OwnPosition;
-        if (own >= 0 && own < state.Chances.Count && state.Chances[own] <= 0)
+        if (own >= 0 && own < state.Snapshot.TimeOuts.Length && state.Snapshot.TimeOuts[own] <= 0)
         {
             // Our time-outs ran out while we were away: the others have taken our colour off the board.
             OnLeaveRoom();
@@ -198,22 +148,17 @@ public sealed partial class DiceController
         SetEnabled(true);
     }
 
-    private static void PlaceTokens(GameVariables gv, List<PlayerData> tokens)
+    private static void PlaceTokens(GameVariables gv, ImmutableArray<SnapshotToken> tokens, MatchState applied)
     {
-        foreach (var team in Teams.All)
-        {
-            gv.YardOf(team.Name).Clear();
-        }
         // Each square is laid out along its path, as after a move onto it.
         var squares = new Dictionary<SceneObject, string>();
-        var yards = new List<Player>();
-        for (var i = 0; i < tokens.Count; i++)
+        for (var i = 0; i < tokens.Length; i++)
         {
             var record = tokens[i];
             var token = GameVariables.allPlayerObjects[i];
             var obj = token.playerGameObject;
-            token.SetOlPlayerBlock(record.playerBlock);
-            obj.SetActive(record.isActive);
+            token.SetOlPlayerBlock(record.Square);
+            obj.SetActive(record.Shown);
             obj.LocalScale = new Vector3(GameVariables.originalPlayerScale, 0);
             obj.SetSortingOrder(token.defaultSortingOrder);
             if (token.playerBlock is { } square)
@@ -222,22 +167,23 @@ public sealed partial class DiceController
                 obj.Position = new Vector3(square.XY(), 0);
                 var next = PlayerScript.SquareOf(Teams.Key(token.teamCode, token.GetPlayerBlockNumber() + 1));
                 PlayerScript.PlayerDirection(obj, square.XY(), next?.XY() ?? Vector2.Zero);
-                obj.SetActive(record.isActive);
+                obj.SetActive(record.Shown);
                 squares.TryAdd(square, Teams.Key(token.teamCode, token.GetPlayerBlockNumber() + 1));
                 continue;
             }
             obj.SetActive(true);
             obj.Position = new Vector3(token.playerInitialPositions, 0);
             obj.Rotation = token.playerInitialRotation.Z;
-            obj.SetActive(record.isActive);
-            yards.Add(token);
+            obj.SetActive(record.Shown);
         }
-        // The yard's shown tank is its front one.
-        foreach (var token in yards.OrderBy(t => t.playerGameObject.ActiveSelf ? 0 : 1))
+        // The yards of the colours in play as the rules rebuilt them, their shown tank in front; the others hold none.
+        foreach (var colour in Colours.All)
         {
-            if (Teams.OfTokenName(token.playerGameObject.Name) is { } team && Array.IndexOf(GameVariables.teams, team.Name) >= 0)
+            var yard = gv.YardOf(colour.Name());
+            yard.Clear();
+            if (applied.Teams.Contains(colour))
             {
-                gv.YardOf(team.Name).Add(token);
+                yard.AddRange(SceneMatch.Records(applied.Yards[(int)colour]));
             }
         }
         foreach (var (square, along) in squares)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -17,8 +18,7 @@ public static partial class GameController
     private static bool RetireTimedOut()
     {
         var k = GetCurrPlayerIndex();
-        var chances = GameVariables.botChanceCount;
-        if (k < 0 || k >= chances.Count || chances[k] > 0 || GameVariables.Instance is not { } gv || gv.playerLeftIndex.Contains(k))
+        if (GameVariables.Instance is not { } gv)
         {
             return false;
         }
@@ -39,20 +39,23 @@ public static partial class GameController
     public static bool DropColour(int k)
     {
         var gv = GameVariables.Instance;
-        if (gv == null || gv.playerLeftIndex.Contains(k))
+        if (gv == null)
+        {
+            return false;
+        }
+        // When no colour races any more (every racer left, this phone's colour had finished), this phone's
+        // colour wins rather than turns being skipped without end.
+        var gone = Turns.Depart(SceneMatch.Capture(), k, Colours.FromName(DiceController.Instance?.OwnTeam));
+        if (gone.State.Departed.Length == gv.playerLeftIndex.Count)
         {
             return false;
         }
         DiceController.Instance?.EnableOpponentLeft();
         gv.playerLeftIndex.Add(k);
         Engine.Log("************One player left Win************");
-        var racing = GameVariables.teams.Length - gv.playerLeftIndex.Count;
-        if (racing <= 1)
+        if (gone.State.Phase == TurnPhase.Over)
         {
-            // The last colour still racing wins; when none is (every racer left, this phone's colour had
-            // finished), this phone's colour does, rather than turns being skipped without end.
-            var remaining = GameVariables.teams.Where((_, i) => !gv.playerLeftIndex.Contains(i)).FirstOrDefault();
-            winningTeam = remaining ?? DiceController.Instance?.OwnTeam ?? quickWinners.LastOrDefault();
+            winningTeam = gone.State.Winner?.Name();
             Engine.Log(string.Create(CultureInfo.InvariantCulture, $"{DiceController.Instance?.OwnPosition ?? -1} : winIndex : {winningTeam}"));
             gv.timerRunning = false;
             gv.StopTurnTimer();
@@ -66,8 +69,8 @@ public static partial class GameController
         Engine.Log("************Change max Player count and quick win count************");
         if (JoinOrCreateRoom.Instance is { } lobby)
         {
-            lobby.MaxPlayersPerRoom--;
-            GameSelection.game = "Quick" + lobby.MaxPlayersPerRoom.ToString(CultureInfo.InvariantCulture);
+            lobby.MaxPlayersPerRoom = gone.State.RoomSize;
+            GameSelection.game = gone.State.Mode;
         }
         if (k < GameVariables.teams.Length)
         {
@@ -81,28 +84,5 @@ public static partial class GameController
             gv.SpawnObjectOf(team)?.SetActive(false);
         }
         return false;
-    }
-
-    /// <summary>Colours still racing once the one finishing now leaves the race (departed ones do not count).</summary>
-    private static int RacingAfter(string finishing)
-    {
-        var left = GameVariables.Instance?.playerLeftIndex ?? new List<int>();
-        return GameVariables.teams.Where((t, i) => t != finishing && !left.Contains(i)).Count();
-    }
-
-    /// <summary>A finished colour leaves the turn order at position k: the departed positions behind it move up one.</summary>
-    private static void ShiftDeparted(int k)
-    {
-        if (k < 0 || GameVariables.Instance is not { } gv)
-        {
-            return;
-        }
-        for (var i = 0; i < gv.playerLeftIndex.Count; i++)
-        {
-            if (gv.playerLeftIndex[i] > k)
-            {
-                gv.playerLeftIndex[i]--;
-            }
-        }
     }
 }

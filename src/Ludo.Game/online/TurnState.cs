@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Ludo.Game;
 
 /// <summary>
@@ -11,25 +8,11 @@ namespace Ludo.Game;
 public static class TurnState
 {
     /// <summary>The line of turn <paramref name="turn"/> ("7 Blue 6 9f3a61c2d4e5b780").</summary>
-    public static string Line(int turn) => string.Create(CultureInfo.InvariantCulture,
-        $"{turn} {GameController.currentTeam ?? "-"} {DiceController.diceNo} {SquaresHash()}");
+    public static string Line(int turn) => SceneMatch.Capture().StateLine(turn);
 
     /// <summary>
     /// FNV-1a over each token's name and its square's name (none in the yard), tokens in name order: the
     /// same on every machine, unlike string.GetHashCode, which changes from one process to the next.
     /// </summary>
-    public static string SquaresHash()
-    {
-        var text = new StringBuilder();
-        foreach (var token in GameVariables.allPlayerObjects.OrderBy(p => p.playerGameObject.Name, StringComparer.Ordinal))
-        {
-            text.Append(token.playerGameObject.Name).Append('@').Append(token.playerBlock?.Name ?? "yard").Append(';');
-        }
-        var hash = 14695981039346656037UL;
-        foreach (var b in Encoding.UTF8.GetBytes(text.ToString()))
-        {
-            hash = (hash ^ b) * 1099511628211UL;
-        }
-        return hash.ToString("x16", CultureInfo.InvariantCulture);
-    }
+    public static string SquaresHash() => SceneMatch.Capture().SquaresHash();
 }

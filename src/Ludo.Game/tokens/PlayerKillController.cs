@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -70,32 +71,22 @@ public sealed class PlayerKillController
         {
             aimPlayerPoint = ahead.XY();
         }
-        if (target == null || Array.IndexOf(GameVariables.safeBlocks, target.Name) >= 0)
+        var mover = SceneMatch.IndexOf(currentPlayerObject);
+        var victim = mover < 0 ? -1 : Moves.Victim(SceneMatch.Capture(), mover, finalPosition1);
+        if (target == null || victim < 0)
         {
             return false;
         }
-        var own = code.ToUpperInvariant();
-        foreach (var t in GameVariables.allPlayerObjects)
+        killedPlayer = GameVariables.allPlayerObjects[victim];
+        var marker = GameVariables.Instance?.ShootCounter;
+        if (marker != null)
         {
-            if (t.teamName.Contains(own) || t.playerBlock == null)
-            {
-                continue;
-            }
-            if (t.playerBlock.Name == target.Name)
-            {
-                killedPlayer = t;
-                var marker = GameVariables.Instance?.ShootCounter;
-                if (marker != null)
-                {
-                    marker.SetActive(true);
-                    marker.Position = new Vector3(aimPlayerPoint, 0);
-                }
-                currentPosition1++;
-                AddDelay.Delay("PlaceMarker");
-                return true;
-            }
+            marker.SetActive(true);
+            marker.Position = new Vector3(aimPlayerPoint, 0);
         }
-        return false;
+        currentPosition1++;
+        AddDelay.Delay("PlaceMarker");
+        return true;
     }
 
     /// <summary>One hop of the aim marker, or the shot once it stands on the victim's square.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -277,12 +278,13 @@ public sealed partial class PlayerScript : Component, ITapHandler
     /// <summary>After the move: home goes to the win rules; otherwise the turn passes, or the colour rolls again after a capture.</summary>
     private void EndMove(Player curr, GameVariables gv)
     {
-        if (curr.playerBlock != null && curr.playerBlock.Name.Contains(GameController.TOTAL_MOVES.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+        var next = Turns.AfterMove(SceneMatch.Capture(), SceneMatch.IndexOf(curr), isScondChancePlayer);
+        if (next.Has(EventKind.ReachedHome))
         {
             SFXController.PlaySound("TankHomeReach");
             GameController.CheckWin(curr);
         }
-        else if (!isScondChancePlayer)
+        else if (!next.Has(EventKind.RollsAgain))
         {
             GameController.SwitchPlayer(false, false);
         }

@@ -1,4 +1,5 @@
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -8,9 +9,6 @@ namespace Ludo.Game;
 /// </summary>
 public sealed partial class DiceController : Component, ITapHandler
 {
-    /// <summary>Redraws of a blocked landing before the fallback search over 1 to 5.</summary>
-    public const int MaxBlockedRedraws = 32;
-
     [LivesFor(Lifetime.Scene)]
     public static Animator? diceAnimator;
     [LivesFor(Lifetime.Match)]
@@ -40,22 +38,13 @@ public sealed partial class DiceController : Component, ITapHandler
     public List<bool> isInActive = new() { false, false, false, false };
     public int playerActorNumber;
 
-    /// <summary>The roll tables in stored order; the last entry of each is never drawn.</summary>
-    public static int[] SixTable => new[] { 1, 1, 1, 2, 2, 2, 2, 2, 3, 3, 3, 3, 3, 4, 4, 4, 4, 4, 5, 5, 5, 5, 5, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6, 6 };
-
-    public static int[] NormalTable => new[] { 1, 2, 3, 4, 5, 6, 1, 2, 3, 4, 5, 6, 1, 2, 3, 4, 5 };
-
-    public static int[] AiTable => new[] { 1, 2, 4, 3, 2, 1, 2, 3, 1, 5, 6, 1, 2, 3, 3, 5 };
-
     /// <inheritdoc />
     protected override void Awake()
     {
         Instances.Point(ref Instance, this, unlessLive: true);
-        diceCount = new List<int>();
-        for (var i = 0; i < 4; i++)
+        diceCount = [.. Dice.InitialCounters(new MatchRandom())];
+        foreach (var v in diceCount)
         {
-            var v = Engine.Range(1, 3);
-            diceCount.Add(v);
             Engine.Log("Dice Count me Number : " + v);
         }
         diceAnimator = GameObject.GetComponent<Animator>();
@@ -74,9 +63,10 @@ public sealed partial class DiceController : Component, ITapHandler
     public static void InitAllVariables()
     {
         diceNo = 0;
-        sixArray = SixTable;
-        normalArray = NormalTable;
-        AiArray = AiTable;
+        // The rules' tables, copied: a match may only change its own.
+        sixArray = [.. Dice.SixTable];
+        normalArray = [.. Dice.NormalTable];
+        AiArray = [.. Dice.AiTable];
         maximumSixCounter = 0;
         waitsForSpawn = false;
         phase = MatchPhase.Setup;
@@ -100,84 +90,40 @@ public sealed partial class DiceController : Component, ITapHandler
     /// <summary>Draws and shows a roll for the colour on turn.</summary>
     public void RollDice(bool isAi)
     {
-        playerAtHome = true;
+        BeginRoll();
+        var roll = Dice.Roll(SceneMatch.Capture(), new MatchRandom(), isAi, sixArray, normalArray, AiArray);
+        playerAtHome = roll.NoTokenOut;
+        Engine.Log("playerAtHome" + (playerAtHome ? "True" : "False"));
+        if (roll.CounterBefore is { } before && roll.CounterLowered is { } lowered)
+        {
+            Engine.Log(before + "DiceCount");
+            Engine.Log(lowered + "DiceCount");
+        }
+        diceNo = roll.Value;
+        maximumSixCounter = roll.State.SixStreak;
+        diceCount = [.. roll.State.DiceCount];
+        SendRoll(diceNo);
+        ShowRoll();
+    }
+
+    /// <summary>The start of every roll, drawn here or received: the match has begun and the dice sounds.</summary>
+    private static void BeginRoll()
+    {
         GameVariables.isGameStarted = true;
         SFXController.PlaySound("dice");
-        var team = GameController.currentTeam;
-        foreach (var t in GameVariables.allPlayerObjects)
-        {
-            if (t.teamName == team && t.playerBlock != null && t.GetPlayerBlockNumber() != GameController.TOTAL_MOVES)
-            {
-                playerAtHome = false;
-                break;
-            }
-        }
-        Engine.Log("playerAtHome" + (playerAtHome ? "True" : "False"));
+    }
 
-        var table = isAi ? AiArray : playerAtHome ? sixArray : normalArray;
-        diceNo = Draw(table);
-
-        if (playerAtHome && !isAi)
-        {
-            var k = GameController.GetCurrPlayerIndex();
-            if (k >= 0 && k < diceCount.Count)
-            {
-                Engine.Log(diceCount[k] + "DiceCount");
-                diceCount[k]--;
-                Engine.Log(diceCount[k] + "DiceCount");
-                if (diceCount[k] == 0 || diceNo == 6)
-                {
-                    diceNo = 6;
-                    diceCount[k] = Engine.Range(0, 3);
-                }
-            }
-        }
-
-        maximumSixCounter = diceNo == 6 ? maximumSixCounter + 1 : 0;
-        if (maximumSixCounter >= 2)
-        {
-            maximumSixCounter = 0;
-            diceNo = Engine.Range(1, 6);
-        }
-
-        diceNo = RedrawBlocked(diceNo);
+    /// <summary>The end of every roll, drawn here or received: the dice tumbles, takes no taps, and observers hear of the value.</summary>
+    private void ShowRoll()
+    {
         phase = MatchPhase.Rolling;
-        SendRoll(diceNo);
-
-        diceAnimator?.SetTrigger("RollDice");
         SetEnabled(false);
-        Rolled?.Invoke(diceNo, team);
+        diceAnimator?.SetTrigger("RollDice");
+        Rolled?.Invoke(diceNo, GameController.currentTeam);
     }
 
     /// <summary>Draws an index from 0 to length − 2: the table's last entry never comes up.</summary>
-    public static int Draw(int[] table) => table[Engine.Range(0, table.Length - 1)];
-
-    /// <summary>
-    /// Redraws a roll while it would land a token on a blockade. The redraws are bounded: after
-    /// <see cref="MaxBlockedRedraws"/> the first free value from 1 to 5 is kept, and when every value is
-    /// blocked the last draw stands. A value counts as blocked when it blocks any one token of the colour,
-    /// so other tokens may still move with it; the blocked ones are left out of the choice.
-    /// </summary>
-    public static int RedrawBlocked(int value)
-    {
-        var redraws = 0;
-        while (ChangeDiceNumber(value))
-        {
-            if (redraws++ >= MaxBlockedRedraws)
-            {
-                for (var v = 1; v <= 5; v++)
-                {
-                    if (!ChangeDiceNumber(v))
-                    {
-                        return v;
-                    }
-                }
-                return value;
-            }
-            value = Engine.Range(1, 6);
-        }
-        return value;
-    }
+    public static int Draw(int[] table) => Dice.Draw(table, new MatchRandom());
 
     /// <summary>Called when the roll animation ends: shows the value and finds the movable tokens.</summary>
     public void SetDice()
@@ -259,43 +205,5 @@ public sealed partial class DiceController : Component, ITapHandler
     }
 
     /// <summary>True when value <paramref name="v"/> would land a token of the colour on turn on an unsafe square held by two or more opponents.</summary>
-    public static bool ChangeDiceNumber(int v)
-    {
-        foreach (var token in GameVariables.TeamList(GameController.currentTeam))
-        {
-            if (token.playerBlock == null)
-            {
-                continue;
-            }
-            var key = Teams.Key(token.teamCode, token.GetPlayerBlockNumber() + v);
-            foreach (var square in SquareKeys.All(key))
-            {
-                if (Array.IndexOf(GameVariables.safeBlocks, square.Name) >= 0)
-                {
-                    continue;
-                }
-                var count = 0;
-                foreach (var other in GameVariables.allPlayerObjects)
-                {
-                    if (other.teamName != token.teamName && other.playerBlock == square && ++count >= 2)
-                    {
-                        return true;
-                    }
-                }
-            }
-        }
-        return false;
-    }
-
-    /// <summary>The local player is the seat of the colour on turn (always true offline).</summary>
-    public static bool CheckCurrentPhotonPlayerTurn()
-    {
-        if (!JoinOrCreateRoom.IsOnline || Instance == null)
-        {
-            return true;
-        }
-        var tags = JoinOrCreateRoom.PlayerTags;
-        var i = GameController.GetCurrPlayerIndex();
-        return i >= 0 && i < tags.Count && tags[i] == Instance.playerActorNumber;
-    }
+    public static bool ChangeDiceNumber(int v) => Dice.IsBlockedLanding(SceneMatch.Capture(), v);
 }

@@ -1,5 +1,6 @@
-using System.Globalization;
+using System.Collections.Immutable;
 using Ludo.Platform;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -101,94 +102,73 @@ public static partial class GameController
     /// <summary>The choice of movable tokens for the current roll.</summary>
     public static void SetListeners(List<Player> list)
     {
-        CollectMovableTokens(list, DiceController.diceNo);
-        if (MovesWithoutChoice())
-        {
-            return;
-        }
-        OfferChoice();
-    }
-
-    /// <summary>The tokens the roll can move become tappable and form <see cref="eligiblePlayersList"/>.</summary>
-    private static void CollectMovableTokens(List<Player> list, int d)
-    {
-        eligiblePlayersList = new List<Player>();
-        var homeSuffix = TOTAL_MOVES.ToString(CultureInfo.InvariantCulture) + "_";
-        foreach (var token in list)
-        {
-            var obj = token.playerGameObject;
-            if (!obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-            if (token.playerBlock == null)
-            {
-                if (d == 6)
-                {
-                    obj.SetTappable(true);
-                    eligiblePlayersList.Add(token);
-                }
-                continue;
-            }
-            if (token.playerBlock.Name.Contains(homeSuffix))
-            {
-                continue;
-            }
-            var p = token.GetPlayerBlockNumber();
-            if (p + d <= TOTAL_MOVES)
-            {
-                obj.SetTappable(true);
-                eligiblePlayersList.Add(token);
-            }
-            var destination = token.teamCode + (p + d).ToString(CultureInfo.InvariantCulture);
-            if (!CheckSafeBlock(destination) && OpponentsOn(destination + "_") >= 2)
-            {
-                obj.SetTappable(false);
-                eligiblePlayersList.Remove(token);
-            }
-        }
-    }
-
-    /// <summary>Tokens of other colours on the squares whose names contain the key.</summary>
-    private static int OpponentsOn(string key)
-    {
-        var opponents = 0;
-        foreach (var other in GameVariables.allPlayerObjects)
-        {
-            if (other.teamName != currentTeam && other.playerBlock != null && other.playerBlock.Name.Contains(key))
-            {
-                opponents++;
-            }
-        }
-        return opponents;
-    }
-
-    /// <summary>No token: the turn passes; one token, or the computer's colour: it moves at once. True when handled.</summary>
-    private static bool MovesWithoutChoice()
-    {
+        var state = SceneMatch.Capture();
+        var movable = CollectMovableTokens(state, list, DiceController.diceNo);
+        var botTurn = GameVariables.Instance is { isBotTurn: true } && JoinOrCreateRoom.IsOnline;
+        // The move nobody chooses: the only one, the computer's pick (its colour, or a timed-out turn), or the first out of the yard.
+        var choice = Moves.AutomaticChoice(state, movable, botTurn);
         if (eligiblePlayersList.Count == 0)
         {
             RemoveListeners();
             DiceController.phase = MatchPhase.Moving;
             AddDelay.Delay("switchPlayer");
-            return true;
+            return;
         }
-        if (eligiblePlayersList.Count == 1)
+        var byComputer = eligiblePlayersList.Count > 1 && (IsComputerColor(currentTeam) || botTurn);
+        if (byComputer)
+        {
+            AIController.Remember(eligiblePlayersList);
+        }
+        if (eligiblePlayersList.Count == 1 || IsComputerColor(currentTeam))
         {
             RemoveListeners();
-            new PlayerScript().InitMove(eligiblePlayersList[0]);
-            return true;
+            new PlayerScript().InitMove(GameVariables.allPlayerObjects[choice]);
+            return;
         }
-        if (IsComputerColor(currentTeam))
+        OfferChoice();
+        if (choice < 0)
+        {
+            // The turn waits for the player to tap a marked token.
+            return;
+        }
+        if (botTurn)
         {
             RemoveListeners();
-            new PlayerScript().InitMove(AIController.InitAIPlayers(eligiblePlayersList));
-            return true;
+            PlayerScaleController.DestroyIndicators();
+            new PlayerScript().InitMove(GameVariables.allPlayerObjects[choice]);
+            return;
         }
-        return false;
+        // Every movable token waits in the yard: the front one comes out, moved by the phone on turn.
+        if (IsSetIndicators())
+        {
+            new PlayerScript().InitMove(GameVariables.allPlayerObjects[choice]);
+        }
+        RemoveListeners();
+        PlayerScaleController.DestroyIndicators();
     }
 
-    /// <summary>Marks the movable tokens for the player's choice; an automatic online turn or an all-yard choice moves at once.</summary>
+    /// <summary>The tokens the roll can move become tappable and form <see cref="eligiblePlayersList"/>; a tank the roll would put on a blockade is switched off.</summary>
+    private static ImmutableArray<int> CollectMovableTokens(MatchState state, List<Player> list, int d)
+    {
+        var movable = Moves.Movable(state, d);
+        eligiblePlayersList = new List<Player>();
+        foreach (var token in list)
+        {
+            var i = SceneMatch.IndexOf(token);
+            if (movable.Contains(i))
+            {
+                token.playerGameObject.SetTappable(true);
+                eligiblePlayersList.Add(token);
+            }
+            else if (state.Tokens[i] is { Shown: true, InYard: false, IsHome: false } t && Moves.IsBlockade(state, t.Colour, Board.SquareOf(t.Colour, t.Place + d)))
+            {
+                token.playerGameObject.SetTappable(false);
+            }
+        }
+        return movable;
+    }
+
+    /// <summary>Marks the movable tokens for the player's choice: one drawn large on each square, a marker on each square and at the yard.</summary>
     private static void OfferChoice()
     {
         eligiblePlayersBlocksList = new List<SceneObject>();
@@ -203,39 +183,13 @@ public static partial class GameController
         }
         PlayerScaleController.EligibleCharactersScale(frontTokens);
         AddEligiblePlayerIndicators(eligiblePlayersList);
-
-        if (GameVariables.Instance is { isBotTurn: true } && JoinOrCreateRoom.IsOnline)
-        {
-            RemoveListeners();
-            PlayerScaleController.DestroyIndicators();
-            new PlayerScript().InitMove(AIController.InitAIPlayers(eligiblePlayersList));
-            return;
-        }
-        if (eligiblePlayersList.TrueForAll(t => t.playerBlock == null))
-        {
-            var first = eligiblePlayersList.Find(t => t.playerGameObject.ActiveSelf);
-            if (first != null && IsSetIndicators())
-            {
-                new PlayerScript().InitMove(first);
-            }
-            RemoveListeners();
-            PlayerScaleController.DestroyIndicators();
-        }
-        // Otherwise the turn waits for the player to tap a marked token.
     }
 
     /// <summary>True if some safe square's name contains the destination name followed by "_".</summary>
     public static bool CheckSafeBlock(string destBlockName)
     {
         var key = destBlockName + "_";
-        foreach (var s in GameVariables.safeBlocks)
-        {
-            if (s.Contains(key))
-            {
-                return true;
-            }
-        }
-        return false;
+        return Array.Exists(GameVariables.safeBlocks, s => s.Contains(key));
     }
 
     /// <summary>Switches off every token's tap area.</summary>
@@ -291,7 +245,8 @@ public static partial class GameController
     {
         Engine.Log("**************** SwitchPlayer ****************");
         var online = JoinOrCreateRoom.IsOnline;
-        if (online && RetireTimedOut())
+        var end = Turns.EndTurn(SceneMatch.Capture(), forceSwitch);
+        if (online && end.Has(EventKind.Retired) && RetireTimedOut())
         {
             return;
         }
@@ -308,23 +263,18 @@ public static partial class GameController
         Engine.Log("******************** " + DiceController.diceNo + " : " + (forceSwitch ? "True" : "False") + " ********************");
         // Rolls that came early from other phones wait in the dice's queue for their own turn (the dice
         // takes them when it is ready for a roll), so the value that ended this turn decides here.
-        if (forceSwitch || DiceController.diceNo != 6)
+        if (end.Events.FirstOrDefault(e => e.Kind is EventKind.TurnPassed or EventKind.TurnKept) is { Kind: EventKind.TurnPassed } passed)
         {
             Indicator(i)?.SetTrigger("Idle");
-            var count = GameVariables.teams.Length;
-            var j = i + 1 >= count || i < 0 ? 0 : i + 1;
-            if (i < 0 && count > 0)
-            {
-                j = 0;
-            }
-            currentTeam = GameVariables.teams[j];
+            currentTeam = passed.Colour.Name();
+            var j = GetCurrPlayerIndex();
             Indicator(j)?.SetTrigger(IsComputerColor(currentTeam) ? "Computer" : "Active");
             DiceController.SwapDice(currentTeam);
             TurnPassed?.Invoke();
         }
         SetCurrTeam(currentTeam);
         i = GetCurrPlayerIndex();
-        if (online && IsDeparted(i))
+        if (online && end.Has(EventKind.Skipped))
         {
             SwitchPlayer(true);
             return;
@@ -354,18 +304,13 @@ public static partial class GameController
     /// <summary>The race rule: another roll, a finished colour leaving the race, or the end of the match.</summary>
     public static void CheckQuickWin(Player p)
     {
-        var n = 0;
-        foreach (var t in GameVariables.allPlayerObjects)
-        {
-            if (t.teamName == p.teamName && t.playerBlock == p.playerBlock)
-            {
-                n++;
-            }
-        }
+        var state = SceneMatch.Capture();
+        var after = Turns.AfterMove(state, SceneMatch.IndexOf(p), captured: false);
+        var n = state.Tokens.Count(t => t.Colour == SceneMatch.ColourOf(p.teamName) && t.IsHome);
         p.playerGameObject.SetActive(false);
         TankHomeReach.HomeAnimation(p.teamName, n);
         var gv = GameVariables.Instance;
-        if (n != GameVariables.bluePlayers.Count)
+        if (after.Has(EventKind.RollsAgain))
         {
             DiceController.ResetDice();
             if (IsComputerColor(currentTeam))
@@ -392,31 +337,29 @@ public static partial class GameController
         gv?.FlagOf(team)?.SetActive(true);
         SFXController.PlaySound("TankFlag");
         quickWinners.Add(currentTeam!);
-        if (GameVariables.quickWinCount == quickWinners.Count + 1 || (JoinOrCreateRoom.IsOnline && RacingAfter(team) <= 1))
+        if (after.Has(EventKind.MatchOver))
         {
             winningTeam = currentTeam;
             AddDelay.Delay("victory");
             return;
         }
 
-        var oldTeams = GameVariables.teams;
-        var k = Array.IndexOf(oldTeams, team);
+        // The finisher leaves the turn order and its seat's entries go, as the rules have it.
+        var left = Turns.LeaveRace(state, SceneMatch.ColourOf(team));
         var tags = JoinOrCreateRoom.PlayerTags;
-        if (k >= 0 && k < tags.Count)
+        if (tags.Count > 0)
         {
-            tags.RemoveAt(k);
+            Refill(tags, left.Seats);
         }
-        if (k >= 0 && k < GameVariables.botChanceCount.Count)
+        Refill(GameVariables.botChanceCount, left.TimeOuts);
+        if (DiceController.Instance is { } dice)
         {
-            GameVariables.botChanceCount.RemoveAt(k);
+            Refill(dice.isInActive, left.Away);
         }
-        var inactive = DiceController.Instance?.isInActive;
-        if (inactive != null && k >= 0 && k < inactive.Count)
+        if (gv != null)
         {
-            inactive.RemoveAt(k);
+            Refill(gv.playerLeftIndex, left.Departed);
         }
-        ShiftDeparted(k);
-        var newTeams = oldTeams.Where(t => t != team).ToList();
         var newIndicators = new List<SceneObject?>();
         foreach (var ind in GameVariables.indicatorsList)
         {
@@ -432,12 +375,18 @@ public static partial class GameController
         {
             Engine.Log(ind?.Parent?.Name ?? "");
         }
-        if (k >= 0)
+        if (left.Current is { } before)
         {
-            currentTeam = oldTeams[k == 0 ? oldTeams.Length - 1 : k - 1];
+            currentTeam = before.Name();
         }
-        GameVariables.SetCurrentTeams(newTeams);
+        GameVariables.SetCurrentTeams([.. left.Teams.Select(c => c.Name())]);
         SwitchPlayer(true, false);
+    }
+
+    private static void Refill<T>(List<T> list, IEnumerable<T> values)
+    {
+        list.Clear();
+        list.AddRange(values);
     }
 
     /// <summary>Shows the victory panel.</summary>

@@ -1,0 +1,196 @@
+using System.Globalization;
+using Ludo.Protocol.Match;
+using Ludo.Rules;
+
+namespace Ludo.Game;
+
+/// <summary>The online turn timer and the network watch, every frame: a turn that runs out is played automatically, a phone offline counts down its allowance.</summary>
+public sealed partial class DiceController
+{
+    /// <summary>Seconds of an online turn before it is played automatically.</summary>
+    public const float TurnSeconds = 60;
+
+    /// <summary>The ring turns red at this share of the turn left (from 45 s on).</summary>
+    public const float RedRingFill = 0.25f;
+
+    /// <summary>The waiting notice counts down the allowance below this many seconds.</summary>
+    public const float CountdownFrom = 50;
+
+    /// <summary>
+    /// Seconds after a time-out that nobody played before another phone plays it: the owner was still listed
+    /// as connected but could not act (its own timer runs on the same events and would have fired within
+    /// moments of ours).
+    /// </summary>
+    public const float StalledTurnGrace = 15;
+
+    /// <summary>Offline, or once this phone has left, the watch below has nothing to do.</summary>
+    protected override bool UpdateIsIdle => !Online || removed;
+
+    /// <summary>The turn timer and the network watch, every frame of an online match.</summary>
+    protected override void Update()
+    {
+        var gv = GameVariables.Instance;
+        if (!Online || gv == null || removed)
+        {
+            return;
+        }
+        var dt = Runtime.Clock.DeltaTime;
+        var network = Runtime.Web.IsServerReachable;
+        if (network)
+        {
+            gv.timerValue += dt;
+        }
+        if (gv.timerRunning)
+        {
+            var r = (float)Math.Round(gv.timerValue, MidpointRounding.ToEven);
+            gv.TimerFill = 1 - r / TurnSeconds;
+            if (gv.TimerFill <= 0)
+            {
+                TurnTimedOut(gv);
+            }
+        }
+        else if (graceLeft >= 0 && network && isInternetConnected)
+        {
+            graceLeft -= dt;
+            if (graceLeft < 0 && StalledTurnPlayer() is { IsLocal: true })
+            {
+                Engine.Log("Nobody played the timed-out turn: this phone plays it");
+                PlayTimedOutTurn(gv);
+            }
+        }
+        if (!network)
+        {
+            WatchOffline(gv, dt);
+            return;
+        }
+        if (!isInternetConnected)
+        {
+            BackOnline(gv);
+        }
+        else if (markedAway && !rejoinAsked && rooms is { InRoom: true } service && Runtime.Clock.Time > stateDueBy)
+        {
+            StateDidNotCome(gv, service);
+        }
+        else if (rejoinAsked && rooms is { IsConnected: false, InRoom: false } && Runtime.Clock.Time >= nextRejoinAt)
+        {
+            AskRejoin();
+        }
+    }
+
+    private void TurnTimedOut(GameVariables gv)
+    {
+        gv.StopTurnTimer();
+        if (!isInternetConnected)
+        {
+            return;
+        }
+        if (WhichPlayerWillCallFun())
+        {
+            PlayTimedOutTurn(gv);
+        }
+        else
+        {
+            graceLeft = StalledTurnGrace;
+        }
+    }
+
+    /// <summary>This phone plays the turn that ran out: one time-out fewer, the notice for its own player, then a roll or a choice.</summary>
+    private void PlayTimedOutTurn(GameVariables gv)
+    {
+        graceLeft = -1;
+        if (!CanDecide)
+        {
+            return;
+        }
+        var i = GameController.GetCurrPlayerIndex();
+        var chances = GameVariables.botChanceCount;
+        if (i < 0 || i >= chances.Count || phase is MatchPhase.Moving or MatchPhase.Setup)
+        {
+            return;
+        }
+        gv.isBotTurn = true;
+        chances[i] = Turns.TimeOut(SceneMatch.Capture()).State.TimeOuts[i];
+        timeOutActor = playerActorNumber;
+        Raise(MatchEventCode.TurnTimedOut, new TimeOutEvent(chances[i]).ToPayload());
+        Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Turn timed out: {chances[i]} time-outs left for {GameController.currentTeam}"));
+        if (i < Tags.Count && Tags[i] == playerActorNumber)
+        {
+            gv.timeOut?.SetActive(true);
+            CancelInvoke(DisableGoTimeOut);
+            Invoke(DisableGoTimeOut, NoticeSeconds);
+        }
+        switch (phase)
+        {
+            case MatchPhase.AwaitChoice:
+                GameController.SelectPlayers();
+                break;
+            case MatchPhase.AwaitRoll:
+                RollDice(false);
+                break;
+            // Rolling: the roll's end makes the choice, with the bot turn set.
+        }
+    }
+
+    private void WatchOffline(GameVariables gv, float dt)
+    {
+        gv.timerRunning = false;
+        MarkAway();
+        gv.netTimerValue -= dt;
+        if (gv.netTimerValue <= 0)
+        {
+            gv.waitingForConnection?.SetActive(false);
+            if (gv.inactivePopUp is { ActiveSelf: false })
+            {
+                Engine.Log("The offline allowance ran out");
+            }
+            OnLeaveRoom();
+            return;
+        }
+        if (gv.netTimerValue < CountdownFrom && gv.waitingForConnectionText != null)
+        {
+            gv.waitingForConnectionText.Value = Math.Round(gv.netTimerValue, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+        }
+        gv.waitingForConnection?.SetActive(true);
+        if (isInternetConnected)
+        {
+            Engine.Log("Connection lost: waiting for the network");
+        }
+        isInternetConnected = false;
+    }
+
+    private void MarkAway()
+    {
+        markedAway = true;
+        var k = OwnPosition;
+        if (k >= 0 && k < isInActive.Count)
+        {
+            isInActive[k] = true;
+        }
+    }
+
+    private void BackOnline(GameVariables gv)
+    {
+        isInternetConnected = true;
+        if (gv.waitingForConnectionText != null)
+        {
+            gv.waitingForConnectionText.Value = "";
+        }
+        gv.waitingForConnection?.SetActive(false);
+        if (rooms is { IsConnected: true, InRoom: true })
+        {
+            // The room connection held: nothing was missed, so there is no state to wait for.
+            Engine.Log("The network is back; the room connection held");
+            ClearAway();
+            gv.timerRunning = phase is MatchPhase.AwaitRoll or MatchPhase.Rolling or MatchPhase.AwaitChoice && gv.timerGameObject is { ActiveSelf: true };
+            if (phase == MatchPhase.AwaitRoll)
+            {
+                SetEnabled(true);
+            }
+            return;
+        }
+        Engine.Log("The network is back: rejoining the room");
+        rejoinAsked = true;
+        rejoinFailures = 0;
+        AskRejoin();
+    }
+}
