@@ -8,9 +8,11 @@ namespace Ludo.Desktop;
 /// <summary>
 /// Opens web and mail addresses with the desktop's handler (xdg-open). The address is checked and
 /// normalised first, then handed over as one argument with no shell in between, so nothing in it is ever
-/// interpreted as a command or an option. The handler's exit code decides whether the address counts as opened.
+/// interpreted as a command or an option. The handler's exit code decides whether the address counts as opened;
+/// a handler that fails after it started is reported through <paramref name="failedLater"/> (from a worker thread).
 /// </summary>
-internal sealed class DesktopUrlOpener(ILogger logger, string program = "xdg-open", Func<ProcessStartInfo, Process?>? startProcess = null) : IUrlOpener
+internal sealed class DesktopUrlOpener(ILogger logger, string program = "xdg-open", Func<ProcessStartInfo, Process?>? startProcess = null,
+    Action<string>? failedLater = null) : IUrlOpener
 {
     private readonly Func<ProcessStartInfo, Process?> startProcess = startProcess ?? Process.Start;
 
@@ -84,6 +86,7 @@ internal sealed class DesktopUrlOpener(ILogger logger, string program = "xdg-ope
                 else
                 {
                     logger.LogWarning("Could not open \"{Url}\": {Program} exited with code {Code}", target, program, process.ExitCode);
+                    failedLater?.Invoke(target);
                 }
             }
             catch (Exception e) when (e is InvalidOperationException or Win32Exception)

@@ -100,12 +100,15 @@ internal sealed class RaylibHost
         try
         {
             using var audio = new RaylibAudio(loggerFactory.CreateLogger("Audio"), options.Verbose);
+            GameRuntime? live = null;
             var app = new AppEnvironment
             {
                 Version = version,
                 PersistentDataPath = options.DataDir,
                 AssetsPath = Path.Combine(AppContext.BaseDirectory, "Assets"),
-                UrlOpener = new DesktopUrlOpener(loggerFactory.CreateLogger("Urls")),
+                // A handler that fails once started (xdg-open with no browser) is told to the game between frames.
+                UrlOpener = new DesktopUrlOpener(loggerFactory.CreateLogger("Urls"),
+                    failedLater: url => live?.Inbox.Post(() => live.App.ReportUrlOpenFailed(url))),
                 ShareSheet = new ClipboardShareSheet(),
             };
             var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
@@ -122,6 +125,7 @@ internal sealed class RaylibHost
                 Analytics = new AnalyticsFile(options.DataDir, loggerFactory.CreateLogger("Analytics")),
                 Rooms = rooms,
             });
+            live = runtime;
             // Before the scenes: the layer must update before the game's objects to take the back key first.
             DesktopAds.Attach(runtime, ads, () => Raylib.GetWindowScaleDPI().X);
             var firstScene = registerScenes(runtime);

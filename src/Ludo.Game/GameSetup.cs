@@ -32,11 +32,16 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// A newly loaded scene runs at normal speed: the exit panel stops the clock, and a scene left while it
-    /// was stopped (a replay, a direct way home) would otherwise start with every animation and timed
-    /// sequence frozen, and nothing to start them again.
+    /// A newly loaded scene runs at normal speed and takes taps: the exit panel stops the clock, and a scene
+    /// left while it was stopped (a replay, a direct way home) would otherwise start with every animation and
+    /// timed sequence frozen, and nothing to start them again.
     /// </summary>
-    private static void RestoreClock(GameRuntime runtime) => runtime.Clock.TimeScale = 1;
+    private static void RestoreClock(GameRuntime runtime)
+    {
+        runtime.Clock.TimeScale = 1;
+        // Nor may a hold on taps that the left scene's panel asked for outlive it.
+        runtime.Input.HoldTaps = false;
+    }
 
     /// <summary>The number of the splash scene, where the program starts.</summary>
     public const int SplashSceneIndex = 0;

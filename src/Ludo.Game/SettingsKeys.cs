@@ -24,6 +24,12 @@ public static class SettingsKeys
     /// <summary>"true" once the player rated the game, else "false".</summary>
     public const string IsRate = "isRate";
 
+    /// <summary>The name the other players of an online room see on this player's base; absent or empty for none.</summary>
+    public const string PlayerName = "PlayerName";
+
+    /// <summary>1 once the first match's tip has been read or skipped.</summary>
+    public const string FirstMatchTipSeen = "FirstMatchTipSeen";
+
     /// <summary>The name of the last online room joined.</summary>
     public const string RoomName = "RoomName";
 

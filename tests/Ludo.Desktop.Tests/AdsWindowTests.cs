@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ludo.Game;
 using Ludo.Platform;
@@ -15,7 +14,7 @@ public sealed class AdsWindowTests
     private static bool Near((byte R, byte G, byte B) a, Color b, int tolerance = 12) => Pixels.Near(a, Pixels.Bytes(b), tolerance);
 
     [WindowFact]
-    public void After_consent_the_banner_keeps_clear_of_the_board_the_first_match_s_interstitial_closes_and_a_return_brings_the_app_open_ad()
+    public void After_consent_the_banner_keeps_clear_of_the_board_the_first_match_s_interstitial_closes_and_only_a_long_absence_off_the_match_brings_the_app_open_ad()
     {
         using var dir = new TempDir();
         var shots = Environment.GetEnvironmentVariable("LUDO_ADS_SHOTS") is { Length: > 0 } s ? s : Path.Combine(dir.Path, "shots");
@@ -48,6 +47,9 @@ public sealed class AdsWindowTests
         }
 
         game.Click("InterstitialClose");
+        // A new player's first match opens with its tip, over the match.
+        game.WaitForButtons("TipSkipBtn", "TipNextBtn");
+        game.Click("TipSkipBtn");
         game.WaitForButtons("backBtn", "AdBannerOpen");
         game.Shot("ads-3-match-banner");
         var match = Png.Decode(File.ReadAllBytes(Path.Combine(shots, "ads-3-match-banner.png")));
@@ -61,24 +63,37 @@ public sealed class AdsWindowTests
             Assert.True(Near(match.Pixel(x, y), Palette.Of(team.Name)), $"{team.Name}'s arm at ({x}, {y}) is {match.Pixel(x, y)}");
         }
 
-        // Leaving the game and coming back brings the app-open ad, once 2 s have passed since the interstitial
-        // closed: until then each return is answered with nothing.
-        var clock = Stopwatch.StartNew();
-        var shown = false;
-        while (!shown && clock.Elapsed < TimeSpan.FromSeconds(30))
+        // A look at another window in the middle of the match brings nothing: no app-open ad mid-turn.
+        game.FocusAway();
+        game.FocusBack();
+        Assert.False(game.TryWaitForButtons(TimeSpan.FromSeconds(3), "AppOpenClose"), "an app-open ad came on a return to the match");
+
+        // Back home and away for longer than a glance: the return brings the app-open ad.
+        // Before the first roll the back key leaves at once; later it asks first.
+        game.PressBack();
+        var seen = game.WaitForAnyButton(TimeSpan.FromSeconds(20), "YesButton", "PlayBtn", "InterstitialClose");
+        if (seen == "YesButton")
         {
-            game.FocusAway();
-            game.FocusBack();
-            shown = game.TryWaitForButtons(TimeSpan.FromSeconds(1.5), "AppOpenClose");
+            game.Click("YesButton");
+            seen = game.WaitForAnyButton(TimeSpan.FromSeconds(20), "PlayBtn", "InterstitialClose");
         }
-        Assert.True(shown, "no app-open ad came on a return to the window");
-        Assert.False(game.Shows("backBtn"), "the match's controls take taps through the app-open ad");
+        if (seen == "InterstitialClose")
+        {
+            game.Click("InterstitialClose");
+            game.WaitForButtons("PlayBtn");
+        }
+        game.FocusAway();
+        // The game's own log is the clock here: the window keeps running while it is away.
+        Assert.False(game.TryWaitForButtons(TimeSpan.FromSeconds(AppOpenAdAdmob.MinAbsenceSeconds + 2), "AppOpenClose"), "an app-open ad came while the game was away");
+        game.FocusBack();
+        Assert.True(game.TryWaitForButtons(TimeSpan.FromSeconds(5), "AppOpenClose"), "no app-open ad came on a return after a long absence");
+        Assert.False(game.Shows("PlayBtn"), "the home screen takes taps through the app-open ad");
         game.Shot("ads-4-app-open");
         var appOpen = Png.Decode(File.ReadAllBytes(Path.Combine(shots, "ads-4-app-open.png")));
         Assert.True(Near(appOpen.Pixel(Width / 2, 40), Color.FromHex("#F1F3F4"), 4), $"the app-open ad's face is {appOpen.Pixel(Width / 2, 40)}");
 
         game.Click("AppOpenClose");
-        game.WaitForButtons("backBtn", "AdBannerOpen");
+        game.WaitForButtons("PlayBtn", "AdBannerOpen");
     }
 
     /// <summary>The test banner across the bottom: its pale face and blue icon in its strip, and the screen above it not.</summary>

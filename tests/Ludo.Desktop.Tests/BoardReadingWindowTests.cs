@@ -57,17 +57,15 @@ public sealed class BoardReadingWindowTests
     [InlineData(360, 640)]
     public void Every_yard_shows_its_four_waiting_tanks_and_neither_the_board_nor_a_dice_pad_is_cut(int width, int height)
     {
-        // After the roll-out the front tank stands in the middle; its bay, with the door, is empty.
+        // After the roll-out the front tank stands on its bay, the door's: four waiting tanks, four filled bays.
         var shot = Take("Quick4", null, width, height, "1.6");
         foreach (var team in Teams.All.Select(t => t.Name))
         {
-            foreach (var bay in new[] { new Vector2(1, 1), new Vector2(1, -1), new Vector2(-1, -1) })
+            foreach (var bay in new[] { new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1), new Vector2(-1, -1) })
             {
                 var pixel = shot.At(Bay(team, bay));
                 Assert.False(EmptyBay(pixel, team), $"{team}'s bay {bay} at {shot.Pixel(Bay(team, bay))} is empty: {pixel}");
             }
-            var door = shot.At(Bay(team, new Vector2(-1, 1)));
-            Assert.True(EmptyBay(door, team), $"{team}'s door bay is not empty: {door}");
         }
         // Nothing cut: the outer edge of each dice pad the dice is not on lies inside the window, in the pad's colour.
         foreach (var team in new[] { "Blue", "Yellow", "Green" })

@@ -77,14 +77,16 @@ public sealed class UrlOpenerTests
     [Theory]
     [InlineData("true", LogLevel.Information, "Opened \"https://example.com/\"")]
     [InlineData("false", LogLevel.Warning, "Could not open \"https://example.com/\": false exited with code 1")]
-    public async Task Opened_is_logged_only_when_the_opener_reports_success(string program, LogLevel level, string line)
+    public async Task Opened_is_logged_only_when_the_opener_reports_success_and_a_late_failure_is_reported(string program, LogLevel level, string line)
     {
         var logger = new RecordingLogger();
-        var opener = new DesktopUrlOpener(logger, program);
+        var failed = new List<string>();
+        var opener = new DesktopUrlOpener(logger, program, failedLater: url => { lock (failed) { failed.Add(url); } });
 
         Assert.True(opener.Open("https://example.com/"));
         await opener.LastExit.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal((level, line), Assert.Single(logger.Lines));
+        Assert.Equal(program == "false" ? ["https://example.com/"] : Array.Empty<string>(), failed);
     }
 }

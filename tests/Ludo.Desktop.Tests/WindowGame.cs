@@ -53,8 +53,12 @@ internal sealed class WindowGame : IDisposable
         process.BeginErrorReadLine();
         // By process, not by title: other window tests may have windows of the same name open.
         var id = Run("xdotool", "search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Ludo Tanks").Trim().Split('\n')[0];
-        return new WindowGame(process, log, id, shots);
+        // The pictures are of the window's size: the default unless the arguments give one.
+        int SizeArg(string name, int fallback) => args.ToList().IndexOf(name) is var i && i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+        return new WindowGame(process, log, id, shots) { size = (SizeArg("--width", CommandLine.DefaultWidth), SizeArg("--height", CommandLine.DefaultHeight)) };
     }
+
+    private (int Width, int Height) size;
 
     public void WaitForScene(string scene) => _ = WaitForLine(l => l.StartsWith("scene ", StringComparison.Ordinal) && l.EndsWith(" " + scene, StringComparison.Ordinal), StepLimit, $"scene {scene}");
 
@@ -206,7 +210,7 @@ internal sealed class WindowGame : IDisposable
             Thread.Sleep(50);
         }
         var picture = Png.Decode(File.ReadAllBytes(png));
-        Assert.Equal((CommandLine.DefaultWidth, CommandLine.DefaultHeight), (picture.Width, picture.Height));
+        Assert.Equal(size, (picture.Width, picture.Height));
     }
 
     public bool WaitForExit(TimeSpan limit) => process.WaitForExit(limit);

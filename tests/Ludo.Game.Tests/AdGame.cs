@@ -52,6 +52,8 @@ internal sealed class AdGame
         if (consented)
         {
             runtime.Settings.SetInt(SettingsKeys.FirstOpen, 1);
+            // A returning player: the first match's tip was seen in that earlier run.
+            runtime.Settings.SetInt(SettingsKeys.FirstMatchTipSeen, 1);
         }
         if (consent != null)
         {

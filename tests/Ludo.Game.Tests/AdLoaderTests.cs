@@ -84,11 +84,12 @@ public sealed class AdLoaderTests
     [InlineData("Personalized ", true)]
     [InlineData("NonPersonalized", true)]
     [InlineData("Personalized", false)]
-    public void Every_request_asks_for_non_personalised_ads_unless_the_stored_consent_is_exactly_Personalized_and_app_open_never_does(string? consent, bool npa)
+    public void Every_request_asks_for_non_personalised_ads_unless_the_stored_consent_is_exactly_Personalized_app_open_too(string? consent, bool npa)
     {
         var game = AdGame.Start(consent: consent);
 
-        foreach (var format in new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded })
+        // The app-open ad too: its request is no less targeted than the others'.
+        foreach (var format in new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.AppOpen })
         {
             var extras = game.Last(format).LastRequest!.Extras;
             if (npa)
@@ -100,9 +101,7 @@ public sealed class AdLoaderTests
                 Assert.Empty(extras);
             }
         }
-        var appOpen = game.Last(AdFormat.AppOpen);
-        Assert.Empty(appOpen.LastRequest!.Extras);
-        Assert.Equal(AdOrientation.Portrait, appOpen.Orientation);
+        Assert.Equal(AdOrientation.Portrait, game.Last(AdFormat.AppOpen).Orientation);
     }
 
     [Fact]
@@ -115,6 +114,21 @@ public sealed class AdLoaderTests
 
         Assert.Equal("Personalized", game.Runtime.Settings.GetString(SettingsKeys.AdvertisementConsentStatus));
         Assert.All(new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded }, f => Assert.Empty(game.Last(f).LastRequest!.Extras));
+    }
+
+    /// <summary>Declining on the consent page answers it: the ads start, every one of them non-personalised, and the page stays away.</summary>
+    [Fact]
+    public void Declining_starts_only_non_personalised_ads_and_answers_the_page()
+    {
+        var game = AdGame.Start(consented: false, consent: null);
+        game.Host.Tap(game.Runtime.Find("DeclineBtn")!);
+        game.Host.Step();
+
+        Assert.Equal(PrivacyPolicyUI.NonPersonalizedConsent, game.Runtime.Settings.GetString(SettingsKeys.AdvertisementConsentStatus));
+        Assert.True(game.Runtime.Settings.HasKey(SettingsKeys.FirstOpen));
+        Assert.False(game.Runtime.Find("ConsentPanel") is { ActiveInHierarchy: true });
+        Assert.All(new[] { AdFormat.Banner, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.AppOpen },
+            f => Assert.Equal(new Dictionary<string, string> { ["npa"] = "1" }, game.Last(f).LastRequest!.Extras));
     }
 
     /// <summary>Seconds after the first show request, and whether a request then passes the delay window.</summary>

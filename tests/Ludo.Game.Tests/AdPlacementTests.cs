@@ -118,8 +118,14 @@ public sealed class AdPlacementTests
         Assert.Equal(MatchLayout.FitSize(width, height, height - cover), camera.OrthographicSize, 3);
     }
 
-    [Fact]
-    public void A_banner_that_arrives_during_the_match_moves_the_board_up_at_once()
+    /// <summary>
+    /// A requested banner keeps its strip from the request on, so nothing moves under a tap when it arrives;
+    /// a failed load gives the strip back.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_requested_banner_s_strip_is_kept_before_it_arrives_and_given_back_if_it_fails(bool loads)
     {
         // A landscape window, where the board fills the height and so the banner's strip too.
         var game = AdGame.Start();
@@ -127,14 +133,30 @@ public sealed class AdPlacementTests
         game.Runtime.App.ScreenHeight = 800;
         game.StartMatch("Quick4");
         var (_, before) = BoardRows(game);
-        Assert.True(before > 800 - 84, $"the board's bottom row is {before} before any banner");
+        Assert.Equal(84f, game.Runtime.MainCamera!.BottomInset);
+        Assert.True(before <= 800 - 84 + 0.5f, $"the board's bottom row is {before} above an 84-pixel banner on its way");
 
-        game.Last(AdFormat.Banner).FinishLoad();
+        var banner = game.Last(AdFormat.Banner);
+        if (loads)
+        {
+            banner.FinishLoad();
+        }
+        else
+        {
+            banner.FailLoad();
+        }
         game.Host.Step();
 
         var (_, after) = BoardRows(game);
-        Assert.Equal(84f, game.Runtime.MainCamera!.BottomInset);
-        Assert.True(after <= 800 - 84 + 0.5f, $"the board's bottom row is {after} above an 84-pixel banner");
+        Assert.Equal(loads ? 84f : 0f, game.Runtime.MainCamera!.BottomInset);
+        if (loads)
+        {
+            Assert.Equal(before, after, 1);
+        }
+        else
+        {
+            Assert.True(after > before, "the board takes the strip back");
+        }
     }
 
     /// <summary>The screen rows of the board picture's top and bottom edges.</summary>

@@ -4,9 +4,15 @@ using Xunit;
 
 namespace Ludo.Game.Tests;
 
-/// <summary>The app-open ad: shown on a return to the game, held back after an interstitial, asked for again at once.</summary>
+/// <summary>
+/// The app-open ad: shown on a return to the game after a real absence, never on a match's screen, at most
+/// once in a few minutes, held back after an interstitial, asked for only after consent and again at once.
+/// </summary>
 public sealed class AppOpenAdTests
 {
+    /// <summary>Long enough away for a return to count.</summary>
+    private const float Away = (float)AppOpenAdAdmob.MinAbsenceSeconds + 1;
+
     /// <summary>A run whose app-open ad has loaded, with the window's focus lost (the player left the game).</summary>
     private static (AdGame Game, RecordedAd Ad) Loaded(ProductSettings? product = null)
     {
@@ -18,13 +24,20 @@ public sealed class AppOpenAdTests
         return (game, ad);
     }
 
+    /// <summary>The player stays away that long (real time passes on the game's clock) and comes back.</summary>
+    private static void ComeBackAfter(AdGame game, float seconds = Away)
+    {
+        game.Host.RunFor(seconds);
+        game.Runtime.App.NotifyFocus(true);
+        game.Host.Step();
+    }
+
     [Fact]
     public void Coming_back_with_a_loaded_ad_shows_it()
     {
         var (game, ad) = Loaded();
         Assert.Equal(1, game.Count("App open Ad loaded successfully "));
-        game.Runtime.App.NotifyFocus(true);
-        game.Host.Step();
+        ComeBackAfter(game);
 
         Assert.Equal(1, ad.TimesShown);
         Assert.Equal(1, game.Count("Rewarded interstitial ad has presented."));
@@ -54,7 +67,7 @@ public sealed class AppOpenAdTests
         Assert.Equal(1, game.Count("App open Ad failed to load"));
 
         game.Runtime.App.NotifyFocus(false);
-        game.Runtime.App.NotifyFocus(true);
+        ComeBackAfter(game);
         game.Host.Step(120);
 
         Assert.Single(game.Ads.Of(AdFormat.AppOpen));
@@ -81,6 +94,7 @@ public sealed class AppOpenAdTests
         game.Host.Step();
         Assert.Equal(0, ad.TimesShown);
         game.Runtime.App.NotifyFocus(false);
+        game.Host.RunFor(Away);
 
         interstitial.Close();
         game.Host.Step();
@@ -120,8 +134,7 @@ public sealed class AppOpenAdTests
     public void A_dismissed_ad_is_replaced_at_once_not_at_the_next_return()
     {
         var (game, ad) = Loaded();
-        game.Runtime.App.NotifyFocus(true);
-        game.Host.Step();
+        ComeBackAfter(game);
 
         ad.Close();
         game.Host.Step();
@@ -130,7 +143,6 @@ public sealed class AppOpenAdTests
         Assert.Equal(2, game.Made(AdFormat.AppOpen));
         var next = game.Last(AdFormat.AppOpen);
         Assert.True(next.IsLoading);
-        Assert.Empty(next.LastRequest!.Extras);
 
         // Until the new one has loaded, a return shows nothing.
         game.Runtime.App.NotifyFocus(false);
@@ -144,14 +156,13 @@ public sealed class AppOpenAdTests
     {
         var (game, ad) = Loaded();
         ad.PresentError = new AdError("Another ad is on the screen");
-        game.Runtime.App.NotifyFocus(true);
-        game.Host.Step();
+        ComeBackAfter(game);
         Assert.Equal(1, game.Count("HandleAppOpenAdFailedToPresent"));
 
+        // A presentation that failed does not count as one shown: the next real return offers it again.
         ad.PresentError = null;
         game.Runtime.App.NotifyFocus(false);
-        game.Runtime.App.NotifyFocus(true);
-        game.Host.Step();
+        ComeBackAfter(game);
         Assert.Equal(1, ad.TimesShown);
         Assert.Single(game.Ads.Of(AdFormat.AppOpen));
     }
@@ -160,11 +171,65 @@ public sealed class AppOpenAdTests
     public void A_paid_impression_and_the_pause_state_are_logged()
     {
         var (game, ad) = Loaded();
-        game.Runtime.App.NotifyFocus(true);
+        ComeBackAfter(game);
         ad.Pay(1200);
         game.Host.Step();
         Assert.Equal(1, game.Count("HandleAppOpenPaidEvent"));
         Assert.Equal(new[] { "True", "False" }, game.Log.Where(l => l is "True" or "False"));
+    }
+
+    /// <summary>How long the player was away, on which screen they come back, and whether the ad shows.</summary>
+    [Theory]
+    [InlineData(1f, false, false)]   // a glance at another window
+    [InlineData(29f, false, false)]
+    [InlineData(31f, false, true)]
+    [InlineData(300f, false, true)]
+    [InlineData(300f, true, false)]  // back in the middle of a match
+    public void Only_a_real_absence_off_the_match_brings_it(float away, bool inMatch, bool shows)
+    {
+        var (game, ad) = Loaded();
+        if (inMatch)
+        {
+            game.StartMatch("QuickAI", "Red");
+        }
+        ComeBackAfter(game, away);
+        Assert.Equal(shows ? 1 : 0, ad.TimesShown);
+    }
+
+    /// <summary>Seconds between the first shown ad's dismissal and the next long absence's end, and whether a second one shows.</summary>
+    [Theory]
+    [InlineData(Away, false)]
+    [InlineData(200f, false)]
+    [InlineData(250f, true)]
+    public void At_most_one_shows_in_a_few_minutes(float later, bool shows)
+    {
+        var (game, first) = Loaded();
+        ComeBackAfter(game);
+        first.Close();
+        game.Host.Step();
+        var second = game.Last(AdFormat.AppOpen);
+        second.FinishLoad();
+        game.Host.Step();
+
+        game.Runtime.App.NotifyFocus(false);
+        ComeBackAfter(game, later);
+
+        Assert.Equal(1, first.TimesShown);
+        Assert.Equal(shows ? 1 : 0, second.TimesShown);
+    }
+
+    [Fact]
+    public void Nothing_is_asked_for_before_the_consent_page_is_answered()
+    {
+        var game = AdGame.Start(consented: false, consent: null);
+        game.Runtime.App.NotifyFocus(false);
+        ComeBackAfter(game);
+        Assert.Empty(game.Ads.Of(AdFormat.AppOpen));
+
+        game.Host.Tap(game.Runtime.Find("AgreeBtn")!);
+        game.Host.Step();
+
+        Assert.Single(game.Ads.Of(AdFormat.AppOpen));
     }
 
     [Theory]

@@ -41,4 +41,11 @@ public sealed class BaseLabelNameTests
     [InlineData("iiiiiiiiiiiiiiii", "", "iiiiiiiiiiiiiiii")]
     public void A_long_name_is_cut_with_an_ellipsis_to_fit_its_plate(string name, string suffix, string expected) =>
         Assert.Equal(expected, BaseLabels.Fit(name, suffix));
+
+    [Theory]
+    [InlineData(1, "Waiting for 1 player")]
+    [InlineData(2, "Waiting for 2 players")]
+    [InlineData(3, "Waiting for 3 players")]
+    public void The_lobby_counts_the_missing_players_in_good_English(int missing, string expected) =>
+        Assert.Equal(expected, JoinOrCreateRoom.WaitingFor(missing));
 }

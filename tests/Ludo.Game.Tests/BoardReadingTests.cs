@@ -28,6 +28,79 @@ public class BoardReadingTests
         Assert.Equal(3, ShownSilhouettes(m, "Blue"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_waiting_tank_stands_on_a_bay_of_its_own_the_front_one_on_the_door_s(int out_)
+    {
+        var m = Match.Start("Quick4");
+        for (var i = 1; i <= out_; i++)
+        {
+            m.PlaceAt("redCharacter" + i, 10 + i);
+        }
+        m.Host.RunFor(1.5f); // every yard's roll-out has played
+        foreach (var team in Teams.All.Select(t => t.Name))
+        {
+            var centre = BoardLayout.YardCenter(team);
+            var bays = new[] { new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1), new Vector2(-1, -1) }
+                .Select(b => centre + BoardLayout.Rotate(b, BoardLayout.QuarterTurns(team))).ToList();
+            var front = m.Vars.YardOf(team).FirstOrDefault()?.playerGameObject;
+            var stands = Enumerable.Range(1, 3).Select(i => m.Object("Waiting" + team + i)).Where(o => o.ActiveSelf).Select(o => o.XY()).ToList();
+            if (front != null)
+            {
+                Assert.True(front.ActiveSelf);
+                Assert.True(Vector2.Distance(BoardLayout.FrontBay(team), front.XY()) < 0.01f, $"{team}'s front tank stands at {front.XY()}, not on its bay {BoardLayout.FrontBay(team)}");
+                stands.Add(front.XY());
+            }
+            Assert.Equal(m.Vars.YardOf(team).Count, stands.Count);
+            Assert.All(stands, p => Assert.Contains(bays, b => Vector2.Distance(b, p) < 0.01f));
+            Assert.Equal(stands.Count, stands.Select(p => bays.FindIndex(b => Vector2.Distance(b, p) < 0.01f)).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void A_colour_s_last_roll_stays_in_its_dice_corner_until_its_next_turn()
+    {
+        var m = Match.Start("Quick4");
+        var rolls = new List<(int Value, string? Team)>();
+        void Seen(int v, string? t) => rolls.Add((v, t));
+        // Every colour played by taps, as the window's autoplay does.
+        void Until(Func<bool> done, string what)
+        {
+            for (var f = 0; f < 60000 && !done(); f++)
+            {
+                if (AutoPlayer.NextTap(m.Runtime) is { } tap)
+                {
+                    m.Runtime.Input.TapWorld(tap.WorldBounds.Center);
+                }
+                m.Host.Step();
+            }
+            Assert.True(done(), what);
+            m.Host.Step();
+        }
+        DiceController.Rolled += Seen;
+        try
+        {
+            m.UntilDiceReady();
+            var first = GameController.currentTeam!;
+            Until(() => GameController.currentTeam != first, "the next colour's turn");
+            var (value, team) = rolls.Last(r => r.Team == first);
+            Assert.Equal(first, team);
+            var badges = m.Runtime.FindComponents<LastRolls>().Single();
+            Assert.Equal(value, badges.Shown(first));
+            Assert.True(m.Object("Dice_" + first).FindChild(LastRolls.FaceName)!.ActiveInHierarchy);
+
+            // Back on turn, the colour's own dice speaks for it again.
+            Until(() => GameController.currentTeam == first, "the first colour on turn again");
+            Assert.Equal(0, badges.Shown(first));
+        }
+        finally
+        {
+            DiceController.Rolled -= Seen;
+        }
+    }
+
     [Fact]
     public void Colours_not_in_play_show_no_waiting_tanks()
     {

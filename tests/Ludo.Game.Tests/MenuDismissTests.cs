@@ -36,13 +36,85 @@ public sealed class MenuDismissTests
     }
 
     [Fact]
+    public void The_back_key_folds_the_open_settings_drawer_before_it_asks_to_quit()
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        var gear = game.Object("Settings").GetComponent<SettingsController>()!;
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+
+        game.Back();
+        Assert.True(gear.buttonClosed);
+        Assert.False(game.Shown("exitPanel"));
+
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+        game.Back();
+        Assert.True(game.Shown("exitPanel"));
+    }
+
+    /// <summary>What is typed into the drawer's name field, and the name the settings keep.</summary>
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("Ann Lee ", "Ann Lee")]               // a space typed at the end is not part of the name
+    [InlineData("Zo\u00eb", "Zo")]                   // a letter the room service refuses leaves the last good name
+    [InlineData("ABCDEFGHIJKLMNOPQRST", "ABCDEFGHIJKLMNOP")] // cut at the service's 16
+    public void The_settings_drawer_keeps_the_online_name_typed_in_it(string typed, string kept)
+    {
+        var game = MenuGame.Start(HomeScene.Index);
+        Assert.False(game.Shown("NameField"));
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+        Assert.True(game.Reachable("Music"));
+        game.Tap("NameField");
+        foreach (var c in typed)
+        {
+            game.Runtime.Input.TypeText(c.ToString());
+            game.Host.Step();
+        }
+
+        Assert.Equal(kept, game.Settings.GetString(SettingsKeys.PlayerName));
+        game.Tap("Settings");
+        game.Seconds(SettingsController.MoveSeconds + 0.1f);
+        Assert.False(game.Shown("NameField"));
+
+        // The next visit finds it in the field.
+        var again = MenuGame.Start(HomeScene.Index, settings: s => s.SetString(SettingsKeys.PlayerName, kept));
+        again.Tap("Settings");
+        again.Seconds(SettingsController.MoveSeconds + 0.1f);
+        Assert.Equal(kept, again.Object("NameField").GetComponent<InputField>()!.Value);
+    }
+
+    [Fact]
+    public void A_tap_on_a_mode_while_the_panel_pops_in_is_kept_until_the_button_stands_there()
+    {
+        var measure = MenuGame.Start(HomeScene.Index);
+        measure.Tap("PlayBtn");
+        measure.Seconds(0.5f);
+        var button = measure.Button("VsComputer1");
+        var at = button.Canvas!.ToScreen(button.Rect.Center);
+
+        var game = MenuGame.Start(HomeScene.Index);
+        game.Tap("PlayBtn");
+        GameSelection.game = "Quick4";
+        game.Runtime.Input.Tap(at); // where the button will stand; the panel is still a dot
+        game.Host.Step();
+        Assert.Equal("Quick4", GameSelection.game);
+
+        game.Seconds(0.4f);
+
+        Assert.Equal("Quick2P_AI", GameSelection.game);
+        Assert.False(game.Runtime.Input.HoldTaps);
+    }
+
+    [Fact]
     public void The_quit_dialog_s_dimming_lies_over_the_open_settings_drawer()
     {
         var game = MenuGame.Start(HomeScene.Index);
         game.Tap("Settings");
         game.Seconds(SettingsController.MoveSeconds + 0.1f);
 
-        game.Back();
+        game.Object("Canvas").GetComponent<HomeScreen>()!.ShowExitPanel();
+        game.Host.Step();
 
         Assert.True(game.Shown("exitPanel"));
         var list = new DrawList();
@@ -101,6 +173,32 @@ public sealed class MenuDismissTests
         game.Tap("RateNow");
 
         Assert.Equal(toast, game.Runtime.Toasts.Current);
+    }
+
+    /// <summary>
+    /// A handler that started and then failed (xdg-open with no browser exits 4): the address was handed on,
+    /// and the failure that comes back afterwards is said on the screen too, whatever screen is up.
+    /// </summary>
+    [Theory]
+    [InlineData("market://details?id=com.example.tanks", OpenFailureToast.StoreUnavailable)]
+    [InlineData("https://play.google.com/store/apps/details?id=com.other.game", OpenFailureToast.StoreUnavailable)]
+    [InlineData("mailto:support@example.com?subject=Feedback", OpenFailureToast.MailUnavailable)]
+    [InlineData("https://example.com/privacypolicy.php", OpenFailureToast.PageUnavailable)]
+    public void A_page_whose_handler_fails_afterwards_is_said_on_the_screen(string url, string toast)
+    {
+        foreach (var scene in new[] { HomeScene.Index, GameSetup.MatchSceneIndex })
+        {
+            GameSelection.ApplyMode("Quick2");
+            var game = MenuGame.Start(scene);
+            Assert.True(game.Runtime.App.OpenUrl(url));
+            game.Host.Step();
+            Assert.Null(game.Runtime.Toasts.Current);
+
+            game.Runtime.App.ReportUrlOpenFailed(game.Urls.Opened.Single());
+            game.Host.Step();
+
+            Assert.Equal(toast, game.Runtime.Toasts.Current);
+        }
     }
 
     public static TheoryData<string, int, int> ToastScreens => new()

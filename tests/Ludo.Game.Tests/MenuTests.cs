@@ -24,12 +24,19 @@ internal sealed class MenuGame
     public static MenuGame Start(int scene, bool consented = true, bool introSeen = true, Action<SettingsStore>? settings = null)
     {
         splasScreen.isGameStarted = introSeen;
+        // A banner an earlier run loaded lives in the loader's statics; this run starts without one.
+        AdMobAdLoader.bannerView = null;
+        AdMobAdLoader.bannerAdLoaded = false;
+        AdMobAdLoader.bannerAdLoadRequested = false;
+        AdMobAdLoader.bannerAdDisplayed = false;
         var urls = new RecordingUrlOpener();
         var rt = new GameRuntime(new RuntimeOptions { CaptureLog = true, App = new AppEnvironment { UrlOpener = urls, Version = "2.5" } });
         GameSetup.Register(rt);
         if (consented)
         {
             rt.Settings.SetInt("FirstOpen", 1);
+            // A returning player: the first match's tip was seen in that earlier run.
+            rt.Settings.SetInt(SettingsKeys.FirstMatchTipSeen, 1);
         }
         settings?.Invoke(rt.Settings);
         var game = new MenuGame(rt, urls);

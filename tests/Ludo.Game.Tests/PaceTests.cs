@@ -91,4 +91,32 @@ public class PaceTests
         m.Host.Step();
         Assert.Equal(1f, m.Runtime.Clock.TimeScale);
     }
+
+    /// <summary>What the back key's question says: the race goes on, the person's place is kept, or nothing is left to lose.</summary>
+    [Fact]
+    public void The_exit_question_says_what_leaving_loses_at_each_stage_of_the_match()
+    {
+        var m = Match.Start("QuickAI", "Red");
+        string Asked()
+        {
+            m.Runtime.Input.PressBack();
+            m.Host.Step();
+            var body = m.Object("exitPanel").FindChild("Dialog")!.FindChild("Body")!.GetComponent<Text>()!.Value;
+            m.Runtime.Input.PressBack();
+            m.Host.Step();
+            return body;
+        }
+        GameVariables.isGameStarted = true;
+        Assert.Equal("Your progress in this match will be lost.", Asked());
+
+        GameController.quickWinners.Add("Red");
+        m.Host.Step();
+        Assert.Equal(FinishedOffer.PlaceKept, Asked());
+
+        GameController.quickWinners.AddRange(["Blue", "Green"]);
+        GameController.winningTeam = "Green";
+        GameController.ShowVictory();
+        m.Host.Step(2);
+        Assert.Equal(FinishedOffer.MatchOver, Asked());
+    }
 }

@@ -51,6 +51,24 @@ public sealed class VictoryTests
         Assert.True(match.Object("rateUs").ActiveSelf);
     }
 
+    /// <summary>The result names the players as their bases do: labels when people share the window, "You" against the computer.</summary>
+    [Theory]
+    [InlineData("Quick2", new[] { "Yellow" }, "VICTORY!", "{Yellow} wins the battle!", "1st {Yellow}   2nd {Red}")]
+    [InlineData("Quick3", new[] { "Green", "Blue" }, "VICTORY!", "{Green} reached home first!", "1st {Green}   2nd {Blue}   3rd {Red}")]
+    [InlineData("QuickAI", new[] { "Yellow", "Red", "Green" }, "You finished 2nd", "Yellow reached home first!", "1st Yellow   2nd You   3rd Green   4th Blue")]
+    [InlineData("QuickAI", new[] { "Red", "Yellow", "Green" }, "You won!", "You reached home first!", "1st You   2nd Yellow   3rd Green   4th Blue")]
+    public void The_result_names_the_players_by_their_base_labels(string mode, string[] finishers, string title, string headline, string standings)
+    {
+        var match = Finish(mode, finishers);
+        var podium = match.Object("Podium");
+        var labels = VictoryStandings.Labels(match.Runtime)!;
+        string Named(string pattern) => System.Text.RegularExpressions.Regex.Replace(pattern, @"\{(\w+)\}", m => labels.LabelFor(m.Groups[1].Value));
+        Assert.Equal(title, podium.FindChild("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal(Named(headline), podium.FindChild("Headline")!.GetComponent<Text>()!.Value);
+        Assert.Equal(Named(standings), podium.FindChild("Standings")!.GetComponent<Text>()!.Value);
+        Assert.All(finishers, t => Assert.DoesNotContain(mode.Contains("AI") ? "Player" : t, Named(standings)));
+    }
+
     [Fact]
     public void The_VICTORY_title_fades_in_as_it_pops_in()
     {

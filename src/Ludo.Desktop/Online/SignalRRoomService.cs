@@ -102,6 +102,16 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
             : throw new ArgumentException($"A player name is up to {RoomLimits.MaxPlayerNameLength} printable ASCII characters, not blank at either end.", nameof(value));
     }
 
+    /// <summary>
+    /// Where the name comes from when <see cref="PlayerName"/> is empty (the player's setting), read on the
+    /// game's thread at each connection; a name the service would refuse counts as none.
+    /// </summary>
+    public Func<string>? PlayerNameSource { get; init; }
+
+    /// <summary>The name sent with the next connection.</summary>
+    internal string NameToSend =>
+        playerName.Length > 0 ? playerName : PlayerNameSource?.Invoke() is { } n && RoomLimits.IsValidPlayerName(n) ? n : "";
+
     public bool AutomaticallySyncScene { get; set; }
 
     public bool IsConnected => state == ConnectionState.Connected;
@@ -263,7 +273,7 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
     {
         state = ConnectionState.Connecting;
         var gen = ++generation;
-        var request = new ConnectRequest(AppId, GameVersion, Region, PlayerName);
+        var request = new ConnectRequest(AppId, GameVersion, Region, NameToSend);
         var first = serverIndex;
         _ = Task.Run(async () =>
         {

@@ -220,9 +220,21 @@ public sealed class AdMobAdLoader : Component
         }
     }
 
-    /// <summary>Pixels the shown banner covers along the bottom of the screen; 0 while none shows.</summary>
+    /// <summary>
+    /// Pixels the banner covers along the bottom of the screen: the shown one's, or the requested one's from the
+    /// request on, so that the screens make room once and do not jump under a tap when it arrives; 0 without
+    /// one, and again after a failed load.
+    /// </summary>
     /// <remarks>Only the live loader's banner counts: one left by an earlier runtime (a finished test) covers nothing.</remarks>
-    public static float BannerHeightInPixels() => Engine.IsLive(Instance) ? bannerView?.GetHeightInPixels() ?? 0 : 0;
+    public static float BannerHeightInPixels()
+    {
+        if (!Engine.IsLive(Instance) || bannerView is not { } view)
+        {
+            return 0;
+        }
+        var shown = view.GetHeightInPixels();
+        return shown > 0 ? shown : bannerAdLoadRequested ? view.Size.Height * Engine.Runtime.Ads.PixelScale : 0;
+    }
 
     private static void RequestBannerAd()
     {
@@ -290,7 +302,7 @@ public sealed class AdMobAdLoader : Component
     };
 
     /// <summary>A request with "npa" = "1" unless the stored consent is exactly "Personalized".</summary>
-    private static AdRequest ConsentRequest()
+    internal static AdRequest ConsentRequest()
     {
         var consent = Engine.Settings.GetString(SettingsKeys.AdvertisementConsentStatus);
         var request = new AdRequest();

@@ -4,18 +4,30 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>
-/// Shows an app-open ad whenever the player comes back to the game (the window regains the focus), unless an
-/// interstitial or rewarded ad has just been on the screen. One app-open ad is kept loaded, and the next one
-/// is asked for as soon as the shown one is dismissed. Its requests carry no consent extra.
+/// Shows an app-open ad when the player comes back to the game after being away for a while (the window
+/// unfocused or minimised for <see cref="MinAbsenceSeconds"/>), never on a match's screen, at most once in
+/// <see cref="MinSecondsBetweenShows"/>, and not while an interstitial or rewarded ad has just been on the
+/// screen. On a desktop the focus moves all the time, so a focus gain alone says nothing. Nothing is asked
+/// for before the consent page has been answered, and the requests carry the consent extra as every other
+/// ad's do. One app-open ad is kept loaded, and the next one is asked for as soon as the shown one is dismissed.
 /// </summary>
 public sealed class AppOpenAdAdmob : Component
 {
     /// <summary>The ad network's published test app-open unit.</summary>
     public const string TestAppOpenUnit = "ca-app-pub-3940256099942544/3419835294";
 
+    /// <summary>Seconds of real time the game must have been away for a return to count as one.</summary>
+    public const double MinAbsenceSeconds = 30;
+
+    /// <summary>Seconds of real time between two app-open ads: a few minutes.</summary>
+    public const double MinSecondsBetweenShows = 240;
+
     private IAppOpenAd? appOpenAd;
     private bool isPaused;
     private bool appOpenAdLoaded;
+    private bool appOpenAdRequested;
+    private double? awaySince;
+    private double? lastShown;
 
     [LivesFor(Lifetime.Run)]
     private static AppOpenAdAdmob? _instance;
@@ -40,7 +52,20 @@ public sealed class AppOpenAdAdmob : Component
         AdMobAdLoader.OnInterstitialAdClosed += HandOnAdClosed;
         Runtime.App.FocusChanged += OnApplicationFocus;
         Runtime.App.PauseChanged += OnApplicationPause;
+        if (!Runtime.App.HasFocus)
+        {
+            awaySince = Runtime.Clock.UnscaledTime;
+        }
         RequestAppOpenAds();
+    }
+
+    /// <summary>The consent page has been answered (or was on an earlier run): the live presenter may now ask for its ad.</summary>
+    internal static void ConsentAnswered()
+    {
+        if (Engine.IsLive(_instance))
+        {
+            _instance!.RequestAppOpenAds();
+        }
     }
 
     /// <inheritdoc />
@@ -58,12 +83,13 @@ public sealed class AppOpenAdAdmob : Component
 
     private void RequestAppOpenAds()
     {
-        if (appOpenAdLoaded || AdUnitId is not { } unit)
+        // Before consent a request could only be a personalised one nobody agreed to.
+        if (appOpenAdLoaded || appOpenAdRequested || AdUnitId is not { } unit || !Runtime.Settings.HasKey(SettingsKeys.FirstOpen))
         {
             return;
         }
-        var request = new AdRequest();
-        Runtime.Ads.LoadAppOpenAd(unit, AdOrientation.Portrait, request, AppOpenAdLoadCallback);
+        appOpenAdRequested = true;
+        Runtime.Ads.LoadAppOpenAd(unit, AdOrientation.Portrait, AdMobAdLoader.ConsentRequest(), AppOpenAdLoadCallback);
     }
 
     private void AppOpenAdLoadCallback(IAppOpenAd? ad, AdError? error)
@@ -72,6 +98,7 @@ public sealed class AppOpenAdAdmob : Component
         {
             return;
         }
+        appOpenAdRequested = false;
         if (error != null || ad == null)
         {
             Engine.Log("App open Ad failed to load");
@@ -90,11 +117,24 @@ public sealed class AppOpenAdAdmob : Component
     // The desktop window is the game itself, never a development preview, so only the ad rules count here.
     private void OnApplicationFocus(bool hasFocus)
     {
-        if (!AdMobAdLoader.DontShowAppOpenAd && hasFocus && appOpenAdLoaded)
+        var now = Runtime.Clock.UnscaledTime;
+        if (!hasFocus)
         {
-            appOpenAd?.Show();
+            awaySince ??= now;
+            return;
         }
+        var away = awaySince is { } since ? now - since : 0;
+        awaySince = null;
+        if (AdMobAdLoader.DontShowAppOpenAd || !appOpenAdLoaded || away < MinAbsenceSeconds || InMatch
+            || (lastShown is { } shown && now - shown < MinSecondsBetweenShows))
+        {
+            return;
+        }
+        appOpenAd?.Show();
     }
+
+    // A full-screen ad in the middle of a turn would cost the player the turn's time.
+    private bool InMatch => Runtime.ActiveSceneIndex == GameSetup.MatchSceneIndex;
 
     private void OnApplicationPause(bool pauseStatus)
     {
@@ -123,7 +163,11 @@ public sealed class AppOpenAdAdmob : Component
     // The ad stays loaded, so the next focus gain offers it again.
     private void HandleAppOpenAdFailedToPresent(object? sender, AdErrorEventArgs args) => Engine.Log("HandleAppOpenAdFailedToPresent");
 
-    private void HandleAppOpenAdDidPresent(object? sender, EventArgs args) => Engine.Log("Rewarded interstitial ad has presented.");
+    private void HandleAppOpenAdDidPresent(object? sender, EventArgs args)
+    {
+        lastShown = Runtime.Clock.UnscaledTime;
+        Engine.Log("Rewarded interstitial ad has presented.");
+    }
 
     private void HandleAppOpenAdDidDismiss(object? sender, EventArgs args)
     {

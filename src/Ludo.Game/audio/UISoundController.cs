@@ -46,6 +46,7 @@ public sealed class UISoundController : Component
         music.AddComponent(new AudioSource());
         music.AddComponent(new AudioSource { Clip = rt.Audio.Load(MatchMusicClip), Loop = true, Volume = 0.7f });
         music.AddComponent(new UISoundController());
+        music.AddComponent(new OpenFailureToast());
         return music;
     }
 

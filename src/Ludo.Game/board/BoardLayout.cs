@@ -28,6 +28,9 @@ public static class BoardLayout
     /// <summary>Centre of a colour's yard.</summary>
     public static Vector2 YardCenter(string team) => Rotate(new Vector2(-4.5f, 4.5f), QuarterTurns(team));
 
+    /// <summary>The yard's bay with the door (top left, Red's way up), where the front waiting tank stands.</summary>
+    public static Vector2 FrontBay(string team) => YardCenter(team) + Rotate(new Vector2(-1, 1), QuarterTurns(team));
+
     /// <summary>Where a colour's dice corner sits, outside the cross.</summary>
     public static Vector2 DiceCorner(string team) => team switch
     {

@@ -92,7 +92,17 @@ public sealed class HomeScreen : Component
         {
             return;
         }
-        if (!isSelectionLoaded)
+        var drawer = Runtime.FindComponents<SettingsController>().FirstOrDefault(c => !c.buttonClosed);
+        if (exitPanel is not { ActiveSelf: true } && Runtime.FindComponents<RecordPage>().Any(p => p.Close()))
+        {
+            // The record page is closed, as by its button.
+        }
+        else if (drawer != null && exitPanel is not { ActiveSelf: true })
+        {
+            // The open settings drawer is the top layer: it folds first, as a tap beside it does.
+            drawer.OutsideTapped();
+        }
+        else if (!isSelectionLoaded)
         {
             exitPanel?.SetActive(!exitPanel.ActiveSelf);
         }
@@ -118,8 +128,12 @@ public sealed class HomeScreen : Component
         Runtime.Tweens.Cancel(modePanel, "modePanel");
         modePanel.SetActive(true);
         modePanel.LocalScale = Vector3.Zero;
-        Runtime.Tweens.Scale(modePanel, new Vector3(1.1f, 1.1f, 0), 0.25f, "modePanel");
+        // A tap on a mode while the panel pops in lands where the button will stand, once it stands there.
+        Runtime.Input.HoldTaps = true;
+        Runtime.Tweens.Scale(modePanel, new Vector3(1.1f, 1.1f, 0), 0.25f, "modePanel").OnComplete(ReleaseTaps);
     }
+
+    private void ReleaseTaps() => Runtime.Input.HoldTaps = false;
 
     /// <summary>Shrinks the mode panel away; it stays shown at scale 0.</summary>
     public void CloseModePanel()
@@ -129,6 +143,7 @@ public sealed class HomeScreen : Component
             return;
         }
         Runtime.Tweens.Cancel(modePanel, "modePanel");
+        ReleaseTaps();
         Runtime.Tweens.Scale(modePanel, Vector3.Zero, 0.25f, "modePanel").OnComplete(setSelectionBool);
     }
 
@@ -141,20 +156,18 @@ public sealed class HomeScreen : Component
         InitFlurry.LogFlurry("Back pressed Game Selection", new Dictionary<string, string>());
         modePanel?.SetActive(false);
         isSelectionLoaded = false;
+        ReleaseTaps();
     }
 
-    /// <summary>Opens the game's store page, or says that it could not.</summary>
+    /// <summary>Opens the game's store page; a failure is said on the screen (<see cref="OpenFailureToast"/>).</summary>
     public void RateUs()
     {
         Engine.Log("RateUs " + ProductSettings.Current.StorePage);
-        if (!Runtime.App.OpenUrl(ProductSettings.Current.StorePage))
-        {
-            ToastScript.DisplayMessage(StoreUnavailable);
-        }
+        Runtime.App.OpenUrl(ProductSettings.Current.StorePage);
     }
 
     /// <summary>The toast when the store page does not open.</summary>
-    public const string StoreUnavailable = "The store page could not be opened";
+    public const string StoreUnavailable = OpenFailureToast.StoreUnavailable;
 
     /// <summary>Shows the exit dialog (the desktop's stand-in for the phone's back key on the bare home screen).</summary>
     public void ShowExitPanel()
@@ -179,5 +192,6 @@ public sealed class HomeScreen : Component
             AdMobAdLoader.Instance!.InitializeAds();
         }
         AdMobAdLoader.LoadAds();
+        AppOpenAdAdmob.ConsentAnswered();
     }
 }

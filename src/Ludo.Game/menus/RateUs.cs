@@ -67,7 +67,7 @@ public sealed class RateUs : Component
     }
 
     /// <summary>The toast when no mail program takes the feedback.</summary>
-    public const string MailUnavailable = "No mail app could be opened";
+    public const string MailUnavailable = OpenFailureToast.MailUnavailable;
 
     /// <summary>The answer: the rate control passes true, the dismiss control false.</summary>
     public void rateUsOrNot(bool isRate)
@@ -81,14 +81,12 @@ public sealed class RateUs : Component
         {
             Runtime.Settings.SetString(SettingsKeys.IsRate, "true");
             Runtime.Settings.Save();
-            if (!Runtime.App.OpenUrl(ProductSettings.Current.StorePage))
-            {
-                ToastScript.DisplayMessage(HomeScreen.StoreUnavailable);
-            }
+            // A page that does not open is said on the screen by OpenFailureToast.
+            Runtime.App.OpenUrl(ProductSettings.Current.StorePage);
         }
-        else if (!Runtime.App.OpenUrl(ProductSettings.Current.FeedbackMail(Runtime.App.Version)))
+        else
         {
-            ToastScript.DisplayMessage(MailUnavailable);
+            Runtime.App.OpenUrl(ProductSettings.Current.FeedbackMail(Runtime.App.Version));
         }
     }
 

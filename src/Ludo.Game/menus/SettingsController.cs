@@ -14,6 +14,9 @@ public sealed class SettingsController : Component
 
     /// <summary>The control beside the drawer, shown while it is open.</summary>
     public SceneObject? outside;
+
+    /// <summary>The online name's card beside the open drawer; shown while the drawer is open.</summary>
+    public SceneObject? nameCard;
     public Vector2 originalPos;
 
     /// <summary>Seconds a toggle takes to slide out or back.</summary>
@@ -66,6 +69,7 @@ public sealed class SettingsController : Component
         }
         buttonClosed = !buttonClosed;
         outside?.SetActive(!buttonClosed);
+        nameCard?.SetActive(!buttonClosed);
     }
 
     /// <summary>A tap beside the open drawer folds it, as the gear does; not while the toggles still move.</summary>

@@ -194,6 +194,12 @@ public sealed class VictoryController : Component
     /// <summary>The replay control: the same configuration again.</summary>
     public void ReplayGame()
     {
+        // Online the others must want it too: the rematch asks them, and starts the match for the whole room.
+        if (JoinOrCreateRoom.IsOnline && Runtime.FindComponents<RematchVote>().FirstOrDefault() is { } rematch)
+        {
+            rematch.Ask();
+            return;
+        }
         VictorySoundController.StopAudio();
         InitFlurry.LogFlurryWithoutParam("Replay Clicked");
         var (kind, size) = CompletionParameter();

@@ -376,6 +376,10 @@ public sealed class JoinOrCreateRoom : Component
         Engine.Log(photonPlayerTag.Count.ToString(CultureInfo.InvariantCulture) + " : photonPlayerTag.Count OnPlayerLeftRoom");
     }
 
+    /// <summary>"Waiting for 1 player", "Waiting for 2 players".</summary>
+    public static string WaitingFor(int missing) =>
+        "Waiting for " + missing.ToString(CultureInfo.InvariantCulture) + (missing == 1 ? " player" : " players");
+
     /// <summary>How many have come and how many are missing; a private room also asks for its code to be passed on.</summary>
     public void WriteWaitingStatus()
     {
@@ -385,10 +389,10 @@ public sealed class JoinOrCreateRoom : Component
         }
         var p = room.PlayerCount;
         var m = MaxPlayersPerRoom;
-        var status = "Connected Players: " + p + "/" + m + "\nWaiting for " + (m - p) + " players";
+        var status = "Connected Players: " + p + "/" + m + "\n" + WaitingFor(m - p);
         if (!room.IsListed)
         {
-            status = "\nAsk other player to enter this code \"" + room.Name + "\" to join your room.\nConnected Players: " + p + " / " + m + "\nWaiting for " + (m - p) + " players";
+            status = "\nAsk other player to enter this code \"" + room.Name + "\" to join your room.\nConnected Players: " + p + " / " + m + "\n" + WaitingFor(m - p);
             if (roomCodeText != null)
             {
                 roomCodeText.Value = room.Name;

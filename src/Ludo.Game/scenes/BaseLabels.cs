@@ -145,6 +145,64 @@ public sealed class BaseLabels : Component
         return -1;
     }
 
+    /// <summary>The name on a colour's base, as the match shows it: "You", "Computer", "Player N" or an online player's name.</summary>
+    public string LabelFor(string team)
+    {
+        SeatsFromStart();
+        var players = JoinOrCreateRoom.IsOnline ? Runtime.Rooms?.PlayerList : null;
+        return players != null ? OnlineNameOf(IndexOf(startOrder, team), startActors, players, namesSeen) : NameOf(team, startOrder);
+    }
+
+    /// <summary>The room's actors seated when the match began, in seat order (empty offline).</summary>
+    public IReadOnlyList<int> SeatActors()
+    {
+        SeatsFromStart();
+        return startActors;
+    }
+
+    /// <summary>The colour an actor was seated at when the match began, or none.</summary>
+    public string? TeamOfActor(int actor)
+    {
+        SeatsFromStart();
+        var seat = Array.IndexOf(startActors, actor);
+        return seat >= 0 && seat < startOrder.Length ? startOrder[seat] : null;
+    }
+
+    /// <summary>The actor seated at a colour when the match began, 0 when none (offline, or a colour not in play).</summary>
+    public int ActorOfTeam(string team)
+    {
+        SeatsFromStart();
+        var seat = Array.IndexOf(startOrder, team);
+        return seat >= 0 && seat < startActors.Length ? startActors[seat] : 0;
+    }
+
+    /// <summary>The name of a room's actor as the bases show it, or none when the actor has no seat.</summary>
+    public string? LabelOfActor(int actor) => TeamOfActor(actor) is { } team ? LabelFor(team) : null;
+
+    /// <summary>
+    /// The colour of the person at this window: theirs against the computer, this phone's own online; none
+    /// when people share the window.
+    /// </summary>
+    public string? PersonTeam()
+    {
+        SeatsFromStart();
+        if (GameSelection.isComputer)
+        {
+            return startOrder.FirstOrDefault(t => !GameSelection.IsComputerColor(t));
+        }
+        return JoinOrCreateRoom.IsOnline && Runtime.Rooms?.LocalPlayer is { } local ? TeamOfActor(local.ActorNumber) : null;
+    }
+
+    // The seats are the turn order the match began with; finished colours leave the live list.
+    private void SeatsFromStart()
+    {
+        if (startOrder.Length == 0 && GameVariables.Instance != null)
+        {
+            startOrder = (string[])GameVariables.teams.Clone();
+            startActors = JoinOrCreateRoom.PlayerTags.ToArray();
+        }
+    }
+
     /// <inheritdoc />
     protected override void Start() => canvas = GameObject.GetComponent<Canvas>();
 
@@ -155,12 +213,7 @@ public sealed class BaseLabels : Component
         {
             return;
         }
-        if (startOrder.Length == 0)
-        {
-            // The seats are the turn order the match began with; finished colours leave the live list.
-            startOrder = (string[])GameVariables.teams.Clone();
-            startActors = JoinOrCreateRoom.PlayerTags.ToArray();
-        }
+        SeatsFromStart();
         var players = JoinOrCreateRoom.IsOnline ? Runtime.Rooms?.PlayerList : null;
         foreach (var p in players ?? [])
         {
@@ -184,7 +237,7 @@ public sealed class BaseLabels : Component
             {
                 continue;
             }
-            var name = players != null ? OnlineNameOf(IndexOf(startOrder, team), startActors, players, namesSeen) : NameOf(team, startOrder);
+            var name = LabelFor(team);
             var place = GameController.quickWinners.IndexOf(team);
             label.Text.Value = Fit(name, place >= 0 ? " · " + Ordinal(place + 1) : "");
             label.Text.FontSize = FontSize * scale;

@@ -17,6 +17,7 @@ public static class BoardOverlay
     {
         var canvas = rt.CreateObject(Name);
         canvas.AddComponent(new Canvas { SortingOrder = 5 });
+        canvas.AddComponent(new KeepClearOfBanner());
         return canvas;
     }
 

@@ -151,9 +151,9 @@ public static class Clips
     public const string DoorChild = "Door";
 
     /// <summary>
-    /// The yard spawn: the bay opens, a tank rolls out of it to the middle of the yard and turns to face the
-    /// track, then the real token takes its place. <paramref name="fromBay"/> is the bay's offset from the
-    /// yard's middle, in board units.
+    /// The yard spawn: the bay opens, a tank pulls out onto it and turns to face the track, then the real
+    /// token takes its place on the bay. <paramref name="fromBay"/> is the bay's offset from the yard's middle,
+    /// in board units.
     /// </summary>
     public static AnimatorController SpawnClip(System.Numerics.Vector2 fromBay = default)
     {
@@ -169,8 +169,8 @@ public static class Clips
             .Track(DoorChild, AnimProperty.Alpha, new Key(0, 1f))
             .Track("Tank", AnimProperty.Alpha, new Key(0, 0f), new Key(0.15f, 0f), new Key(0.3f, 1f), new Key(0.9f, 1f), new Key(Spawn, 0f))
             .Track("Tank", AnimProperty.Scale, new Key(0, 0.5f), new Key(0.15f, 0.5f), new Key(0.35f, 1f))
-            .Track("Tank", AnimProperty.OffsetX, new Key(0, fromBay.X), new Key(0.15f, fromBay.X), new Key(0.7f, 0))
-            .Track("Tank", AnimProperty.OffsetY, new Key(0, fromBay.Y), new Key(0.15f, fromBay.Y), new Key(0.7f, 0))
+            .Track("Tank", AnimProperty.OffsetX, new Key(0, fromBay.X), new Key(0.7f, fromBay.X))
+            .Track("Tank", AnimProperty.OffsetY, new Key(0, fromBay.Y), new Key(0.7f, fromBay.Y))
             .Track("Tank", AnimProperty.Rotation, new Key(0, -45), new Key(0.65f, -45), new Key(0.85f, 0))
             .Track("Tank", AnimProperty.Frame, treads.ToArray())
             .Event(0f, "playTankHomeSound", "TankHomeOpen")

@@ -13,6 +13,9 @@ public sealed class FinishedOffer : Component
     /// <summary>The exit panel's text once the person's place is settled.</summary>
     public const string PlaceKept = "Your place is settled: the computers are racing for the rest.";
 
+    /// <summary>The exit panel's text on the result, every place decided.</summary>
+    public const string MatchOver = "The match is over: every place is decided.";
+
     /// <summary>Canvas units of the card laid out in a row, for the strip under a tall window's board.</summary>
     public static readonly Vector2 RowSize = new(1000, 270);
 
@@ -102,6 +105,11 @@ public sealed class FinishedOffer : Component
             if (card is { ActiveSelf: true })
             {
                 card.SetActive(false);
+            }
+            // Nobody is racing any more: leaving loses nothing.
+            if (exitBody != null && exitBody.Value != MatchOver)
+            {
+                exitBody.Value = MatchOver;
             }
             return;
         }

@@ -48,12 +48,16 @@ public static class HomeScene
         var quit = MenuUi.IconButton(rt, canvas, "QuitBtn", MenuArt.Power(), new Vector2(170, -680), 140);
         quit.OnClick.AddListener(home.ShowExitPanel);
         MenuUi.Label(rt, canvas, "QuitCaption", "Quit", MenuUi.Small, new Vector2(170, -790), MenuArt.Muted, 300);
+        var recordButton = MenuUi.IconButton(rt, canvas, "RecordBtn", MenuArt.RecordIcon(), new Vector2(0, -680), 140);
+        MenuUi.Label(rt, canvas, "RecordCaption", "Record", MenuUi.Small, new Vector2(0, -790), MenuArt.Muted, 200);
 
         SettingsControl(rt, canvas);
         PromoPanels.Home(rt, canvas);
 
         var modePanel = ModePanel(rt, canvas, home);
         LobbyPanels.Build(rt, canvas);
+        // Over every control of the screen, under the consent page and the exit dialog.
+        recordButton.OnClick.AddListener(RecordPanel(rt, canvas).Open);
         var consent = ConsentPage(rt, canvas, logo, logoBtn);
         // Over the consent page: the back key brings the dialog up there too, and it must be seen and answered.
         var exitPanel = ExitDialog(rt, canvas);
@@ -111,12 +115,46 @@ public static class HomeScene
         var gear = MenuUi.IconButton(rt, group, "Settings", MenuArt.Gear(), Vector2.Zero, size);
         gear.GameObject.AddComponent(new Animator { Controller = GearClip() });
         // On the gear itself, so the end of the gear's animation reaches ResetButton.
-        var controller = gear.GameObject.AddComponent(new SettingsController { outside = outside });
+        var controller = gear.GameObject.AddComponent(new SettingsController { outside = outside, nameCard = NameCard(rt, group) });
         gear.OnClick.AddListener(controller.SettingsClicked);
         outside.GetComponent<Button>()!.OnClick.AddListener(controller.OutsideTapped);
         music.OnClick.AddListener(controller.MusicPressed);
         sfx.OnClick.AddListener(controller.SfxPressed);
         return group;
+    }
+
+    /// <summary>The record page: a card over the dimmed home screen, closed by its button or the back key.</summary>
+    private static RecordPage RecordPanel(GameRuntime rt, SceneObject canvas)
+    {
+        var page = new RecordPage();
+        var panel = MenuUi.Overlay(rt, canvas, "RecordPanel", 0.75f);
+        var card = MenuUi.Card(rt, panel, "RecordCard", new Vector2(940, 1100), Vector2.Zero);
+        MenuUi.Label(rt, card, "Title", "Your record", MenuUi.Heading, new Vector2(0, 440));
+        for (var i = 0; i < MatchRecord.Modes.Count; i++)
+        {
+            page.ModeLines.Add(MenuUi.Label(rt, card, "Mode" + i, "", MenuUi.Body, new Vector2(0, 320 - i * 76), Color.White, 880, bold: false));
+        }
+        page.Streaks = MenuUi.Label(rt, card, "Streaks", "", MenuUi.Body, new Vector2(0, -90), MenuArt.Gold, 880);
+        page.LastResults = MenuUi.Label(rt, card, "LastResults", "", MenuUi.Body, new Vector2(0, -190), Color.White, 880, bold: false);
+        MenuUi.PillButton(rt, card, "RecordCloseBtn", "Close", Palette.Green, new Vector2(0, -400), new Vector2(420, 150)).OnClick.AddListener(() => page.Close());
+        panel.SetActive(false);
+        page.Panel = panel;
+        panel.AddComponent(page);
+        return page;
+    }
+
+    /// <summary>The online name beside the open drawer, level with its toggles; hidden while the drawer is folded.</summary>
+    private static SceneObject NameCard(GameRuntime rt, SceneObject group)
+    {
+        var card = MenuUi.Card(rt, group, "NameCard", new Vector2(540, 270), new Vector2(-370, -235));
+        MenuUi.Label(rt, card, "Title", "Your online name", MenuUi.Small, new Vector2(0, 82), Color.White, 500);
+        var o = rt.CreateObject("NameField", card);
+        o.LocalPosition = new Vector3(0, -2, 0);
+        var field = o.AddComponent(new InputField { Size = new Vector2(470, 100) });
+        var hint = MenuUi.Label(rt, card, "Hint", PlayerNameField.Shown, MenuUi.Small, new Vector2(0, -92), MenuArt.Muted, 510, bold: false);
+        card.AddComponent(new PlayerNameField { Field = field, Hint = hint });
+        card.SetActive(false);
+        return card;
     }
 
     /// <summary>An invisible control over the whole screen, whatever its shape, for taps beside a panel.</summary>
@@ -273,10 +311,10 @@ public static class HomeScene
         var lines = new[]
         {
             "Ludo Tanks is free to play and shows ads.",
-            "We and our partners use your device's data",
-            "to show ads that suit you.",
-            "Tap Agree to accept this and our",
-            "privacy policy.",
+            "Agree: we and our partners use your",
+            "device's data to show ads that suit you.",
+            "Not now: you still see ads, but none",
+            "chosen from your data.",
         };
         for (var i = 0; i < lines.Length; i++)
         {
@@ -289,7 +327,8 @@ public static class HomeScene
         policy.AddComponent(new Button { Size = new Vector2(460, 80) }).OnClick.AddListener(consent.OnClick_PrivacyPolicy);
         MenuUi.Label(rt, policy, "Label", "Read the privacy policy", MenuUi.Body, Vector2.Zero, Palette.Accent, 460);
         MenuUi.Picture(rt, policy, "Underline", MenuArt.Strip("underline", Palette.Accent, 420, 4), new Vector2(0, -28), new Vector2(420, 4));
-        MenuUi.PillButton(rt, card, "AgreeBtn", "AGREE", Palette.Green, new Vector2(0, -410), new Vector2(520, 160), 64).OnClick.AddListener(consent.OnClick_Agree);
+        MenuUi.PillButton(rt, card, "DeclineBtn", "NOT NOW", MenuArt.PanelLight.Shade(0.1f), new Vector2(-215, -410), new Vector2(400, 150), 52).OnClick.AddListener(consent.OnClick_Decline);
+        MenuUi.PillButton(rt, card, "AgreeBtn", "AGREE", Palette.Green, new Vector2(215, -410), new Vector2(400, 150), 60).OnClick.AddListener(consent.OnClick_Agree);
         panel.AddComponent(consent);
         return panel;
     }

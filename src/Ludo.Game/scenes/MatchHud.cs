@@ -20,6 +20,7 @@ public sealed class MatchHud
         var hud = new MatchHud();
         var canvas = rt.CreateObject("Canvas");
         canvas.AddComponent(new Canvas { SortingOrder = 10 });
+        canvas.AddComponent(new KeepClearOfBanner());
 
         hud.BackButton = IconButton(rt, canvas, "backBtn", new Vector2(-0.5f, 0.5f), new Vector2(100, -110), Icons.Back(), out hud.back);
         hud.SfxOn = Icons.Sound(true);
@@ -42,6 +43,11 @@ public sealed class MatchHud
         hud.WaitingText.Color = Palette.Yellow;
         hud.TimeOut = Notice(rt, canvas, "timeOut", "Time is up: the turn was played for you");
         hud.OpponentLeft = Notice(rt, canvas, "opponentLeft", "An opponent left the match");
+        var waitingFor = Notice(rt, canvas, "waitingForPlayer", "");
+        canvas.AddComponent(new OpponentWait { Notice = waitingFor, Message = waitingFor.FindChild("Message")!.GetComponent<Text>() });
+
+        QuickEmotes.Build(rt, canvas);
+        FirstMatchTip.Build(rt, canvas);
 
         // Last, so it is drawn over everything and takes the taps: the back key brings it up (and stops
         // the clock) over the podium too, where only its answers can start the clock again.

@@ -184,7 +184,8 @@ public static class MatchScene
         foreach (var team in TeamOrder)
         {
             var info = Teams.ByName(team)!;
-            var yard = BoardLayout.YardCenter(team);
+            // A waiting tank stands on a bay, so a player counts filled bays alone.
+            var yard = BoardLayout.FrontBay(team);
             for (var i = 1; i <= 4; i++)
             {
                 BuildToken(rt, team, info.CharacterWord + i, yard);
@@ -216,7 +217,7 @@ public static class MatchScene
         token.AddComponent(new PlayerScript { CommonShoot = gun });
     }
 
-    /// <summary>Each yard's roll-out: a bay door and a tank that drives from it to the yard's middle.</summary>
+    /// <summary>Each yard's roll-out: a bay door opens and the next tank pulls out onto its bay.</summary>
     private static void BuildSpawns(GameRuntime rt, GameVariables gv)
     {
         var spawns = new Dictionary<string, SceneObject>();
@@ -333,6 +334,7 @@ public static class MatchScene
     private static void BuildReadingAids(GameRuntime rt)
     {
         YardSilhouettes.Build(rt);
+        LastRolls.Build(rt);
         CaptureTrail.Build(rt);
         ChoiceTapAssist.Build(rt);
     }

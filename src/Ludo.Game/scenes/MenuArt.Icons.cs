@@ -34,6 +34,14 @@ public static partial class MenuArt
         p.FillRoundedRect(59, 26, 10, 40, 5, Color.White);
     });
 
+    /// <summary>Three rising bars (the player's record).</summary>
+    public static Sprite RecordIcon() => Icon("record", Color.FromHex("#2E5266"), p =>
+    {
+        p.FillRoundedRect(34, 70, 16, 26, 4, Color.White);
+        p.FillRoundedRect(56, 52, 16, 44, 4, Color.White);
+        p.FillRoundedRect(78, 34, 16, 62, 4, Gold);
+    });
+
     /// <summary>A star (rate the game).</summary>
     public static Sprite StarIcon() => Icon("star", Color.FromHex("#2E5266"), p => Art.Star(p, 64, 64, 36, 15, Gold));
 

@@ -17,6 +17,7 @@ public static class MenuUi
         camera.AddComponent(new Camera { Background = Palette.Background.Shade(-0.35f), OrthographicSize = 10 });
         var canvas = rt.CreateObject(name);
         canvas.AddComponent(new Canvas { SortingOrder = sortingOrder });
+        canvas.AddComponent(new KeepClearOfBanner());
         var bg = rt.CreateObject("Backdrop", canvas);
         bg.AddComponent(new Image { Sprite = MenuArt.Backdrop(), Size = new Vector2(1350, 2400) });
         return canvas;

@@ -2,7 +2,7 @@ using Ludo.Platform;
 
 namespace Ludo.Game;
 
-/// <summary>Names the winner above the podium, in the winner's colour.</summary>
+/// <summary>Names the winner above the podium by the name on their base, in the winner's colour.</summary>
 public sealed class VictoryHeadline : Component
 {
     /// <inheritdoc />
@@ -18,7 +18,11 @@ public sealed class VictoryHeadline : Component
         {
             return;
         }
-        text.Value = places == 2 ? first + " wins the battle!" : first + " reached home first!";
+        var labels = VictoryStandings.Labels(Runtime);
+        var who = VictoryStandings.WhoIs(labels, first, labels?.PersonTeam());
+        text.Value = who == "You"
+            ? places == 2 ? "You win the battle!" : "You reached home first!"
+            : places == 2 ? who + " wins the battle!" : who + " reached home first!";
         text.Color = Palette.Of(first).Shade(0.3f);
     }
 }

@@ -47,6 +47,24 @@ public static class VictoryPanelBuilder
         Buttons(rt, victoryPanel, effects);
         PromoPanels.Victory(rt, victoryPanel);
         RatingPrompt(rt, rateUs);
+        RematchPrompt(rt, victoryPanel);
+    }
+
+    /// <summary>The online rematch's question over the result, and its vote, which listens from the match's start.</summary>
+    private static void RematchPrompt(GameRuntime rt, SceneObject victoryPanel)
+    {
+        var vote = new RematchVote();
+        var prompt = MenuUi.Overlay(rt, victoryPanel, "RematchPrompt", 0.7f);
+        var card = MenuUi.Card(rt, prompt, "RematchCard", new Vector2(900, 560), Vector2.Zero);
+        MenuUi.Label(rt, card, "Title", RematchVote.Question, MenuUi.Heading, new Vector2(0, 170));
+        vote.Line = MenuUi.Label(rt, card, "Line", "", MenuUi.Body, new Vector2(0, 70), MenuArt.Muted, 840, bold: false);
+        var answers = MenuUi.Group(rt, card, "Answers", new Vector2(0, -130));
+        MenuUi.PillButton(rt, answers, "DeclineRematchBtn", "No", MenuArt.PanelLight.Shade(0.1f), new Vector2(-200, 0), new Vector2(340, 150)).OnClick.AddListener(vote.DeclineClicked);
+        MenuUi.PillButton(rt, answers, "AcceptRematchBtn", "Yes", Palette.Green, new Vector2(200, 0), new Vector2(340, 150)).OnClick.AddListener(vote.AcceptClicked);
+        prompt.SetActive(false);
+        vote.Prompt = prompt;
+        vote.Answers = answers;
+        rt.CreateObject("Rematch").AddComponent(vote);
     }
 
     private static void Rays(GameRuntime rt, SceneObject podium)

@@ -4,9 +4,9 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>
-/// Tells the person what happened to them. Against the computer the title says "You won!" or
+/// Tells the person what happened to them. Against the computer and online the title says "You won!" or
 /// "You finished 2nd", a tag marks the person's tank on the podium, and a line lists every place, the last
-/// included; on one phone it lists the places by colour under "VICTORY!".
+/// included, by the players' names; when people share one window it lists them by their labels under "VICTORY!".
 /// </summary>
 public sealed class VictoryStandings : Component
 {
@@ -49,21 +49,42 @@ public sealed class VictoryStandings : Component
     /// <summary>The title for the person's place: "You won!" for the first, else "You finished 2nd".</summary>
     public static string TitleFor(int place) => place == 1 ? "You won!" : "You finished " + BaseLabels.Ordinal(place);
 
+    /// <summary>
+    /// Who a colour is in the result: "You" for the person at this window, a player's name or label as their
+    /// base shows it, and the colour for a computer (every computer's base reads "Computer").
+    /// </summary>
+    public static string WhoIs(BaseLabels? labels, string team, string? person)
+    {
+        if (team == person)
+        {
+            return "You";
+        }
+        var label = labels?.LabelFor(team);
+        return label is null or "Computer" or "You" ? team : label;
+    }
+
+    /// <summary>The match's base labels, which know every colour's player.</summary>
+    public static BaseLabels? Labels(GameRuntime rt) => rt.FindComponents<BaseLabels>().FirstOrDefault();
+
     /// <inheritdoc />
     protected override void Start()
     {
         var count = VictoryController.PlaceCount(GameSelection.game);
         var places = Places(GameController.quickWinners, GameController.winningTeam, GameVariables.teams, count);
-        person = GameSelection.isComputer ? places.FirstOrDefault(t => !GameSelection.IsComputerColor(t)) : null;
+        var labels = Labels(Runtime);
+        person = labels != null ? labels.PersonTeam() : GameSelection.isComputer ? places.FirstOrDefault(t => !GameSelection.IsComputerColor(t)) : null;
         var parts = new List<string>();
         for (var i = 0; i < places.Count; i++)
         {
-            var who = places[i] == person ? "You" : places[i];
-            parts.Add(BaseLabels.Ordinal(i + 1) + " " + who);
+            parts.Add(BaseLabels.Ordinal(i + 1) + " " + WhoIs(labels, places[i], person));
         }
         if (line != null)
         {
             line.Value = string.Join("   ", parts);
+        }
+        if (person != null && MatchRecord.ModeOfMatch() is { } mode)
+        {
+            new MatchRecord(Runtime.Settings).Add(mode, places.IndexOf(person) + 1);
         }
         if (person != null && title != null)
         {

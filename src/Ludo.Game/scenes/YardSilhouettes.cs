@@ -4,9 +4,9 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>
-/// Shows every tank waiting in a yard. The front one is the live token in the yard's middle (it rolled out
-/// of the bay with the door); the others stand as silhouettes on the remaining bays, so a yard shows as many
-/// tanks as wait in it.
+/// Shows every tank waiting in a yard. The front one is the live token on the bay with the door (it rolled
+/// out of it); the others stand as silhouettes on the remaining bays, so a yard shows as many filled bays as
+/// tanks wait in it.
 /// </summary>
 // PERF: shows silhouettes only; nothing reads them, so a headless match leaves it out.
 [LooksOnly]

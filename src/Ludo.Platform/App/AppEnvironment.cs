@@ -83,11 +83,23 @@ public sealed class AppEnvironment
     /// addresses are accepted (see <see cref="NormalizeAddress"/>), so text from outside can never start a
     /// program, open a local file or slip an option to the handler.
     /// </summary>
+    /// <remarks>A failure, now or reported later by <see cref="ReportUrlOpenFailed"/>, also raises <see cref="UrlOpenFailed"/>.</remarks>
     public bool OpenUrl(string url)
     {
         var address = NormalizeAddress(url);
-        return address != null && UrlOpener.Open(address);
+        if (address != null && UrlOpener.Open(address))
+        {
+            return true;
+        }
+        UrlOpenFailed?.Invoke(address ?? url);
+        return false;
     }
+
+    /// <summary>Raised on the game's thread when an address could not be opened, at once or after the handler started.</summary>
+    public event Action<string>? UrlOpenFailed;
+
+    /// <summary>A handler that had started reports that it could not open the address (called by the host, on the game's thread).</summary>
+    public void ReportUrlOpenFailed(string url) => UrlOpenFailed?.Invoke(url);
 
     /// <summary>Whether <see cref="NormalizeAddress"/> accepts the address.</summary>
     public static bool IsOpenable(string? url) => NormalizeAddress(url) != null;

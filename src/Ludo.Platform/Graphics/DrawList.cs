@@ -40,6 +40,7 @@ public sealed class DrawList
         }
         if (runtime.Toasts.Current is { } toast)
         {
+            // Drawn over everything, a banner included: for its two seconds the message matters more.
             var w = runtime.App.ScreenWidth;
             var h = runtime.App.ScreenHeight;
             var unit = MathF.Min(w / 1080f, h / 1920f);

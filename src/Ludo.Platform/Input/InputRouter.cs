@@ -91,8 +91,18 @@ public sealed class InputRouter
         return HitWorld(screen);
     }
 
+    /// <summary>
+    /// While set, taps wait in the queue instead of reaching the screen: a panel sliding in holds them until it
+    /// stands where the player aimed, and then each is delivered where it was made.
+    /// </summary>
+    public bool HoldTaps { get; set; }
+
     internal void DispatchQueued()
     {
+        if (HoldTaps)
+        {
+            return;
+        }
         while (taps.Count > 0)
         {
             Deliver(taps.Dequeue());

@@ -21,6 +21,12 @@ public static class MatchEventCode
     /// <summary>The match state for a phone that rejoined: <see cref="SnapshotEvent"/>.</summary>
     public const byte Snapshot = 5;
 
+    /// <summary>A player's answer to a rematch, after the match: <see cref="RematchVoteEvent"/>; the first yes asks the others.</summary>
+    public const byte RematchVote = 6;
+
+    /// <summary>A quick reaction, one of the six fixed ones: <see cref="EmoteEvent"/>.</summary>
+    public const byte Emote = 7;
+
     /// <summary>The room service's own notice that a player joined or rejoined the room; it carries no payload.</summary>
     public const byte PlayerJoined = 255;
 }

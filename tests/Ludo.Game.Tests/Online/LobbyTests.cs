@@ -66,10 +66,10 @@ public sealed partial class LobbyTests(RoomServerFixture server) : IAsyncLifetim
         harness.Step();
     }
 
-    private static string Waiting(int p, int m) => $"Connected Players: {p}/{m}\nWaiting for {m - p} players";
+    private static string Waiting(int p, int m) => $"Connected Players: {p}/{m}\nWaiting for {m - p} player{(m - p == 1 ? "" : "s")}";
 
     private static string PrivateWaiting(string code, int p, int m) =>
-        $"\nAsk other player to enter this code \"{code}\" to join your room.\nConnected Players: {p} / {m}\nWaiting for {m - p} players";
+        $"\nAsk other player to enter this code \"{code}\" to join your room.\nConnected Players: {p} / {m}\nWaiting for {m - p} player{(m - p == 1 ? "" : "s")}";
 
     [GeneratedRegex("^[0-9]{5}$")]
     private static partial Regex FiveDigits();

@@ -1,0 +1,134 @@
+using System.Globalization;
+using Ludo.Platform;
+using Ludo.Platform.Online;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// Online, says whom the match waits for and for how long: "Waiting for Bob (1:45)" while Bob's connection is
+/// lost (the room's allowance counting down), or while it is Bob's turn and no word has come from him for a
+/// while (the turn's time counting down); and names who left for good ("Bob left the match").
+/// </summary>
+public sealed class OpponentWait : Component
+{
+    /// <summary>Seconds of an opponent's turn without a roll before the wait is said out loud.</summary>
+    public const float SilentTurnSeconds = 10;
+
+    private readonly Dictionary<int, double> awaySince = new();
+    private IRoomService? rooms;
+
+    /// <summary>The notice that names whom the match waits for.</summary>
+    public SceneObject? Notice { get; set; }
+
+    /// <summary>Its text.</summary>
+    public Text? Message { get; set; }
+
+    /// <summary>"Waiting for Bob (0:45)".</summary>
+    public static string WaitingText(string name, double secondsLeft)
+    {
+        var s = (int)Math.Ceiling(Math.Max(0, secondsLeft));
+        return string.Create(CultureInfo.InvariantCulture, $"Waiting for {name} ({s / 60}:{s % 60:00})");
+    }
+
+    /// <summary>"Bob left the match".</summary>
+    public static string LeftText(string name) => name + " left the match";
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (!JoinOrCreateRoom.IsOnline || Runtime.Rooms is not { } service)
+        {
+            return;
+        }
+        rooms = service;
+        service.PlayerLeftRoom += OnPlayerLeft;
+        service.PlayerEnteredRoom += OnPlayerEntered;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (rooms is { } service)
+        {
+            service.PlayerLeftRoom -= OnPlayerLeft;
+            service.PlayerEnteredRoom -= OnPlayerEntered;
+            rooms = null;
+        }
+    }
+
+    /// <summary>Offline there is nobody to wait for.</summary>
+    protected override bool UpdateIsIdle => rooms == null;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (rooms == null || Notice == null || Message == null)
+        {
+            return;
+        }
+        var text = Waiting();
+        var show = text != null && !OtherNoticeUp();
+        if (show)
+        {
+            Message.Value = text!;
+        }
+        if (Notice.ActiveSelf != show)
+        {
+            Notice.SetActive(show);
+        }
+    }
+
+    private string? Waiting()
+    {
+        var labels = VictoryStandings.Labels(Runtime);
+        var gv = GameVariables.Instance;
+        if (labels == null || gv == null || gv.VictoryPanel is { ActiveSelf: true })
+        {
+            return null;
+        }
+        var i = GameController.GetCurrPlayerIndex();
+        var tags = JoinOrCreateRoom.PlayerTags;
+        var owner = i >= 0 && i < tags.Count ? tags[i] : 0;
+        if (owner == 0 || owner == rooms!.LocalPlayer?.ActorNumber)
+        {
+            return null; // this player's own turn: nobody is being waited for
+        }
+        var now = Runtime.Clock.UnscaledTime;
+        var allowance = (rooms.CurrentRoom?.PlayerTtlMs ?? 0) / 1000.0;
+        foreach (var (actor, since) in awaySince)
+        {
+            if (labels.LabelOfActor(actor) is { } name)
+            {
+                return WaitingText(name, allowance - (now - since));
+            }
+        }
+        if (gv.timerRunning && gv.timerValue >= SilentTurnSeconds && labels.LabelOfActor(owner) is { } onTurn)
+        {
+            return WaitingText(onTurn, DiceController.TurnSeconds - gv.timerValue);
+        }
+        return null;
+    }
+
+    // The match's own notices (this phone offline, a time-out, a departure) say more for their two seconds.
+    private static bool OtherNoticeUp() =>
+        GameVariables.Instance is { } gv
+        && (gv.waitingForConnection is { ActiveSelf: true } || gv.timeOut is { ActiveSelf: true } || gv.opponentLeft is { ActiveSelf: true } || gv.exitPanel is { ActiveSelf: true });
+
+    private void OnPlayerLeft(RoomPlayer player)
+    {
+        if (player.IsInactive)
+        {
+            awaySince.TryAdd(player.ActorNumber, Runtime.Clock.UnscaledTime);
+            return;
+        }
+        awaySince.Remove(player.ActorNumber);
+        // The match shows its departure notice on the same event; this names the player on it.
+        if (VictoryStandings.Labels(Runtime)?.LabelOfActor(player.ActorNumber) is { } name
+            && GameVariables.Instance?.opponentLeft?.FindChild("Message")?.GetComponent<Text>() is { } message)
+        {
+            message.Value = LeftText(name);
+        }
+    }
+
+    private void OnPlayerEntered(RoomPlayer player) => awaySince.Remove(player.ActorNumber);
+}
