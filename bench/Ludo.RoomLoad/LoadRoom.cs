@@ -86,12 +86,16 @@ internal sealed class LoadRoom
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or ObjectDisposedException)
         {
-            t.SendFailed();
+            t.SendFailed(k);
             return;
         }
         if (!send.IsCompletedSuccessfully)
         {
-            send.ContinueWith(static (s, state) => ((LoadTally)state!).SendFailed(), t, CancellationToken.None,
+            send.ContinueWith(static (_, state) =>
+            {
+                var (tally, k) = ((LoadTally, int))state!;
+                tally.SendFailed(k);
+            }, (t, k), CancellationToken.None,
                 TaskContinuationOptions.NotOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
     }

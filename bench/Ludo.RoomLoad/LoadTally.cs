@@ -39,8 +39,14 @@ internal sealed class LoadTally(LoadSchedule schedule, int seats)
         }
     }
 
-    /// <summary>A send failed: its deliveries stay owed, and so count as failed.</summary>
-    public void SendFailed() => Interlocked.Increment(ref sendFailures);
+    /// <summary>The send of event k failed: its deliveries stay owed, and so count as failed.</summary>
+    public void SendFailed(int k)
+    {
+        if (Schedule.IsMeasured(k))
+        {
+            Interlocked.Increment(ref sendFailures);
+        }
+    }
 
     /// <summary>A delivery of event k, stamped <paramref name="sentMicros"/>, arrived in order at <paramref name="nowMicros"/>.</summary>
     public void Delivered(int k, long sentMicros, long nowMicros)
