@@ -6,6 +6,7 @@ using Ludo.RoomServer.Limits;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Storage;
@@ -48,6 +49,9 @@ public static class RoomServerHost
         builder.Services.Configure<RoomServerLimits>(l => limits?.Invoke(l));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
+        // Each connection's bounded send queue lives beside SignalR's own bookkeeping of it.
+        builder.Services.AddSingleton<ConnectionOutboxes>();
+        builder.Services.AddSingleton<HubLifetimeManager<RoomHub>, RelayHubLifetimeManager>();
 
         builder.Services
             .AddSignalR(o =>

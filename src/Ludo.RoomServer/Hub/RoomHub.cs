@@ -208,44 +208,60 @@ public sealed class RoomHub(
         return error == RoomError.None ? OperationReply.Ok : OperationReply.Fail(error);
     }
 
-    public async Task RaiseEvent(RaiseEventRequest? request)
+    public Task RaiseEvent(RaiseEventRequest? request)
     {
         var session = Session;
         var code = request?.Code ?? 0;
         if (!session.TryGetRoom(out var key, out var room, out var actor))
         {
-            await Refuse(RoomError.NotInRoom, code);
-            return;
+            return Refuse(RoomError.NotInRoom, code);
         }
         var error = PayloadCheck.Check(request);
         if (error == RoomError.None && !session.EventRate.TryTake(clock.Now))
         {
             error = RoomError.TooManyEvents;
         }
-        if (error == RoomError.None)
+        if (error != RoomError.None)
         {
-            // PERF: the room's members are here already; the grain is asked only when they are not.
-            if (relay.Route(key) is { } route)
+            return Refuse(error, code);
+        }
+        // PERF: the room's members are here already; the grain is asked only when they are not. An event
+        // for members of this process is handed to their send queues and completes at once, with no task.
+        if (relay.Route(key) is { } route)
+        {
+            var relaying = relay.RelayEvent(route, actor, Context.ConnectionId, code, request!.Payload);
+            if (!relaying.IsCompletedSuccessfully)
             {
-                var (relayed, failed) = await relay.RelayEvent(route, actor, Context.ConnectionId, code, request!.Payload);
-                error = relayed;
-                if (failed != null)
-                {
-                    _ = Call(async () =>
-                    {
-                        await room.CheckGateways();
-                        return true;
-                    }, fallback: false);
-                }
+                return Relayed(session, room, code, relaying.AsTask());
             }
-            else
+            var (relayed, failed) = relaying.Result;
+            return relayed == RoomError.None && failed == null
+                ? Task.CompletedTask
+                : Relayed(session, room, code, Task.FromResult((relayed, failed)));
+        }
+        return Raised(session, code, Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload)));
+    }
+
+    private async Task Relayed(ConnectionSession session, IRoomGrain room, byte code, Task<(RoomError Error, List<GatewayAddress>? Failed)> relaying)
+    {
+        var (error, failed) = await relaying;
+        if (failed != null)
+        {
+            _ = Call(async () =>
             {
-                error = await Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload));
-            }
-            if (error == RoomError.NotInRoom)
-            {
-                session.LeaveRoom();
-            }
+                await room.CheckGateways();
+                return true;
+            }, fallback: false);
+        }
+        await Raised(session, code, Task.FromResult(error));
+    }
+
+    private async Task Raised(ConnectionSession session, byte code, Task<RoomError> raising)
+    {
+        var error = await raising;
+        if (error == RoomError.NotInRoom)
+        {
+            session.LeaveRoom();
         }
         if (error != RoomError.None)
         {

@@ -1,5 +1,6 @@
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Http.Connections.Client;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -28,15 +29,19 @@ public sealed class RoomTestClient : IAsyncDisposable
 
     public RoomSnapshot? Room { get; private set; }
 
-    public static HubConnection NewConnection(string url) =>
+    public static HubConnection NewConnection(string url, Action<HttpConnectionOptions>? transport = null) =>
         new HubConnectionBuilder()
-            .WithUrl(url + RoomHubMethods.Path, HttpTransportType.WebSockets, o => o.SkipNegotiation = true)
+            .WithUrl(url + RoomHubMethods.Path, HttpTransportType.WebSockets, o =>
+            {
+                o.SkipNegotiation = true;
+                transport?.Invoke(o);
+            })
             .AddMessagePackProtocol()
             .Build();
 
-    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "")
+    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", Action<HttpConnectionOptions>? transport = null)
     {
-        var client = new RoomTestClient(NewConnection(url));
+        var client = new RoomTestClient(NewConnection(url, transport));
         client.Record<RoomEvent>(RoomClientMethods.Event);
         client.Record<PlayerJoinedNotice>(RoomClientMethods.PlayerJoined);
         client.Record<PlayerLeftNotice>(RoomClientMethods.PlayerLeft);

@@ -27,12 +27,15 @@ public class ServerFixture : IAsyncLifetime
     /// </summary>
     protected virtual int FailedJoinsPerAddress => 10_000;
 
+    /// <summary>The limits of this fixture's server; a fixture of its own may change more of them.</summary>
+    protected virtual void Limits(RoomServerLimits limits) => limits.FailedJoinsPerAddress = FailedJoinsPerAddress;
+
     public async Task InitializeAsync()
     {
         app = RoomServerHost.Build(
             new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information },
             Time,
-            limits => limits.FailedJoinsPerAddress = FailedJoinsPerAddress,
+            Limits,
             logging => logging.AddProvider(Log));
         var urls = await RoomServerHost.StartAsync(app);
         Url = urls[0];
