@@ -20,6 +20,9 @@ command -v xauth >/dev/null 2>&1 || need+=(xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # The room server's cluster test runs its own Redis.
 command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
+# Its metrics are checked with promtool and scraped by a real Prometheus; its operator's page is looked at in Chromium.
+command -v promtool >/dev/null 2>&1 || need+=(prometheus)
+command -v prometheus >/dev/null 2>&1 || need+=(prometheus)
 command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
 command -v chromium >/dev/null 2>&1 || need+=(chromium)
 command -v xdg-open >/dev/null 2>&1 || need+=(xdg-utils)

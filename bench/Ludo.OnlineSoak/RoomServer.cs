@@ -64,7 +64,13 @@ public sealed class RoomServer
 
     private async Task<string> Launch(string url, CancellationToken cancel)
     {
-        var args = new List<string> { "--urls", url, "--time-scale", options.TimeScale.ToString(CultureInfo.InvariantCulture), "--log-level", "Warning" };
+        // Every phone of the soak comes from 127.0.0.1: the limits of one address would be the whole soak's.
+        var args = new List<string>
+        {
+            "--urls", url, "--time-scale", options.TimeScale.ToString(CultureInfo.InvariantCulture), "--log-level", "Warning",
+            "--connections-per-address", "1000000", "--creates-per-address", "1000000", "--failed-joins-per-address", "1000000",
+            "--failed-joins-per-network", "1000000", "--failed-joins-per-process", "1000000",
+        };
         if (cluster != null)
         {
             args.AddRange(["--cluster", cluster, "--cluster-id", clusterId]);

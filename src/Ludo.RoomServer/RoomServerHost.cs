@@ -1,57 +1,102 @@
 using System.Net;
 using System.Net.Sockets;
 using Ludo.Protocol.Rooms;
+using Ludo.RoomServer.Health;
 using Ludo.RoomServer.Hub;
 using Ludo.RoomServer.Limits;
+using Ludo.RoomServer.Logging;
+using Ludo.RoomServer.Metrics;
+using Ludo.RoomServer.Operator;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 using Orleans.Configuration;
 using Orleans.Storage;
 using StackExchange.Redis;
 
 namespace Ludo.RoomServer;
 
-/// <summary>Builds the room server: Kestrel with the hub and <c>/healthz</c>, and an Orleans silo in the same process.</summary>
+/// <summary>
+/// Builds the room server: Kestrel with the hub, health, metrics and the operator's page, and an Orleans silo
+/// in the same process.
+/// </summary>
 public static class RoomServerHost
 {
     /// <summary>The grain storage that holds rooms and matchmakers.</summary>
     public const string StorageName = "rooms";
 
+    public const string ReadyPath = "/readyz";
+
+    public const string MetricsPath = "/metrics";
+
+    /// <summary>The libraries' meters exported beside the server's own: ASP.NET Core, Kestrel, SignalR's connections, Orleans, the runtime.</summary>
+    public static readonly string[] LibraryMeters =
+    [
+        "Microsoft.AspNetCore.Hosting",
+        "Microsoft.AspNetCore.Server.Kestrel",
+        "Microsoft.AspNetCore.Http.Connections",
+        "Microsoft.AspNetCore.SignalR",
+        "Microsoft.Orleans",
+        "System.Runtime",
+    ];
+
     /// <summary>
     /// Builds the application. <paramref name="roomTime"/> drives the room rules (a fake one in tests);
-    /// <paramref name="limits"/> overrides the contract's limits (tests of a shared address raise one);
-    /// <paramref name="logging"/> adds log destinations.
+    /// <paramref name="limits"/> overrides limits of <paramref name="options"/> (tests of a shared address
+    /// raise one); <paramref name="logging"/> adds log destinations.
     /// </summary>
     public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        limits?.Invoke(options.Limits);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // The options were read already, from their own sources; the host reads none of its own (a stray
+        // appsettings.json in the working folder or an ASPNETCORE_ variable would otherwise change it unseen).
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
         builder.WebHost.UseUrls([.. options.Urls]);
         // PERF: socket continuations run on the I/O threads instead of hopping to the thread pool; nothing on
         // this path blocks (the hub awaits, grains never block), and each relayed event saves several hops.
         builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o =>
-        {
-            o.SingleLine = true;
-            o.TimestampFormat = "HH:mm:ss.fff ";
-        });
-        builder.Logging.SetMinimumLevel(options.LogLevel);
-        // Orleans and ASP.NET Core narrate every start-up step at Information; their warnings are what matters here.
-        builder.Logging.AddFilter("Orleans", Max(options.LogLevel, LogLevel.Warning));
-        builder.Logging.AddFilter("Microsoft", Max(options.LogLevel, LogLevel.Warning));
+        ConfigureLogging(builder.Logging, options);
         logging?.Invoke(builder.Logging);
 
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
-        builder.Services.Configure<RoomServerLimits>(l => limits?.Invoke(l));
+        builder.Services.AddSingleton<IOptions<RoomServerLimits>>(Options.Create(options.Limits));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
         // Each connection's bounded send queue lives beside SignalR's own bookkeeping of it.
         builder.Services.AddSingleton<ConnectionOutboxes>();
         builder.Services.AddSingleton<HubLifetimeManager<RoomHub>, RelayHubLifetimeManager>();
+        builder.Services.AddSingleton<RoomServerMetrics>();
+        builder.Services.AddSingleton<HubLimits>();
+        builder.Services.AddSingleton(s => new LiveStats(s.GetRequiredService<RoomServerMetrics>(), TimeProvider.System));
+        builder.Services.AddSingleton<OperatorPage>();
+        builder.Services.AddHostedService<Memory.ClosedRoomMemory>();
+        builder.Services.AddSingleton(s => new AddressConnectionLimit(
+            options.Limits.ConnectionsPerAddress, s.GetRequiredService<RoomServerMetrics>(), s.GetRequiredService<ILoggerFactory>().CreateLogger<AddressConnectionLimit>()));
+        if (options.Cluster is { } redis)
+        {
+            builder.Services.AddSingleton(_ => new RedisProbe(redis));
+        }
+
+        var timeouts = options.Timeouts;
+        AddressConnectionLimit? connectionLimit = null;
+        builder.WebHost.ConfigureKestrel((context, kestrel) =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.KeepAliveTimeout = timeouts.KeepAlive;
+            kestrel.Limits.RequestHeadersTimeout = timeouts.RequestHeaders;
+            // Every endpoint, those of --urls included: counted from the accepted socket on.
+            kestrel.ConfigureEndpointDefaults(endpoint => endpoint.Use(next => connection =>
+                (connectionLimit ??= kestrel.ApplicationServices.GetRequiredService<AddressConnectionLimit>()).Handle(connection, next)));
+        });
 
         builder.Services
             .AddSignalR(o =>
@@ -59,20 +104,65 @@ public static class RoomServerHost
                 o.SupportedProtocols = ["messagepack"];
                 o.MaximumReceiveMessageSize = RoomLimits.MaxTransportMessageBytes;
                 o.EnableDetailedErrors = false;
+                o.HandshakeTimeout = timeouts.Handshake;
+                o.KeepAliveInterval = timeouts.KeepAliveInterval;
+                o.ClientTimeoutInterval = timeouts.ClientTimeout;
             })
             .AddMessagePackProtocol();
+
+        builder.Services.AddHealthChecks().AddCheck<ReadinessCheck>("cluster", tags: ["ready"]);
+        builder.Services.AddOpenTelemetry()
+            .ConfigureResource(r => r.AddService(ServerOptions.ProgramName))
+            .WithMetrics(m => m
+            .AddMeter(RoomServerMetrics.MeterName)
+            .AddMeter(LibraryMeters)
+            .AddPrometheusExporter());
 
         builder.UseOrleans(silo => ConfigureSilo(silo, options));
 
         var app = builder.Build();
         app.UseWebSockets();
         app.MapGet(RoomHubMethods.HealthPath, () => Results.Text("ok"));
+        app.MapHealthChecks(ReadyPath, new HealthCheckOptions
+        {
+            Predicate = c => c.Tags.Contains("ready"),
+            ResponseWriter = (context, report) =>
+            {
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                var reasons = report.Entries.Values.Select(e => e.Description ?? e.Status.ToString());
+                return context.Response.WriteAsync(string.Join("; ", reasons) + "\n");
+            },
+            ResultStatusCodes =
+            {
+                [HealthStatus.Healthy] = StatusCodes.Status200OK,
+                [HealthStatus.Degraded] = StatusCodes.Status503ServiceUnavailable,
+                [HealthStatus.Unhealthy] = StatusCodes.Status503ServiceUnavailable,
+            },
+        });
+        var operatorOnly = OperatorNetworks.Filter(options.OperatorFrom);
+        app.MapPrometheusScrapingEndpoint(MetricsPath).AddEndpointFilter(operatorOnly);
+        app.MapGet("/", async (OperatorPage page) => Results.Content(await page.Render(), "text/html; charset=utf-8")).AddEndpointFilter(operatorOnly);
         app.MapHub<RoomHub>(RoomHubMethods.Path, o => o.Transports = HttpTransportType.WebSockets);
         return app;
     }
 
+    /// <summary>The server's own lines at its level, the libraries' at theirs (they narrate every step below Warning).</summary>
+    private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options)
+    {
+        logging.ClearProviders();
+        logging.AddSimpleConsole(o =>
+        {
+            o.SingleLine = true;
+            o.IncludeScopes = true;
+            o.TimestampFormat = "HH:mm:ss.fff ";
+        });
+        logging.SetMinimumLevel(options.LibraryLogLevel);
+        logging.AddFilter("Ludo", options.LogLevel);
+    }
+
     private static void ConfigureSilo(ISiloBuilder silo, ServerOptions options)
     {
+        var timeouts = options.Timeouts;
         var siloPort = options.SiloPort != 0 ? options.SiloPort : FreePort(options.SiloAddress);
         if (options.Cluster is { } redis)
         {
@@ -94,13 +184,13 @@ public static class RoomServerHost
             silo.Configure<ClusterMembershipOptions>(o =>
             {
                 // A lost process should hand its rooms over within seconds: players have two minutes in all.
-                o.ProbeTimeout = TimeSpan.FromSeconds(1);
+                o.ProbeTimeout = timeouts.Probe;
                 o.NumMissedProbesLimit = 2;
                 o.NumVotesForDeathDeclaration = 1;
-                o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
+                o.TableRefreshTimeout = timeouts.TableRefresh;
                 // A process started in place of a dead one waits until the dead one's row is stale: with a
                 // row written every second that takes a few seconds, not half a minute.
-                o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(1);
+                o.IAmAliveTablePublishTimeout = timeouts.IAmAlive;
             });
         }
         else
@@ -108,25 +198,23 @@ public static class RoomServerHost
             silo.UseLocalhostClustering(siloPort, gatewayPort: 0, serviceId: "ludo-rooms", clusterId: "ludo-rooms-" + Guid.NewGuid().ToString("N"));
             silo.AddMemoryGrainStorage(StorageName);
         }
-        silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(10));
+        silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = timeouts.GrainResponse);
     }
 
     /// <summary>Starts the application and returns the addresses it listens on (with the ports chosen for port 0).</summary>
     public static async Task<IReadOnlyList<string>> StartAsync(WebApplication app)
     {
         await app.StartAsync();
+        // The page's window of events starts with the server, not with the page's first visit.
+        app.Services.GetRequiredService<LiveStats>();
         var urls = app.Urls.ToList();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Ludo.RoomServer");
         foreach (var url in urls)
         {
-            log.LogInformation("Room server listening on {Url}", url);
+            ServerLog.Listening(log, url);
         }
-        var limits = app.Services.GetRequiredService<IOptions<RoomServerLimits>>().Value;
-        log.LogDebug("Limits: {Events} events/s, {Joins} failed joins per {Window}", limits.EventsPerSecond, limits.FailedJoinsPerConnection, limits.FailedJoinWindow);
         return urls;
     }
-
-    private static LogLevel Max(LogLevel a, LogLevel b) => a > b ? a : b;
 
     private static int FreePort(IPAddress address)
     {

@@ -1,133 +1,188 @@
-using System.Globalization;
 using System.Net;
+using System.Text;
+using Ludo.RoomServer.Configuration;
+using Ludo.RoomServer.Limits;
+using Microsoft.Extensions.Configuration.CommandLine;
+using Microsoft.Extensions.Configuration.EnvironmentVariables;
+using Microsoft.Extensions.Configuration.Json;
 
 namespace Ludo.RoomServer;
 
-/// <summary>The room server's command line.</summary>
+/// <summary>
+/// The room server's options. Each is read through Microsoft.Extensions.Configuration from, in rising
+/// precedence, appsettings.json beside the program, environment variables prefixed
+/// <see cref="EnvironmentPrefix"/>, and the command line; every value is checked at start.
+/// </summary>
 public sealed class ServerOptions
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
-    public const string Usage = """
-        Usage: Ludo.RoomServer [options]
+    /// <summary>What the program calls itself in its messages.</summary>
+    public const string ProgramName = "ludo-room-server";
 
-        Runs the room service: a SignalR hub (WebSockets, MessagePack) in front of Orleans room grains.
+    /// <summary>"LUDO_ROOMS_Limits__EventsPerSecond=20" sets Limits:EventsPerSecond.</summary>
+    public const string EnvironmentPrefix = "LUDO_ROOMS_";
 
-        Options:
-          --urls URL[;URL...]        Where to listen (default http://127.0.0.1:5080; port 0 picks a free one).
-          --cluster redis://HOST:PORT
-                                     Join the cluster kept in that Redis and keep room state there. Without it
-                                     the process is a cluster of one with rooms in memory.
-          --silo-port N              Port for the other processes of the cluster (default: a free port).
-          --silo-address IP          Address the other processes reach this one at (default 127.0.0.1).
-          --cluster-id ID            Name of the cluster inside Redis (default ludo-rooms).
-          --time-scale X             Run the room clock (time-to-live, rates, budgets) X times faster (default 1).
-          --log-level LEVEL          Trace, Debug, Information, Warning or Error (default Information).
-          --help                     Show this text.
-        """;
+    public const string SettingsFileName = "appsettings.json";
 
-    public IReadOnlyList<string> Urls { get; init; } = [DefaultUrl];
+    public IReadOnlyList<string> Urls { get; set; } = [DefaultUrl];
 
     /// <summary>The Redis endpoint of the cluster, or none for a single process.</summary>
-    public DnsEndPoint? Cluster { get; init; }
+    public DnsEndPoint? Cluster { get; set; }
 
     /// <summary>0: a free port.</summary>
-    public int SiloPort { get; init; }
+    public int SiloPort { get; set; }
 
-    public IPAddress SiloAddress { get; init; } = IPAddress.Loopback;
+    public IPAddress SiloAddress { get; set; } = IPAddress.Loopback;
 
-    public string ClusterId { get; init; } = "ludo-rooms";
+    public string ClusterId { get; set; } = "ludo-rooms";
 
-    public double TimeScale { get; init; } = 1;
+    public double TimeScale { get; set; } = 1;
 
-    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+    /// <summary>The level of the server's own log lines.</summary>
+    public LogLevel LogLevel { get; set; } = LogLevel.Information;
 
-    public bool ShowHelp { get; init; }
+    /// <summary>The level of the libraries' log lines (ASP.NET Core, Orleans, Redis).</summary>
+    public LogLevel LibraryLogLevel { get; set; } = LogLevel.Warning;
 
-    /// <summary>Reads the command line; throws <see cref="FormatException"/> with a clear message on bad input.</summary>
-    public static ServerOptions Parse(IReadOnlyList<string> args)
+    /// <summary>Who may read the operator's page and /metrics: <c>private</c> (this machine and private networks) or <c>any</c>.</summary>
+    public string OperatorFrom { get; set; } = Operator.OperatorNetworks.Private;
+
+    public RoomServerLimits Limits { get; set; } = new();
+
+    public ServerTimeouts Timeouts { get; set; } = new();
+
+    public bool ShowHelp { get; set; }
+
+    /// <summary>The usage: every option with its key, its default and what it is for.</summary>
+    public static string Usage
     {
-        var urls = new List<string> { DefaultUrl };
-        DnsEndPoint? cluster = null;
-        var siloPort = 0;
-        var siloAddress = IPAddress.Loopback;
-        var clusterId = "ludo-rooms";
-        var timeScale = 1.0;
-        var logLevel = LogLevel.Information;
+        get
+        {
+            var defaults = new ServerOptions();
+            var text = new StringBuilder();
+            text.AppendLine($"Usage: {ProgramName} [options]    (./run.sh server [options])");
+            text.AppendLine();
+            text.AppendLine("Runs the room service: a SignalR hub (WebSockets, MessagePack) in front of Orleans room grains, with");
+            text.AppendLine("/healthz (liveness), /readyz (readiness), /metrics (Prometheus) and an operator's page at /.");
+            text.AppendLine();
+            text.AppendLine($"Each option is also read from {SettingsFileName} beside the program, by its key (\"Limits\": {{ \"EventsPerSecond\": 20 }}),");
+            text.AppendLine($"and from the environment ({EnvironmentPrefix}Limits__EventsPerSecond=20); the command line wins over the");
+            text.AppendLine("environment, which wins over the file. Options take \"--name value\" or \"--name=value\".");
+            foreach (var (heading, options) in ServerOptionTable.Groups)
+            {
+                text.AppendLine();
+                text.AppendLine(heading + ":");
+                foreach (var o in options)
+                {
+                    var head = $"  {o.Switch} {o.Value}";
+                    text.AppendLine($"{head.PadRight(40)} {o.Key}, default {o.Default(defaults)}");
+                    text.AppendLine($"      {o.Help}");
+                }
+            }
+            text.AppendLine();
+            text.AppendLine("  --help, -h                             Show this text.");
+            return text.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Reads the options from the settings file (if there), the environment variables with the prefix, and
+    /// the command line; throws <see cref="FormatException"/> with one line naming the option on bad input.
+    /// </summary>
+    public static ServerOptions Parse(IReadOnlyList<string> args, string? settingsFile = null, string environmentPrefix = EnvironmentPrefix)
+    {
+        var options = new ServerOptions();
+        settingsFile ??= Path.Combine(AppContext.BaseDirectory, SettingsFileName);
+        var (commandLine, help) = ScanCommandLine(args);
+        options.ShowHelp = help;
+        IConfigurationRoot configuration;
+        try
+        {
+            configuration = new ConfigurationBuilder()
+                .AddJsonFile(settingsFile, optional: true, reloadOnChange: false)
+                .AddEnvironmentVariables(environmentPrefix)
+                .AddCommandLine([.. commandLine], ServerOptionTable.All.ToDictionary(o => o.Switch, o => o.Key, StringComparer.Ordinal))
+                .Build();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new FormatException($"cannot read {settingsFile}: {e.Message}");
+        }
+        var known = ServerOptionTable.All.ToDictionary(o => o.Key, StringComparer.OrdinalIgnoreCase);
+        foreach (var (key, value) in configuration.AsEnumerable())
+        {
+            if (value != null && !known.ContainsKey(key))
+            {
+                throw new FormatException($"unknown option {NameOf(configuration, key, environmentPrefix, settingsFile)}");
+            }
+        }
+        foreach (var option in ServerOptionTable.All)
+        {
+            if (configuration[option.Key] is { } value)
+            {
+                option.Apply(options, NameOf(configuration, option.Key, environmentPrefix, settingsFile), value.Trim());
+            }
+        }
+        return options;
+    }
+
+    /// <summary>
+    /// The switches the table knows, with their values; "--help" taken out. Anything else is refused here,
+    /// before the configuration would take it for a key of its own.
+    /// </summary>
+    private static (List<string> Args, bool Help) ScanCommandLine(IReadOnlyList<string> args)
+    {
+        var switches = ServerOptionTable.All.Select(o => o.Switch).ToHashSet(StringComparer.Ordinal);
+        var kept = new List<string>();
         var help = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value.");
-            switch (arg)
+            if (arg is "--help" or "-h")
             {
-                case "--help" or "-h":
-                    help = true;
-                    break;
-                case "--urls":
-                    urls = Value().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
-                    if (urls.Count == 0 || urls.Exists(u => !Uri.TryCreate(u, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")))
-                    {
-                        throw new FormatException("--urls takes http:// or https:// addresses separated by ';'.");
-                    }
-                    break;
-                case "--cluster":
-                    cluster = ParseRedis(Value());
-                    break;
-                case "--silo-port":
-                    siloPort = ParsePort(Value(), arg);
-                    break;
-                case "--silo-address":
-                    siloAddress = IPAddress.TryParse(Value(), out var ip) ? ip : throw new FormatException("--silo-address takes an IP address.");
-                    break;
-                case "--cluster-id":
-                    clusterId = Value();
-                    if (!Protocol.Rooms.RoomLimits.IsPrintable(clusterId, 64) || clusterId.Contains(' '))
-                    {
-                        throw new FormatException("--cluster-id takes 1 to 64 printable characters without spaces.");
-                    }
-                    break;
-                case "--time-scale":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out timeScale) || !(timeScale > 0) || timeScale > 1000)
-                    {
-                        throw new FormatException("--time-scale takes a number above 0 and at most 1000.");
-                    }
-                    break;
-                case "--log-level":
-                    if (!Enum.TryParse(Value(), ignoreCase: true, out logLevel) || logLevel == LogLevel.None)
-                    {
-                        throw new FormatException("--log-level takes Trace, Debug, Information, Warning or Error.");
-                    }
-                    break;
-                default:
-                    throw new FormatException($"Unknown option {arg} (see --help).");
+                help = true;
+                continue;
+            }
+            var split = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = split > 0 ? arg[..split] : arg;
+            if (!switches.Contains(name))
+            {
+                throw new FormatException(name.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
+            }
+            if (split > 0)
+            {
+                kept.Add(arg);
+            }
+            else if (i + 1 < args.Count && !switches.Contains(args[i + 1]) && args[i + 1] is not ("--help" or "-h"))
+            {
+                kept.Add(name);
+                kept.Add(args[++i]);
+            }
+            else
+            {
+                throw new FormatException($"{name} needs a value");
             }
         }
-        return new ServerOptions
-        {
-            Urls = urls,
-            Cluster = cluster,
-            SiloPort = siloPort,
-            SiloAddress = siloAddress,
-            ClusterId = clusterId,
-            TimeScale = timeScale,
-            LogLevel = logLevel,
-            ShowHelp = help,
-        };
+        return (kept, help);
     }
 
-    private static DnsEndPoint ParseRedis(string text)
+    /// <summary>The option's name as the user wrote it, from the source its value came from.</summary>
+    private static string NameOf(IConfigurationRoot configuration, string key, string environmentPrefix, string settingsFile)
     {
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != "redis" || string.IsNullOrEmpty(uri.Host)
-            || uri.Port <= 0 || uri.AbsolutePath is not ("" or "/") || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.UserInfo))
+        foreach (var provider in configuration.Providers.Reverse())
         {
-            throw new FormatException("--cluster takes redis://HOST:PORT.");
+            if (provider.TryGet(key, out _))
+            {
+                return provider switch
+                {
+                    CommandLineConfigurationProvider => ServerOptionTable.All.FirstOrDefault(o => string.Equals(o.Key, key, StringComparison.OrdinalIgnoreCase))?.Switch ?? "--" + key,
+                    EnvironmentVariablesConfigurationProvider => environmentPrefix + key.Replace(":", "__", StringComparison.Ordinal),
+                    JsonConfigurationProvider => $"{key} in {settingsFile}",
+                    _ => key,
+                };
+            }
         }
-        return new DnsEndPoint(uri.Host, uri.Port);
+        return key;
     }
-
-    private static int ParsePort(string text, string option) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536
-            ? port
-            : throw new FormatException($"{option} takes a port number from 1 to 65535.");
 }

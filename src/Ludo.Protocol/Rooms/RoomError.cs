@@ -47,4 +47,7 @@ public enum RoomError : byte
 
     /// <summary>The room could not be reached; try again.</summary>
     Unavailable = 14,
+
+    /// <summary>More calls than the per-connection rate (every call but events, which have their own).</summary>
+    TooManyCalls = 15,
 }

@@ -21,6 +21,7 @@ public static class RoomErrorMessages
         RoomError.BadEventCode => "bad event code",
         RoomError.TooManyEvents => "too many events",
         RoomError.Unavailable => "room unavailable",
+        RoomError.TooManyCalls => "too many calls",
         _ => "error",
     };
 }

@@ -9,6 +9,20 @@ public sealed class ConnectionRegistry
 
     public int Count => sessions.Count;
 
+    /// <summary>Connections in a room: a walk of every connection, for the metrics' and the page's occasional reads.</summary>
+    public int InRoomCount()
+    {
+        var n = 0;
+        foreach (var s in sessions.Values)
+        {
+            if (s.IsInRoom)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
     public void Add(ConnectionSession session) => sessions[session.ConnectionId] = session;
 
     public void Remove(string connectionId) => sessions.TryRemove(connectionId, out _);

@@ -7,7 +7,7 @@ namespace Ludo.RoomServer.Hub;
 /// What the server knows of one connection: the identity it was given, its room and actor, and its limits.
 /// The hub reaches it one call at a time; the relay may clear the room from another thread, hence the lock.
 /// </summary>
-public sealed class ConnectionSession(string connectionId, string remoteAddress, RoomServerLimits limits, DateTimeOffset now)
+public sealed class ConnectionSession(string connectionId, string remoteAddress, string network, RoomServerLimits limits, DateTimeOffset now)
 {
     private readonly Lock gate = new();
     private string? roomKey;
@@ -18,6 +18,12 @@ public sealed class ConnectionSession(string connectionId, string remoteAddress,
 
     /// <summary>The peer's IP address, the key of the per-address join budget.</summary>
     public string RemoteAddress { get; } = remoteAddress;
+
+    /// <summary>The peer's network (IPv4 /24, IPv6 /64), the key of the per-network join budget.</summary>
+    public string Network { get; } = network;
+
+    /// <summary>What the connection's log lines carry as their scope; made once.</summary>
+    public IReadOnlyList<KeyValuePair<string, object?>> LogScope { get; } = [new("Connection", connectionId), new("Address", remoteAddress)];
 
     public bool IsConnected { get; private set; }
 
@@ -34,7 +40,15 @@ public sealed class ConnectionSession(string connectionId, string remoteAddress,
 
     public EventRateLimiter EventRate { get; } = new(limits.EventsPerSecond, now);
 
-    public FailedJoinBudget JoinBudget { get; } = new(limits.FailedJoinsPerConnection, limits.FailedJoinWindow);
+    /// <summary>Every hub call but <c>RaiseEvent</c>, which has <see cref="EventRate"/>.</summary>
+    public EventRateLimiter CallRate { get; } = new(limits.CallsPerSecond, now, limits.CallBurst);
+
+    public WindowBudget JoinBudget { get; } = new(limits.FailedJoinsPerConnection, limits.FailedJoinWindow);
+
+    /// <summary>Whether the log has said this connection's joins are refused.</summary>
+    public bool JoinRefusalLogged { get; set; }
+
+    public WindowBudget CreateBudget { get; } = new(limits.CreatesPerConnection, limits.CreateWindow);
 
     public void Identify(string appId, string gameVersion, string userId, byte[] secretHash, string playerName)
     {

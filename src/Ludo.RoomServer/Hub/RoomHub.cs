@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Limits;
+using Ludo.RoomServer.Logging;
 using Ludo.RoomServer.Matchmaking;
+using Ludo.RoomServer.Metrics;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Rooms;
 using Ludo.RoomServer.Time;
@@ -21,6 +24,8 @@ public sealed class RoomHub(
     GatewayRelay relay,
     RoomClock clock,
     IOptions<RoomServerLimits> limits,
+    HubLimits guard,
+    RoomServerMetrics metrics,
     ILogger<RoomHub> log) : Microsoft.AspNetCore.SignalR.Hub
 {
     /// <summary>How many rooms a random join tries before it gives up.</summary>
@@ -28,8 +33,12 @@ public sealed class RoomHub(
 
     public override Task OnConnectedAsync()
     {
-        var address = Context.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress?.ToString() ?? "unknown";
-        registry.Add(new ConnectionSession(Context.ConnectionId, address, limits.Value, clock.Now));
+        var ip = Context.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress;
+        if (ip?.IsIPv4MappedToIPv6 == true)
+        {
+            ip = ip.MapToIPv4();
+        }
+        registry.Add(new ConnectionSession(Context.ConnectionId, ip?.ToString() ?? "unknown", ip != null ? AddressNetwork.Of(ip) : "unknown", limits.Value, clock.Now));
         return Task.CompletedTask;
     }
 
@@ -55,6 +64,10 @@ public sealed class RoomHub(
     public ConnectReply Connect(ConnectRequest? request)
     {
         var session = Session;
+        if (!guard.TakeCall(session))
+        {
+            return new ConnectReply(RoomError.TooManyCalls, RoomErrorMessages.For(RoomError.TooManyCalls), "", "");
+        }
         if (request == null
             || !RoomLimits.IsPrintable(request.AppId, RoomLimits.MaxAppIdLength)
             || !RoomLimits.IsPrintable(request.GameVersion, RoomLimits.MaxGameVersionLength)
@@ -78,6 +91,7 @@ public sealed class RoomHub(
     public async Task<RoomReply> CreateRoom(CreateRoomRequest? request)
     {
         var session = Session;
+        using var scope = log.BeginScope(session.LogScope);
         if (Precheck(session) is { } refused)
         {
             return refused;
@@ -86,10 +100,19 @@ public sealed class RoomHub(
         {
             return RoomReply.Fail(RoomError.BadRequest);
         }
-        // A taken name tells that a room exists, so failed creates draw on the same budget as failed joins.
-        if (await BudgetExhausted(session))
+        // A taken name tells that a room exists, so failed creates draw on the same budget as failed joins,
+        // and a named create waits while it is spent. A name the server chooses tells nothing.
+        if (request.Name != null && await BudgetExhausted(session))
         {
             return RoomReply.Fail(RoomError.CreateFailed);
+        }
+        if (await guard.TakeCreate(session) is not RoomError.None and var spent)
+        {
+            return RoomReply.Fail(spent);
+        }
+        if (request.Name == null && request.Options.IsListed && request.Options.IsOpen && await PlaceListed(session, request.Options) is { } placed)
+        {
+            return placed;
         }
         var name = request.Name ?? Secrets.NewRoomName();
         var key = RoomKeys.Room(session.AppId, session.GameVersion, name);
@@ -104,6 +127,7 @@ public sealed class RoomHub(
     public async Task<RoomReply> JoinRoom(string? name)
     {
         var session = Session;
+        using var scope = log.BeginScope(session.LogScope);
         if (Precheck(session) is { } refused)
         {
             return refused;
@@ -136,6 +160,7 @@ public sealed class RoomHub(
     public async Task<RoomReply> JoinRandomRoom(byte expectedMaxPlayers)
     {
         var session = Session;
+        using var scope = log.BeginScope(session.LogScope);
         if (Precheck(session) is { } refused)
         {
             return refused;
@@ -162,21 +187,43 @@ public sealed class RoomHub(
         return RoomReply.Fail(RoomError.JoinRandomFailed);
     }
 
+    /// <summary>
+    /// A listed room asked for without a name is what the lobby asks for when its random join found nothing.
+    /// Players who arrive together all miss and would each wait alone in a room of their own; the matchmaker,
+    /// which serialises one size, sends them to one room. Null when no placed room would take this player.
+    /// </summary>
+    private async Task<RoomReply?> PlaceListed(ConnectionSession session, RoomOptions options)
+    {
+        var matchmaker = grains.GetGrain<IMatchmakerGrain>(RoomKeys.Matchmaker(session.AppId, session.GameVersion, options.MaxPlayers));
+        var names = await Call<string[]?>(async () => await matchmaker.Place(Secrets.NewRoomName(), RandomCandidates), fallback: null);
+        foreach (var name in names ?? [])
+        {
+            var key = RoomKeys.Room(session.AppId, session.GameVersion, name);
+            var result = await Call(() => grains.GetGrain<IRoomGrain>(key).CreateOrJoinListed(session.AppId, session.GameVersion, options, MemberOf(session)));
+            if (result.Error == RoomError.None)
+            {
+                return Enter(session, key, result);
+            }
+        }
+        return null;
+    }
+
     public async Task<RoomReply> RejoinRoom(RejoinRequest? request)
     {
         var session = Session;
+        using var scope = log.BeginScope(session.LogScope);
         if (Precheck(session) is { } refused)
         {
             return refused;
         }
-        if (await BudgetExhausted(session))
+        if (await BudgetExhausted(session, everyone: false))
         {
             return RoomReply.Fail(RoomError.RejoinFailed);
         }
         if (request == null || !RoomLimits.IsValidRoomName(request.RoomName) || string.IsNullOrEmpty(request.UserId) || string.IsNullOrEmpty(request.RejoinSecret)
             || request.UserId.Length > 64 || request.RejoinSecret.Length > 128)
         {
-            await RecordFailure(session);
+            await RecordFailure(session, everyone: false);
             return RoomReply.Fail(RoomError.RejoinFailed);
         }
         var key = RoomKeys.Room(session.AppId, session.GameVersion, request.RoomName);
@@ -189,7 +236,7 @@ public sealed class RoomHub(
         }
         if (result.Error != RoomError.None)
         {
-            await RecordFailure(session);
+            await RecordFailure(session, everyone: false);
             return RoomReply.Fail(RoomError.RejoinFailed);
         }
         session.TakeIdentity(request.UserId, hash);
@@ -199,6 +246,10 @@ public sealed class RoomHub(
     public async Task<OperationReply> LeaveRoom(bool becomeInactive)
     {
         var session = Session;
+        if (!guard.TakeCall(session))
+        {
+            return OperationReply.Fail(RoomError.TooManyCalls);
+        }
         if (!session.TryGetRoom(out _, out var room, out var actor))
         {
             return OperationReply.Fail(RoomError.NotInRoom);
@@ -210,6 +261,7 @@ public sealed class RoomHub(
 
     public Task RaiseEvent(RaiseEventRequest? request)
     {
+        var start = Stopwatch.GetTimestamp();
         var session = Session;
         var code = request?.Code ?? 0;
         if (!session.TryGetRoom(out var key, out var room, out var actor))
@@ -232,17 +284,20 @@ public sealed class RoomHub(
             var relaying = relay.RelayEvent(route, actor, Context.ConnectionId, code, request!.Payload);
             if (!relaying.IsCompletedSuccessfully)
             {
-                return Relayed(session, room, code, relaying.AsTask());
+                return Relayed(session, room, code, start, relaying.AsTask());
             }
             var (relayed, failed) = relaying.Result;
-            return relayed == RoomError.None && failed == null
-                ? Task.CompletedTask
-                : Relayed(session, room, code, Task.FromResult((relayed, failed)));
+            if (relayed == RoomError.None && failed == null)
+            {
+                metrics.Relayed(start);
+                return Task.CompletedTask;
+            }
+            return Relayed(session, room, code, start, Task.FromResult((relayed, failed)));
         }
-        return Raised(session, code, Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload)));
+        return Raised(session, code, start, Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload)));
     }
 
-    private async Task Relayed(ConnectionSession session, IRoomGrain room, byte code, Task<(RoomError Error, List<GatewayAddress>? Failed)> relaying)
+    private async Task Relayed(ConnectionSession session, IRoomGrain room, byte code, long start, Task<(RoomError Error, List<GatewayAddress>? Failed)> relaying)
     {
         var (error, failed) = await relaying;
         if (failed != null)
@@ -253,10 +308,10 @@ public sealed class RoomHub(
                 return true;
             }, fallback: false);
         }
-        await Raised(session, code, Task.FromResult(error));
+        await Raised(session, code, start, Task.FromResult(error));
     }
 
-    private async Task Raised(ConnectionSession session, byte code, Task<RoomError> raising)
+    private async Task Raised(ConnectionSession session, byte code, long start, Task<RoomError> raising)
     {
         var error = await raising;
         if (error == RoomError.NotInRoom)
@@ -267,26 +322,30 @@ public sealed class RoomHub(
         {
             await Refuse(error, code);
         }
+        else
+        {
+            metrics.Relayed(start);
+        }
     }
 
     public Task<OperationReply> SetRoomOpen(bool open) =>
-        MasterCall((room, actor) => room.SetOpen(actor, Context.ConnectionId, open));
+        MasterCall(true, (room, actor) => room.SetOpen(actor, Context.ConnectionId, open));
 
     public Task<OperationReply> SetPlayerTtl(int playerTtlMs) =>
-        playerTtlMs is < 0 or > RoomLimits.MaxPlayerTtlMs
-            ? Task.FromResult(OperationReply.Fail(RoomError.BadRequest))
-            : MasterCall((room, actor) => room.SetPlayerTtl(actor, Context.ConnectionId, playerTtlMs));
+        MasterCall(playerTtlMs is >= 0 and <= RoomLimits.MaxPlayerTtlMs, (room, actor) => room.SetPlayerTtl(actor, Context.ConnectionId, playerTtlMs));
 
     public Task<OperationReply> LoadScene(string? scene) =>
-        !RoomLimits.IsPrintable(scene, RoomLimits.MaxSceneNameLength)
-            ? Task.FromResult(OperationReply.Fail(RoomError.BadRequest))
-            : MasterCall((room, actor) => room.LoadScene(actor, Context.ConnectionId, scene!));
+        MasterCall(RoomLimits.IsPrintable(scene, RoomLimits.MaxSceneNameLength), (room, actor) => room.LoadScene(actor, Context.ConnectionId, scene!));
 
     private ConnectionSession Session =>
         registry.Find(Context.ConnectionId) ?? throw new HubException("The connection is closing.");
 
-    private static RoomReply? Precheck(ConnectionSession session)
+    private RoomReply? Precheck(ConnectionSession session)
     {
+        if (!guard.TakeCall(session))
+        {
+            return RoomReply.Fail(RoomError.TooManyCalls);
+        }
         if (!session.IsConnected)
         {
             return RoomReply.Fail(RoomError.NotConnected);
@@ -307,32 +366,22 @@ public sealed class RoomHub(
         return new RoomReply(RoomError.None, RoomErrorMessages.For(RoomError.None), result.Room, result.ActorNumber);
     }
 
-    private async Task<bool> BudgetExhausted(ConnectionSession session)
-    {
-        var now = clock.Now;
-        // While the address's budget is out of reach (its process is being replaced) the connection's own still holds.
-        var exhausted = session.JoinBudget.IsExhausted(now)
-            || await Call(() => grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).IsExhausted(), fallback: false);
-        if (exhausted)
-        {
-            log.LogWarning("Join refused: too many failed joins from {Address} (connection {Connection})", session.RemoteAddress, Context.ConnectionId);
-        }
-        return exhausted;
-    }
+    private async Task<bool> BudgetExhausted(ConnectionSession session, bool everyone = true) => await guard.SpentJoinBudget(session, everyone) != null;
 
-    private async Task RecordFailure(ConnectionSession session)
-    {
-        session.JoinBudget.RecordFailure(clock.Now);
-        await Call(async () =>
-        {
-            await grains.GetGrain<IJoinBudgetGrain>(session.RemoteAddress).RecordFailure();
-            return true;
-        }, fallback: false);
-    }
+    private Task RecordFailure(ConnectionSession session, bool everyone = true) => guard.RecordFailedJoin(session, everyone);
 
-    private async Task<OperationReply> MasterCall(Func<IRoomGrain, int, Task<RoomError>> call)
+    /// <summary>A master-only call: within the call rate, its argument valid (else "bad request"), from a connection in a room.</summary>
+    private async Task<OperationReply> MasterCall(bool valid, Func<IRoomGrain, int, Task<RoomError>> call)
     {
         var session = Session;
+        if (!guard.TakeCall(session))
+        {
+            return OperationReply.Fail(RoomError.TooManyCalls);
+        }
+        if (!valid)
+        {
+            return OperationReply.Fail(RoomError.BadRequest);
+        }
         if (!session.TryGetRoom(out _, out var room, out var actor))
         {
             return OperationReply.Fail(RoomError.NotInRoom);
@@ -345,8 +394,11 @@ public sealed class RoomHub(
         return error == RoomError.None ? OperationReply.Ok : OperationReply.Fail(error);
     }
 
-    private Task Refuse(RoomError error, byte code) =>
-        Clients.Caller.SendAsync(RoomClientMethods.Refused, new Refusal(error, RoomErrorMessages.For(error), code));
+    private Task Refuse(RoomError error, byte code)
+    {
+        metrics.Refused(error);
+        return Clients.Caller.SendAsync(RoomClientMethods.Refused, new Refusal(error, RoomErrorMessages.For(error), code));
+    }
 
     /// <summary>A grain call that may fail while a process of the cluster is lost: the caller gets "room unavailable".</summary>
     private Task<JoinResult> Call(Func<Task<JoinResult>> call) => Call(call, JoinResult.Fail(RoomError.Unavailable));
@@ -361,7 +413,7 @@ public sealed class RoomHub(
         }
         catch (Exception ex) when (ex is not OperationCanceledException and not HubException)
         {
-            log.LogWarning("Grain call failed: {Error}", ex.Message);
+            ServerLog.GrainCallFailed(log, ex.Message);
             return fallback;
         }
     }

@@ -18,6 +18,10 @@ public interface IRoomGrain : IGrainWithStringKey
     [Alias("joinRandom")]
     Task<JoinResult> JoinRandom(byte expectedMaxPlayers, Member member);
 
+    /// <summary>A listed create that matchmaking placed here: opens the room if nobody has yet, else joins it as a random join.</summary>
+    [Alias("createOrJoin")]
+    Task<JoinResult> CreateOrJoinListed(string appId, string gameVersion, RoomOptions options, Member member);
+
     [Alias("rejoin")]
     Task<JoinResult> Rejoin(string userId, byte[] secretHash, Member member);
 

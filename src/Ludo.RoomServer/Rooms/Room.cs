@@ -78,6 +78,12 @@ public sealed class Room
         return AddActor(member, now, outbox);
     }
 
+    /// <summary>A listed create placed here by matchmaking: the first placed player opens the room, the others join it.</summary>
+    public JoinResult CreateOrJoinListed(string appId, string gameVersion, string name, RoomOptions options, Member member, DateTimeOffset now, List<Delivery> outbox) =>
+        State.Exists
+            ? JoinRandom(options.MaxPlayers, member, now, outbox)
+            : Create(appId, gameVersion, name, options, member, now, outbox);
+
     /// <summary>Gives a user its actor back, on a new connection, when the secret matches.</summary>
     public JoinResult Rejoin(string userId, byte[] secretHash, Member member, DateTimeOffset now, List<Delivery> outbox)
     {

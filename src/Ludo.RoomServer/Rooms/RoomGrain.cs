@@ -1,5 +1,7 @@
 using Ludo.Protocol.Rooms;
+using Ludo.RoomServer.Logging;
 using Ludo.RoomServer.Matchmaking;
+using Ludo.RoomServer.Metrics;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
 
@@ -17,6 +19,7 @@ public sealed class RoomGrain(
     RoomClock clock,
     GatewayRelay relay,
     IClusterMembershipService membership,
+    RoomServerMetrics metrics,
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private static readonly TimeSpan GatewayWatchPeriod = TimeSpan.FromSeconds(2);
@@ -25,11 +28,15 @@ public sealed class RoomGrain(
     private IGrainTimer? gatewayWatch;
     private IRoomGrain self = null!;
     private RouteMember[] pushedRoute = [];
+    private bool counted;
+    private IReadOnlyList<KeyValuePair<string, object?>> logScope = [];
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         room = new Room(state.State);
         self = this.AsReference<IRoomGrain>();
+        logScope = [new("Room", RoomKeys.NameOf(this.GetPrimaryKeyString()))];
+        CountRoom();
         log.LogDebug("Room {Room} activated: exists {Exists}, {Actors} actors", this.GetPrimaryKeyString(), room.Exists, state.State.Actors.Count);
         if (room.Exists)
         {
@@ -48,6 +55,11 @@ public sealed class RoomGrain(
     {
         expiryTimer?.Dispose();
         gatewayWatch?.Dispose();
+        if (counted)
+        {
+            counted = false;
+            metrics.RoomClosed();
+        }
         return Task.CompletedTask;
     }
 
@@ -60,6 +72,10 @@ public sealed class RoomGrain(
 
     public Task<JoinResult> JoinRandom(byte expectedMaxPlayers, Member member) =>
         Run(JoinResult.Fail(RoomError.JoinRandomFailed), (now, outbox) => room.JoinRandom(expectedMaxPlayers, member, now, outbox));
+
+    public Task<JoinResult> CreateOrJoinListed(string appId, string gameVersion, RoomOptions options, Member member) =>
+        Run(JoinResult.Fail(RoomError.JoinRandomFailed), (now, outbox) =>
+            room.CreateOrJoinListed(appId, gameVersion, RoomKeys.NameOf(this.GetPrimaryKeyString()), options, member, now, outbox));
 
     public Task<JoinResult> Rejoin(string userId, byte[] secretHash, Member member) =>
         Run(JoinResult.Fail(RoomError.RejoinFailed), (now, outbox) => room.Rejoin(userId, secretHash, member, now, outbox));
@@ -111,6 +127,7 @@ public sealed class RoomGrain(
     /// </summary>
     private async Task<T> Run<T>(T whenClosed, Func<DateTimeOffset, List<Delivery>, T> operation)
     {
+        using var scope = log.BeginScope(logScope);
         var now = clock.Now;
         var revision = state.State.Revision;
         var existed = room.Exists;
@@ -127,7 +144,7 @@ public sealed class RoomGrain(
             else if (existed)
             {
                 await state.ClearStateAsync();
-                log.LogInformation("Room {Room} closed", RoomKeys.NameOf(this.GetPrimaryKeyString()));
+                ServerLog.RoomClosed(log, RoomKeys.NameOf(this.GetPrimaryKeyString()));
             }
         }
         await PushRoute();
@@ -141,12 +158,35 @@ public sealed class RoomGrain(
             await DropDeadGateways(failed);
         }
         Schedule(now);
-        if (!room.Exists && existed)
+        CountRoom();
+        if (!room.Exists)
         {
+            // A closed room, or a name that no room has (a guessed code, a stale matchmaking entry): nothing
+            // to keep in memory.
             DeactivateOnIdle();
-            return whenClosed;
+            if (existed)
+            {
+                return whenClosed;
+            }
         }
         return result;
+    }
+
+    /// <summary>Keeps the process's count of open rooms, which caps creates.</summary>
+    private void CountRoom()
+    {
+        if (room.Exists != counted)
+        {
+            counted = room.Exists;
+            if (counted)
+            {
+                metrics.RoomOpened();
+            }
+            else
+            {
+                metrics.RoomClosed();
+            }
+        }
     }
 
     /// <summary>Gives every process with members (now or before) the new members, before anyone hears of the change.</summary>

@@ -20,11 +20,18 @@ public sealed class RoomServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        // Every phone comes from 127.0.0.1: the per-address budget of failed joins would be shared by all tests.
+        // Every phone comes from 127.0.0.1: the budgets of an address, its network and the process would be shared by all tests.
         app = RoomServerHost.Build(
             new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Warning },
             Time,
-            limits => limits.FailedJoinsPerAddress = 10_000);
+            limits =>
+            {
+                limits.FailedJoinsPerAddress = 10_000;
+                limits.FailedJoinsPerNetwork = 10_000;
+                limits.FailedJoinsPerProcess = 10_000;
+                limits.CreatesPerAddress = 10_000;
+                limits.ConnectionsPerAddress = 10_000;
+            });
         Url = (await RoomServerHost.StartAsync(app))[0];
     }
 

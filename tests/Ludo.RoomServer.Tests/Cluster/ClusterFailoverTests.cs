@@ -9,25 +9,16 @@ namespace Ludo.RoomServer.Tests.Cluster;
 /// </summary>
 public sealed class ClusterFailoverTests
 {
-    private static readonly TimeSpan StartDeadline = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan FailoverDeadline = TimeSpan.FromSeconds(60);
 
-    private static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Ludo.RoomServer.dll");
-
-    private static async Task<(ChildProcess Process, string Url)> StartServer(int redisPort, string clusterId)
-    {
-        var server = ChildProcess.Start("dotnet", ServerDll, "--urls", "http://127.0.0.1:0", "--cluster", $"redis://127.0.0.1:{redisPort}", "--cluster-id", clusterId);
-        var line = await server.WaitForLine("listening on ", StartDeadline);
-        return (server, line[(line.IndexOf("http", StringComparison.Ordinal))..].Trim());
-    }
+    private static Task<(ChildProcess Process, string Url)> StartServer(int redisPort, string clusterId) =>
+        ServerProcess.Start("--cluster", $"redis://127.0.0.1:{redisPort}", "--cluster-id", clusterId);
 
     [Fact]
     public async Task Clients_of_a_killed_process_rejoin_the_same_room_on_the_other_with_the_same_actor_numbers()
     {
-        Assert.True(File.Exists("/usr/bin/redis-server") || File.Exists("/usr/local/bin/redis-server"), "redis-server is missing: ./test.sh installs it");
-        var redisPort = ChildProcess.FreePort();
-        using var redis = ChildProcess.Start("redis-server", "--port", redisPort.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no");
-        await redis.WaitForLine("Ready to accept connections", StartDeadline);
+        var (redisProcess, redisPort) = await ServerProcess.StartRedis();
+        using var redis = redisProcess;
         var clusterId = "test-" + Guid.NewGuid().ToString("N");
         var (processA, urlA) = await StartServer(redisPort, clusterId);
         using var a = processA;

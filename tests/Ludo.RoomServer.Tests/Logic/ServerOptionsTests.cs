@@ -1,27 +1,77 @@
+using Ludo.RoomServer.Configuration;
+using Ludo.RoomServer.Tests.Support;
+
 namespace Ludo.RoomServer.Tests.Logic;
 
-public sealed class ServerOptionsTests
+/// <summary>The options read from a settings file, the environment and the command line, and checked.</summary>
+public sealed class ServerOptionsTests : IDisposable
 {
-    [Fact]
-    public void Defaults_are_one_process_on_loopback_port_5080()
+    private readonly string folder = Directory.CreateTempSubdirectory("ludo-server-options-").FullName;
+
+    // A prefix of this test's own, so that its variables reach no other test of the process.
+    private readonly string prefix = "LUDO_TEST_" + Guid.NewGuid().ToString("N")[..8] + "_";
+
+    private readonly List<string> variables = [];
+
+    private string NoFile => Path.Combine(folder, "none.json");
+
+    private ServerOptions Parse(params string[] args) => ServerOptions.Parse(args, NoFile, prefix);
+
+    private string Settings(string json)
     {
-        var o = ServerOptions.Parse([]);
+        var path = Path.Combine(folder, "appsettings.json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    private void Environment(string name, string value)
+    {
+        variables.Add(prefix + name);
+        System.Environment.SetEnvironmentVariable(prefix + name, value);
+    }
+
+    [Fact]
+    public void Defaults_are_one_process_on_loopback_port_5080_with_the_contracts_limits()
+    {
+        var o = Parse();
 
         Assert.Equal(["http://127.0.0.1:5080"], o.Urls);
         Assert.Null(o.Cluster);
         Assert.Equal(1, o.TimeScale);
+        Assert.Equal(Protocol.Rooms.RoomLimits.EventsPerSecond, o.Limits.EventsPerSecond);
+        Assert.Equal(Protocol.Rooms.RoomLimits.FailedJoinsPerWindow, o.Limits.FailedJoinsPerAddress);
+        Assert.Equal(TimeSpan.FromSeconds(5), o.Timeouts.Handshake);
     }
 
     [Fact]
-    public void Options_are_read()
+    public void Options_are_read_from_the_command_line_in_either_form()
     {
-        var o = ServerOptions.Parse(["--urls", "http://127.0.0.1:6000;http://[::1]:6000", "--cluster", "redis://127.0.0.1:6380", "--time-scale", "20", "--silo-port", "12000", "--help"]);
+        var o = Parse("--urls", "http://127.0.0.1:6000;http://[::1]:6000", "--cluster", "redis://127.0.0.1:6380", "--time-scale", "20",
+            "--silo-port", "12000", "--max-rooms=500", "--failed-join-window", "30", "--handshake-timeout", "2.5", "--help");
 
         Assert.Equal(["http://127.0.0.1:6000", "http://[::1]:6000"], o.Urls);
         Assert.Equal(("127.0.0.1", 6380), (o.Cluster!.Host, o.Cluster.Port));
         Assert.Equal(20, o.TimeScale);
         Assert.Equal(12000, o.SiloPort);
+        Assert.Equal(500, o.Limits.MaxRooms);
+        Assert.Equal(TimeSpan.FromSeconds(30), o.Limits.FailedJoinWindow);
+        Assert.Equal(TimeSpan.FromSeconds(2.5), o.Timeouts.Handshake);
         Assert.True(o.ShowHelp);
+    }
+
+    [Fact]
+    public void The_command_line_wins_over_the_environment_which_wins_over_the_file()
+    {
+        var file = Settings("""
+            // Comments are allowed, as in any appsettings.json.
+            { "Limits": { "MaxRooms": 100, "CreatesPerAddress": 7, "EventsPerSecond": 9 }, "TimeScale": 2 }
+            """);
+        Environment("Limits__MaxRooms", "200");
+        Environment("Limits__CreatesPerAddress", "8");
+
+        var o = ServerOptions.Parse(["--max-rooms", "300"], file, prefix);
+
+        Assert.Equal((300, 8, 9, 2.0), (o.Limits.MaxRooms, o.Limits.CreatesPerAddress, o.Limits.EventsPerSecond, o.TimeScale));
     }
 
     [Theory]
@@ -34,12 +84,95 @@ public sealed class ServerOptionsTests
     [InlineData("--urls", "ftp://127.0.0.1:1")]
     [InlineData("--silo-port", "70000")]
     [InlineData("--log-level", "Loud")]
+    [InlineData("--log-level", "6")]
+    [InlineData("--max-rooms", "0")]
+    [InlineData("--events-per-second", "1.5")]
+    [InlineData("--client-timeout", "-1")]
+    [InlineData("--operator-from", "everyone")]
     [InlineData("--nonsense", "1")]
     [InlineData("--urls")]
-    public void Bad_input_is_a_clear_error(params string[] args)
+    [InlineData("stray")]
+    public void Bad_command_lines_are_one_line_naming_the_option(params string[] args)
     {
-        var ex = Assert.Throws<FormatException>(() => ServerOptions.Parse(args));
+        var ex = Assert.Throws<FormatException>(() => Parse(args));
 
         Assert.Contains(args[0], ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Fact]
+    public void A_bad_value_from_the_environment_or_the_file_is_named_as_it_was_written_there()
+    {
+        Environment("Limits__CallBurst", "lots");
+        var env = Assert.Throws<FormatException>(() => Parse());
+        Assert.StartsWith(prefix + "Limits__CallBurst takes a whole number", env.Message, StringComparison.Ordinal);
+
+        var file = Settings("""{ "Timeouts": { "ProbeSeconds": "soon" } }""");
+        var json = Assert.Throws<FormatException>(() => ServerOptions.Parse([], file, "LUDO_NONE_"));
+        Assert.StartsWith($"Timeouts:ProbeSeconds in {file} takes a number of seconds", json.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Unknown_keys_in_the_environment_or_the_file_are_refused()
+    {
+        var file = Settings("""{ "Limits": { "MaxRoom": 5 } }""");
+        Assert.Contains("unknown option Limits:MaxRoom", Assert.Throws<FormatException>(() => ServerOptions.Parse([], file, "LUDO_NONE_")).Message, StringComparison.Ordinal);
+
+        Environment("Limts__MaxRooms", "5");
+        Assert.Contains($"unknown option {prefix}Limts__MaxRooms", Assert.Throws<FormatException>(() => Parse()).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option_with_its_key_and_default()
+    {
+        var usage = ServerOptions.Usage;
+        var defaults = new ServerOptions();
+
+        Assert.All(ServerOptionTable.All, o => Assert.Contains($"{o.Switch} {o.Value}", usage, StringComparison.Ordinal));
+        Assert.All(ServerOptionTable.All, o => Assert.Contains($"{o.Key}, default {o.Default(defaults)}", usage, StringComparison.Ordinal));
+        Assert.Contains("--max-rooms N", usage, StringComparison.Ordinal);
+        Assert.Contains("Limits:MaxRooms, default 20000", usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_option_is_read_back_as_its_default_shows_it()
+    {
+        // The usage's defaults are what the options read: a table entry that reads into the wrong field fails here.
+        var defaults = new ServerOptions();
+        foreach (var option in ServerOptionTable.All.Where(o => o.Key != "Cluster"))
+        {
+            var probe = new ServerOptions();
+            option.Apply(probe, option.Switch, option.Default(defaults));
+            Assert.Equal(option.Default(defaults), option.Default(probe));
+        }
+        var changed = new ServerOptions();
+        ServerOptionTable.All.Single(o => o.Key == "Limits:FailedJoinsPerNetwork").Apply(changed, "--failed-joins-per-network", "77");
+        Assert.Equal(77, changed.Limits.FailedJoinsPerNetwork);
+        Assert.Equal(defaults.Limits.FailedJoinsPerAddress, changed.Limits.FailedJoinsPerAddress);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--max-rooms", "many" }, 2, "ludo-room-server: --max-rooms takes a whole number from 1 to 10000000, not \"many\"")]
+    [InlineData(new[] { "--bogus" }, 2, "ludo-room-server: unknown option --bogus")]
+    [InlineData(new[] { "--help" }, 0, "Usage: ludo-room-server [options]    (./run.sh server [options])")]
+    public async Task The_program_says_what_is_wrong_then_its_usage_and_exits_2(string[] args, int exitCode, string firstLine)
+    {
+        using var program = ChildProcess.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Ludo.RoomServer.dll"), .. args]);
+
+        var code = await program.Exit(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(exitCode, code);
+        var output = program.Lines();
+        Assert.Equal(firstLine, output[0]);
+        Assert.Contains(output, l => l.StartsWith("  --connections-per-address N", StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in variables)
+        {
+            System.Environment.SetEnvironmentVariable(v, null);
+        }
+        Directory.Delete(folder, recursive: true);
     }
 }

@@ -73,6 +73,23 @@ public sealed class ChildProcess : IDisposable
         }
     }
 
+    /// <summary>Waits for the program to end by itself, its output read to the end; its exit code.</summary>
+    public async Task<int> Exit(TimeSpan deadline)
+    {
+        using var timeout = new CancellationTokenSource(deadline);
+        await process.WaitForExitAsync(timeout.Token);
+        return process.ExitCode;
+    }
+
+    /// <summary>Every line so far, in order.</summary>
+    public IReadOnlyList<string> Lines()
+    {
+        lock (gate)
+        {
+            return [.. lines];
+        }
+    }
+
     public string Output()
     {
         lock (gate)

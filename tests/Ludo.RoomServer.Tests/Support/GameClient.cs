@@ -58,10 +58,13 @@ public sealed class GameClient : IAsyncDisposable
     public List<string> OutsideFrame { get; } = [];
 
     /// <summary>Steps frames until the line has been logged, waiting for network input between frames.</summary>
-    public async Task Until(string line)
+    public Task Until(string line) => Until(() => Log.Contains(line), $"\"{line}\" did not come");
+
+    /// <summary>Steps frames until the condition holds after a frame, waiting for network input between frames.</summary>
+    public async Task Until(Func<bool> condition, string whenNot)
     {
         using var timeout = new CancellationTokenSource(RoomTestClient.Deadline);
-        while (!Log.Contains(line))
+        while (!condition())
         {
             var arrival = posted.Next();
             if (Runtime.Inbox.Pending == 0)
@@ -72,7 +75,7 @@ public sealed class GameClient : IAsyncDisposable
                 }
                 catch (OperationCanceledException)
                 {
-                    throw new TimeoutException($"\"{line}\" did not come; got: {string.Join(" | ", Log)}");
+                    throw new TimeoutException($"{whenNot}; got: {string.Join(" | ", Log)}");
                 }
             }
             Step();

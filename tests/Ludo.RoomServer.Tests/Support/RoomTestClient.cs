@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.WebSockets;
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Http.Connections.Client;
@@ -29,19 +31,33 @@ public sealed class RoomTestClient : IAsyncDisposable
 
     public RoomSnapshot? Room { get; private set; }
 
-    public static HubConnection NewConnection(string url, Action<HttpConnectionOptions>? transport = null) =>
+    /// <summary>A hub connection; from <paramref name="from"/> (another loopback address, 127.x.y.z) when given, as a player elsewhere would be.</summary>
+    /// <param name="transport">Changes the connection's transport further (a test's own socket).</param>
+    public static HubConnection NewConnection(string url, IPAddress? from = null, Action<HttpConnectionOptions>? transport = null) =>
         new HubConnectionBuilder()
             .WithUrl(url + RoomHubMethods.Path, HttpTransportType.WebSockets, o =>
             {
                 o.SkipNegotiation = true;
+                if (from != null)
+                {
+                    o.WebSocketFactory = async (context, cancel) =>
+                    {
+                        var socket = new ClientWebSocket();
+                        socket.Options.AddSubProtocol("messagepack");
+                        socket.Options.KeepAliveInterval = TimeSpan.Zero;
+                        using var invoker = new HttpMessageInvoker(SourceAddress.Handler(from));
+                        await socket.ConnectAsync(context.Uri, invoker, cancel);
+                        return socket;
+                    };
+                }
                 transport?.Invoke(o);
             })
             .AddMessagePackProtocol()
             .Build();
 
-    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", Action<HttpConnectionOptions>? transport = null)
+    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", IPAddress? from = null, Action<HttpConnectionOptions>? transport = null)
     {
-        var client = new RoomTestClient(NewConnection(url, transport));
+        var client = new RoomTestClient(NewConnection(url, from, transport));
         client.Record<RoomEvent>(RoomClientMethods.Event);
         client.Record<PlayerJoinedNotice>(RoomClientMethods.PlayerJoined);
         client.Record<PlayerLeftNotice>(RoomClientMethods.PlayerLeft);

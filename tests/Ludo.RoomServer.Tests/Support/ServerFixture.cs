@@ -27,22 +27,38 @@ public class ServerFixture : IAsyncLifetime
     /// </summary>
     protected virtual int FailedJoinsPerAddress => 10_000;
 
-    /// <summary>The limits of this fixture's server; a fixture of its own may change more of them.</summary>
-    protected virtual void Limits(RoomServerLimits limits) => limits.FailedJoinsPerAddress = FailedJoinsPerAddress;
+    /// <summary>
+    /// The limits of this server. Those of an address, a network and the whole process are raised here for
+    /// the same reason; the abuse fixture keeps them and gives each test addresses of its own.
+    /// </summary>
+    protected virtual void Limit(RoomServerLimits limits)
+    {
+        limits.FailedJoinsPerAddress = FailedJoinsPerAddress;
+        limits.FailedJoinsPerNetwork = 10_000;
+        limits.FailedJoinsPerProcess = 10_000;
+        limits.CreatesPerAddress = 10_000;
+        limits.ConnectionsPerAddress = 10_000;
+    }
 
     public async Task InitializeAsync()
     {
         app = RoomServerHost.Build(
-            new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information },
+            Options(),
             Time,
-            Limits,
+            Limit,
             logging => logging.AddProvider(Log));
         var urls = await RoomServerHost.StartAsync(app);
         Url = urls[0];
     }
 
-    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "") =>
-        RoomTestClient.Start(Url, app, version, connect, playerName);
+    /// <summary>The running server's services, for what only the server itself can tell (its grains' activations).</summary>
+    public IServiceProvider Services => app?.Services ?? throw new InvalidOperationException("The server has not started.");
+
+    /// <summary>The options the server starts with.</summary>
+    protected virtual ServerOptions Options() => new() { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information };
+
+    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "", System.Net.IPAddress? from = null) =>
+        RoomTestClient.Start(Url, app, version, connect, playerName, from);
 
     public async Task DisposeAsync()
     {

@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Net;
+using Ludo.Protocol.Rooms;
+
+namespace Ludo.RoomServer.Configuration;
+
+/// <summary>Reads option texts; each failure names the option as the user wrote it and what it takes.</summary>
+internal static class OptionReaders
+{
+    public static int Int(string name, string text, int min, int max) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? n
+            : throw Bad(name, text, $"a whole number from {Show(min)} to {Show(max)}");
+
+    public static double Number(string name, string text, double min, double max) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x >= min && x <= max
+            ? x
+            : throw Bad(name, text, $"a number from {Show(min)} to {Show(max)}");
+
+    /// <summary>A duration in seconds, above 0.</summary>
+    public static TimeSpan Seconds(string name, string text, double max) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x > 0 && x <= max
+            ? TimeSpan.FromSeconds(x)
+            : throw Bad(name, text, $"a number of seconds above 0 and at most {Show(max)}");
+
+    public static string ShowSeconds(TimeSpan t) => Show(t.TotalSeconds);
+
+    public static int Port(string name, string text) => Int(name, text, 1, 65535);
+
+    public static IPAddress Address(string name, string text) =>
+        IPAddress.TryParse(text, out var ip) ? ip : throw Bad(name, text, "an IP address");
+
+    public static LogLevel Level(string name, string text) =>
+        Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) && level != LogLevel.None && !int.TryParse(text, out _)
+            ? level
+            : throw Bad(name, text, "Trace, Debug, Information, Warning or Error");
+
+    public static IReadOnlyList<string> Urls(string name, string text)
+    {
+        var urls = text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (urls.Length == 0 || Array.Exists(urls, u => !Uri.TryCreate(u, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")))
+        {
+            throw Bad(name, text, "http:// or https:// addresses separated by ';'");
+        }
+        return urls;
+    }
+
+    /// <summary>redis://HOST:PORT and nothing more: no password in a command line or a settings file.</summary>
+    public static DnsEndPoint Redis(string name, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != "redis" || string.IsNullOrEmpty(uri.Host)
+            || uri.Port <= 0 || uri.AbsolutePath is not ("" or "/") || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.UserInfo))
+        {
+            throw Bad(name, text, "redis://HOST:PORT");
+        }
+        return new DnsEndPoint(uri.Host, uri.Port);
+    }
+
+    public static string ClusterId(string name, string text) =>
+        RoomLimits.IsPrintable(text, 64) && !text.Contains(' ', StringComparison.Ordinal)
+            ? text
+            : throw Bad(name, text, "1 to 64 printable characters without spaces");
+
+    public static string Choice(string name, string text, params string[] choices) =>
+        Array.Find(choices, c => string.Equals(c, text, StringComparison.OrdinalIgnoreCase)) ?? throw Bad(name, text, string.Join(" or ", choices));
+
+    public static string Show(double x) => x.ToString(CultureInfo.InvariantCulture);
+
+    private static FormatException Bad(string name, string text, string what) => new($"{name} takes {what}, not \"{text}\"");
+}
