@@ -30,30 +30,6 @@ public sealed class ConnectionOutbox
 
     public string ConnectionId => connection.ConnectionId;
 
-    /// <summary>Whether the connection was dropped for falling behind, or has gone.</summary>
-    public bool IsClosed
-    {
-        get
-        {
-            lock (gate)
-            {
-                return closed;
-            }
-        }
-    }
-
-    /// <summary>Messages waiting behind the one being written.</summary>
-    public int Queued
-    {
-        get
-        {
-            lock (gate)
-            {
-                return queue.Count;
-            }
-        }
-    }
-
     /// <summary>Hands a message to the connection; false when it is gone or was just dropped for falling behind.</summary>
     public bool Post(SerializedHubMessage message)
     {

@@ -11,8 +11,11 @@ public sealed class SlowReaderTests(SlowReaderServerFixture server) : IClassFixt
 {
     private const byte Fence = 199;
 
-    [Fact]
-    public async Task A_receiver_that_stops_reading_is_dropped_and_the_others_are_still_served()
+    /// <summary>Far more than the sockets and the send queue hold: 40 MB of 8 KB events, or 10 MB of 1 KB ones.</summary>
+    [Theory]
+    [InlineData(8 * 1024, 100, false)]
+    [InlineData(1024, 200, true)]
+    public async Task A_receiver_that_stops_reading_is_dropped_and_the_others_are_still_served(int textBytes, int batches, bool byCount)
     {
         var app = "slow-" + Guid.NewGuid().ToString("N");
         PausableWebSocket? socket = null;
@@ -25,11 +28,11 @@ public sealed class SlowReaderTests(SlowReaderServerFixture server) : IClassFixt
             Assert.Equal(RoomError.None, (await reader.Join("r")).Error);
             Assert.Equal(RoomError.None, (await slow.Join("r")).Error);
             socket!.Pause();
+            var logged = server.Log.Lines.Count;
 
-            // Far more than the sockets and the send queue hold, 40 MB of 8 KB events, in batches that the
-            // reader takes in before the next: the reader keeps up, the stalled one falls behind.
-            const int batches = 100, batch = 50;
-            var text = new string('x', RoomLimits.MaxStringBytes);
+            // In batches that the reader takes in before the next: the reader keeps up, the stalled one falls behind.
+            const int batch = 50;
+            var text = new string('x', textBytes);
             var seen = new List<int>();
             for (var b = 0; b < batches; b++)
             {
@@ -43,7 +46,8 @@ public sealed class SlowReaderTests(SlowReaderServerFixture server) : IClassFixt
             Assert.Equal(Enumerable.Range(0, batches * batch), seen);
             var left = await reader.Next<PlayerLeftNotice>();
             Assert.Equal((slow.Actor, true), (left.ActorNumber, left.IsInactive));
-            Assert.Contains(server.Log.Lines, l => l.Contains("dropped: it stopped reading", StringComparison.Ordinal));
+            var dropped = Assert.Single(server.Log.Lines.Skip(logged), l => l.Contains("dropped: it stopped reading", StringComparison.Ordinal));
+            Assert.Equal(byCount, dropped.Contains($"({SlowReaderServerFixture.QueueMessages} messages", StringComparison.Ordinal));
             Assert.Empty(sender.TakeAll<Refusal>());
             await sender.Raise(Fence, -1);
             Assert.Equal([-1], (await reader.EventsUntil(Fence)).Select(e => e.Payload[0].AsInt32()));
