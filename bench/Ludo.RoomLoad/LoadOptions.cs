@@ -5,20 +5,29 @@ namespace Ludo.RoomLoad;
 /// <summary>The load client's command line.</summary>
 internal sealed class LoadOptions
 {
+    public const string Name = "Ludo.RoomLoad";
+
     public const string Usage = """
         Usage: dotnet run -c Release --project bench/Ludo.RoomLoad -- --server URL --rooms N --seats S --events-per-second R --seconds T
 
-        Opens N rooms of S real connections each on the room server, raises R events a second in every room
-        (the seat on turn raises them, the turn passes every ten events, as in a match), and measures how the
-        events reach the other seats.
+        Opens N rooms of S real connections each on the room server and raises R events a second in every
+        room on a fixed schedule that never waits for deliveries: room g of N sends its event k at
+        start + k/R + (g/N)/R, from seat k mod S in turn. Each event is [seq, a float, a bool, an 8-character
+        text, the scheduled send time]; latency is measured from that scheduled time, so a late send counts
+        against the relay's figures too, and how late the sends were is printed beside them. Deliveries are
+        counted by the window their event was sent in, including those that arrive while the backlog drains.
 
-          --server URL              The room server (default http://127.0.0.1:5080).
+          --server URL              The room server (default http://127.0.0.1:5080), on this machine.
           --rooms N                 Rooms (default 100).
           --seats S                 Connections per room, 1 to 4 (default 4).
-          --events-per-second R     Events per room per second (default 10).
-          --seconds T               Measured seconds (default 30), after --warmup seconds (default 3).
+          --events-per-second R     Events per room per second, 0.1 to 200 (default 10).
+          --seconds T               Measured seconds, 1 to 3600 (default 30), after --warmup seconds (default 3).
+          --drain-seconds D         How long to wait for deliveries after the last send (default 5).
+          --workers W               Worker processes that hold the rooms, 1 to 64 (default: one per 2,000
+                                    connections); each room's seats share one worker.
           --server-pid PID          The server process for CPU and memory (default: the one listening on the URL's port).
           --per-second              Also print the worst latency of each second and how many deliveries took over 10 ms.
+          --help                    This text.
         """;
 
     public Uri Server { get; private init; } = new("http://127.0.0.1:5080");
@@ -33,9 +42,31 @@ internal sealed class LoadOptions
 
     public double Warmup { get; private init; } = 3;
 
+    public double DrainSeconds { get; private init; } = 5;
+
+    /// <summary>Worker processes asked for; null: chosen from the number of connections.</summary>
+    public int? RequestedWorkers { get; private init; }
+
     public int? ServerPid { get; private init; }
 
     public bool PerSecond { get; private init; }
+
+    /// <summary>Set on a worker process: it serves the coordinator on its standard input and output.</summary>
+    public bool IsWorker { get; private init; }
+
+    /// <summary>A worker's first room of the whole run (its rooms' places in the schedule start there).</summary>
+    public int FirstRoom { get; private init; }
+
+    /// <summary>The run's rooms in all workers; 0: this process holds them all.</summary>
+    public int TotalRooms { get; private init; }
+
+    /// <summary>Names the run's rooms, so that runs never meet each other's.</summary>
+    public string RunId { get; private init; } = "";
+
+    public int Connections => Rooms * Seats;
+
+    /// <summary>One worker per 2,000 connections: one .NET process holds that many at 20 events/s a room well under a core.</summary>
+    public int Workers => Math.Min(Rooms, RequestedWorkers ?? Math.Clamp((Connections + 1_999) / 2_000, 1, 16));
 
     public static LoadOptions Parse(string[] args)
     {
@@ -46,24 +77,51 @@ internal sealed class LoadOptions
             string Value() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{name} needs a value.");
             o = name switch
             {
-                "--server" => o.With(server: Uri.TryCreate(Value(), UriKind.Absolute, out var u) && u.Scheme is "http" or "https" && u.IsLoopback
-                    ? u
-                    : throw new FormatException("--server takes an http address on this machine (loopback).")),
+                "--server" => o.With(server: Loopback(Value())),
                 "--rooms" => o.With(rooms: Int(Value(), name, 1, 100_000)),
                 "--seats" => o.With(seats: Int(Value(), name, 1, 4)),
-                "--events-per-second" => o.With(rate: Number(Value(), name, 0.1, 50)),
+                "--events-per-second" => o.With(rate: Number(Value(), name, 0.1, 200)),
                 "--seconds" => o.With(seconds: Number(Value(), name, 1, 3600)),
                 "--warmup" => o.With(warmup: Number(Value(), name, 0, 600)),
+                "--drain-seconds" => o.With(drain: Number(Value(), name, 0, 600)),
+                "--workers" => o.With(workers: Int(Value(), name, 1, 64)),
                 "--server-pid" => o.With(pid: Int(Value(), name, 1, int.MaxValue)),
                 "--per-second" => o.With(perSecond: true),
+                "--worker" => o.With(worker: true),
+                "--first-room" => o.With(firstRoom: Int(Value(), name, 0, 100_000)),
+                "--total-rooms" => o.With(totalRooms: Int(Value(), name, 1, 100_000)),
+                "--run-id" => o.With(runId: RunName(Value())),
                 "--help" or "-h" => throw new HelpRequested(),
-                _ => throw new FormatException($"Unknown option {name} (see --help)."),
+                _ => throw new FormatException($"unknown option {name}."),
             };
+        }
+        if (o.TotalRooms > 0 && o.FirstRoom + o.Rooms > o.TotalRooms)
+        {
+            throw new FormatException("--first-room and --rooms reach past --total-rooms.");
         }
         return o;
     }
 
-    private LoadOptions With(Uri? server = null, int? rooms = null, int? seats = null, double? rate = null, double? seconds = null, double? warmup = null, int? pid = null, bool? perSecond = null) => new()
+    /// <summary>The command line of the worker that holds <paramref name="rooms"/> rooms from <paramref name="firstRoom"/>.</summary>
+    public IReadOnlyList<string> WorkerArguments(int firstRoom, int rooms, string runId) =>
+    [
+        "--worker",
+        "--server", Server.ToString(),
+        "--rooms", Invariant(rooms),
+        "--first-room", Invariant(firstRoom),
+        "--total-rooms", Invariant(Rooms),
+        "--seats", Invariant(Seats),
+        "--events-per-second", Invariant(EventsPerSecond),
+        "--seconds", Invariant(Seconds),
+        "--warmup", Invariant(Warmup),
+        "--drain-seconds", Invariant(DrainSeconds),
+        "--run-id", runId,
+    ];
+
+    private LoadOptions With(
+        Uri? server = null, int? rooms = null, int? seats = null, double? rate = null, double? seconds = null, double? warmup = null,
+        double? drain = null, int? workers = null, int? pid = null, bool? perSecond = null, bool? worker = null, int? firstRoom = null,
+        int? totalRooms = null, string? runId = null) => new()
     {
         Server = server ?? Server,
         Rooms = rooms ?? Rooms,
@@ -71,9 +129,25 @@ internal sealed class LoadOptions
         EventsPerSecond = rate ?? EventsPerSecond,
         Seconds = seconds ?? Seconds,
         Warmup = warmup ?? Warmup,
+        DrainSeconds = drain ?? DrainSeconds,
+        RequestedWorkers = workers ?? RequestedWorkers,
         ServerPid = pid ?? ServerPid,
         PerSecond = perSecond ?? PerSecond,
+        IsWorker = worker ?? IsWorker,
+        FirstRoom = firstRoom ?? FirstRoom,
+        TotalRooms = totalRooms ?? TotalRooms,
+        RunId = runId ?? RunId,
     };
+
+    private static Uri Loopback(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var u) && u.Scheme is "http" or "https" && u.IsLoopback
+            ? u
+            : throw new FormatException("--server takes an http address on this machine (loopback).");
+
+    private static string RunName(string text) =>
+        text.Length is > 0 and <= 32 && text.All(char.IsAsciiLetterOrDigit)
+            ? text
+            : throw new FormatException("--run-id takes 1 to 32 letters and digits.");
 
     private static int Int(string text, string name, int min, int max) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
@@ -84,4 +158,8 @@ internal sealed class LoadOptions
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
             ? v
             : throw new FormatException($"{name} takes a number from {min} to {max}.");
+
+    private static string Invariant(double v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string Invariant(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

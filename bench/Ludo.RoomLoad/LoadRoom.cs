@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -6,26 +5,37 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.RoomLoad;
 
-/// <summary>One room of real connections: the seats raise events in turn and check what they receive.</summary>
+/// <summary>One room of real connections: its seats raise events in turn and check what they receive.</summary>
 internal sealed class LoadRoom
 {
-    private readonly LoadRun run;
-    private readonly string name;
-    private readonly HubConnection[] seats;
-    private readonly int[] actors;
-    // lastSeq[receiver, sender]: the last sequence number a seat got from another, to catch reordering.
-    private readonly int[,] lastSeq;
+    private const string Text = "e2e4+O-O";
 
-    public LoadRoom(LoadRun run, string name, int seatCount)
+    private readonly string name;
+    private readonly HubConnection?[] seats;
+    private readonly int[] actors;
+    // lastSeq[receiver, sender]: the last event a seat got from another, to catch reordering. A seat's
+    // handlers run one at a time, so each row has one writer.
+    private readonly int[,] lastSeq;
+    private volatile LoadTally? tally;
+
+    public LoadRoom(int index, string name, int seatCount)
     {
-        this.run = run;
+        Index = index;
         this.name = name;
-        seats = new HubConnection[seatCount];
+        seats = new HubConnection?[seatCount];
         actors = new int[seatCount];
         lastSeq = new int[seatCount, seatCount];
+        for (var r = 0; r < seatCount; r++)
+        {
+            for (var s = 0; s < seatCount; s++)
+            {
+                lastSeq[r, s] = -1;
+            }
+        }
     }
 
-    public long Sent { get; private set; }
+    /// <summary>The room's place among all rooms of the run, which sets its place in the schedule.</summary>
+    public int Index { get; }
 
     public async Task Open(Uri server)
     {
@@ -38,12 +48,13 @@ internal sealed class LoadRoom
                 .Build();
             c.ServerTimeout = TimeSpan.FromSeconds(60);
             c.On<RoomEvent>(RoomClientMethods.Event, e => OnEvent(seat, e));
-            c.On<Refusal>(RoomClientMethods.Refused, _ => run.CountRefusal());
+            c.On<Refusal>(RoomClientMethods.Refused, _ => tally?.CountRefusal());
             c.Closed += _ =>
             {
-                run.CountClosed();
+                tally?.CountClosed();
                 return Task.CompletedTask;
             };
+            seats[s] = c;
             await c.StartAsync();
             var hello = await c.InvokeAsync<ConnectReply>(RoomHubMethods.Connect, new ConnectRequest("ludo-load", "0.1"));
             Check(hello.Error, "connect");
@@ -52,34 +63,45 @@ internal sealed class LoadRoom
                 : await c.InvokeAsync<RoomReply>(RoomHubMethods.JoinRoom, name);
             Check(reply.Error, s == 0 ? "create" : "join");
             actors[s] = reply.ActorNumber;
-            seats[s] = c;
         }
     }
 
-    /// <summary>Raises events at the rate until the end; the seat on turn changes every ten events.</summary>
-    public async Task Play(double eventsPerSecond, long endTimestamp, TimeSpan offset)
+    /// <summary>Counts from now on into <paramref name="into"/>.</summary>
+    public void Start(LoadTally into) => tally = into;
+
+    /// <summary>
+    /// Sends event k from its seat, stamped with the time it was due, and never waits for the send: the
+    /// schedule goes on whatever the connection does. A send that fails is counted, not thrown.
+    /// </summary>
+    public void Send(int k, long dueMicros)
     {
-        var period = TimeSpan.FromSeconds(1 / eventsPerSecond);
-        var next = Stopwatch.GetTimestamp() + (long)(offset.TotalSeconds * Stopwatch.Frequency);
-        var seq = 0;
-        while (true)
+        var t = tally!;
+        var seat = seats[LoadSchedule.Sender(k, seats.Length)]!;
+        EventValue[] payload = [k, k * 0.25f + 0.5f, (k & 1) == 0, Text, LoadClock.WireStamp(dueMicros)];
+        t.Sending(k, dueMicros, LoadClock.NowMicros());
+        Task send;
+        try
         {
-            var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
-            if (wait > TimeSpan.Zero)
+            send = seat.SendAsync(RoomHubMethods.RaiseEvent, new RaiseEventRequest(LoadSchedule.Code(k), payload));
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or ObjectDisposedException)
+        {
+            t.SendFailed(k);
+            return;
+        }
+        if (!send.IsCompletedSuccessfully)
+        {
+            send.ContinueWith(static (_, state) =>
             {
-                await Task.Delay(wait);
-            }
-            if (Stopwatch.GetTimestamp() >= endTimestamp)
-            {
-                return;
-            }
-            seq++;
-            var sender = (seq / 10) % seats.Length;
-            await seats[sender].SendAsync(RoomHubMethods.RaiseEvent, new RaiseEventRequest(1, [seq, run.NowMicros(), "redCharacter1"]));
-            Sent++;
-            next += (long)(period.TotalSeconds * Stopwatch.Frequency);
+                var (tally, k) = ((LoadTally, int))state!;
+                tally.SendFailed(k);
+            }, (t, k), CancellationToken.None,
+                TaskContinuationOptions.NotOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
     }
+
+    /// <summary>Closes one seat's connection, as a phone that goes away does.</summary>
+    public Task Drop(int seat) => seats[seat]?.StopAsync() ?? Task.CompletedTask;
 
     public async Task Close()
     {
@@ -94,19 +116,31 @@ internal sealed class LoadRoom
 
     private void OnEvent(int receiver, RoomEvent e)
     {
-        var sender = Array.IndexOf(actors, e.SenderActorNumber);
-        var seq = e.Payload[0].AsInt32();
-        var sent = e.Payload[1].AsInt32();
-        lock (lastSeq)
+        var now = LoadClock.NowMicros();
+        var t = tally;
+        if (t == null)
         {
-            if (sender < 0 || seq <= lastSeq[receiver, sender])
-            {
-                run.CountOutOfOrder();
-                return;
-            }
-            lastSeq[receiver, sender] = seq;
+            return;
         }
-        run.Delivered(run.NowMicros() - sent);
+        var sender = Array.IndexOf(actors, e.SenderActorNumber);
+        if (sender == receiver)
+        {
+            t.CountSelf();
+            return;
+        }
+        if (sender < 0 || e.Payload.Length != 5 || e.Payload[0].Kind != EventValueKind.Int32 || e.Payload[4].Kind != EventValueKind.Int32)
+        {
+            t.CountOutOfOrder();
+            return;
+        }
+        var k = e.Payload[0].AsInt32();
+        if (k <= lastSeq[receiver, sender])
+        {
+            t.CountOutOfOrder();
+            return;
+        }
+        lastSeq[receiver, sender] = k;
+        t.Delivered(k, LoadClock.Unwrap(e.Payload[4].AsInt32(), now), now);
     }
 
     private void Check(RoomError error, string what)

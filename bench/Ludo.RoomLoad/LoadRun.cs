@@ -3,105 +3,139 @@ using System.Globalization;
 
 namespace Ludo.RoomLoad;
 
-/// <summary>Opens the rooms, plays them for the measured time, and prints the figures.</summary>
-internal sealed class LoadRun(LoadOptions options)
+/// <summary>
+/// The coordinator: shares the rooms out over the workers, opens them, starts every worker on one window,
+/// watches the server's CPU and memory over it, adds the workers' reports up and prints the figures.
+/// </summary>
+internal sealed class LoadRun(LoadOptions options, TextWriter output)
 {
-    private static readonly long Start = Stopwatch.GetTimestamp();
-    private readonly LatencyHistogram latency = new();
-    private long delivered;
-    private long measuredDeliveries;
-    private long outOfOrder;
-    private long refusals;
-    private long closed;
-    private volatile bool measuring;
-    private readonly long[] worstPerSecond = new long[3600];
-    private readonly long[] slowPerSecond = new long[3600];
+    // Time for every worker to take "start" before the first warm-up send is due.
+    private static readonly TimeSpan StartDelay = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan MemorySampling = TimeSpan.FromMilliseconds(250);
 
-    public int NowMicros() => (int)(Stopwatch.GetElapsedTime(Start).Ticks / 10);
+    private readonly List<ILoadWorker> workers = [];
 
-    public void Delivered(long micros)
+    /// <summary>Kills every worker process started so far, by its id (Ctrl+C, or the process exiting).</summary>
+    public void KillWorkers()
     {
-        Interlocked.Increment(ref delivered);
-        if (measuring)
+        lock (workers)
         {
-            Interlocked.Increment(ref measuredDeliveries);
-            latency.Record(micros);
-            var second = Math.Min(worstPerSecond.Length - 1, (int)(NowMicros() / 1_000_000));
-            var seen = Interlocked.Read(ref worstPerSecond[second]);
-            while (micros > seen && Interlocked.CompareExchange(ref worstPerSecond[second], micros, seen) != seen)
+            foreach (var w in workers.OfType<WorkerProcess>())
             {
-                seen = Interlocked.Read(ref worstPerSecond[second]);
-            }
-            if (micros > 10_000)
-            {
-                Interlocked.Increment(ref slowPerSecond[second]);
+                w.Kill();
             }
         }
     }
 
-    public void CountOutOfOrder() => Interlocked.Increment(ref outOfOrder);
-
-    public void CountRefusal() => Interlocked.Increment(ref refusals);
-
-    public void CountClosed() => Interlocked.Increment(ref closed);
-
-    public async Task<int> Run()
+    public async Task<int> Run(CancellationToken cancel)
     {
         var probe = options.ServerPid is int pid ? new ServerProbe(pid) : ServerProbe.ForPort(options.Server.Port);
-        Console.WriteLine($"server {options.Server} (pid {probe?.Pid.ToString(CultureInfo.InvariantCulture) ?? "unknown"}), {options.Rooms} rooms of {options.Seats}, {options.EventsPerSecond} events/s per room, {options.Seconds} s");
+        var count = options.Workers;
+        output.WriteLine($"server {options.Server} (pid {probe?.Pid.ToString(CultureInfo.InvariantCulture) ?? "unknown"}), {options.Rooms} rooms of {options.Seats}, {options.EventsPerSecond} events/s per room, {options.Seconds} s, {count} worker{(count == 1 ? "" : "s")}");
+        try
+        {
+            return await Play(probe, count, cancel);
+        }
+        finally
+        {
+            List<ILoadWorker> all;
+            lock (workers)
+            {
+                all = [.. workers];
+            }
+            await Task.WhenAll(all.Select(w => w.DisposeAsync().AsTask()));
+        }
+    }
+
+    private async Task<int> Play(ServerProbe? probe, int count, CancellationToken cancel)
+    {
         var runId = Guid.NewGuid().ToString("N")[..8];
-        var rooms = Enumerable.Range(0, options.Rooms).Select(i => new LoadRoom(this, $"load-{runId}-{i}", options.Seats)).ToArray();
+        var first = 0;
+        for (var w = 0; w < count; w++)
+        {
+            var rooms = options.Rooms / count + (w < options.Rooms % count ? 1 : 0);
+            ILoadWorker worker;
+            if (count == 1)
+            {
+                worker = new LocalWorker(LoadOptions.Parse([.. options.WorkerArguments(first, rooms, runId)]));
+            }
+            else
+            {
+                var process = WorkerProcess.Start(w, options.WorkerArguments(first, rooms, runId));
+                output.WriteLine($"worker {w}: pid {process.Pid}, rooms {first} to {first + rooms - 1}");
+                worker = process;
+            }
+            lock (workers)
+            {
+                workers.Add(worker);
+            }
+            first += rooms;
+        }
 
         var opening = Stopwatch.StartNew();
-        // A bounded number of rooms opening at once: thousands of simultaneous handshakes only measure the backlog.
-        await Parallel.ForEachAsync(rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (room, _) => await room.Open(options.Server));
-        Console.WriteLine($"opened {options.Rooms * options.Seats} connections in {opening.Elapsed.TotalSeconds:0.0} s");
+        var connections = (await Task.WhenAll(workers.Select(w => w.Open(cancel)))).Sum();
+        output.WriteLine($"opened {connections} connections in {opening.Elapsed.TotalSeconds:0.0} s");
 
-        var warmupEnd = Stopwatch.GetTimestamp() + (long)(options.Warmup * Stopwatch.Frequency);
-        var end = warmupEnd + (long)(options.Seconds * Stopwatch.Frequency);
-        var period = 1 / options.EventsPerSecond;
-        var play = rooms.Select((r, i) => Task.Run(() => r.Play(options.EventsPerSecond, end, TimeSpan.FromSeconds(period * i / rooms.Length)))).ToArray();
+        var windowStart = LoadClock.NowMicros() + (long)((StartDelay.TotalSeconds + options.Warmup) * 1_000_000);
+        var windowEnd = windowStart + (long)(options.Seconds * 1_000_000);
+        var reports = Task.WhenAll(workers.Select(w => w.Run(windowStart, cancel)));
 
-        await Task.Delay(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), warmupEnd));
-        var cpu0 = probe?.CpuSeconds() ?? 0;
-        var ownCpu0 = Environment.CpuUsage.TotalTime;
-        var wall = Stopwatch.StartNew();
-        measuring = true;
-        await Task.WhenAll(play);
-        measuring = false;
-        var seconds = wall.Elapsed.TotalSeconds;
-        var cpu = probe == null ? double.NaN : (probe.CpuSeconds() - cpu0) / seconds * 100;
-        var ownCpu = (Environment.CpuUsage.TotalTime - ownCpu0).TotalSeconds / seconds * 100;
-        var memory = probe?.MemoryMb() ?? (double.NaN, double.NaN);
-
-        // Let what is in flight arrive before counting what never did.
-        var expected = rooms.Sum(r => r.Sent) * (options.Seats - 1);
-        var drain = Stopwatch.StartNew();
-        while (Interlocked.Read(ref delivered) + Interlocked.Read(ref outOfOrder) < expected && drain.Elapsed < TimeSpan.FromSeconds(10))
+        // Peak resident memory: sampled over the whole run, and the kernel's own high-water mark.
+        var peakMb = 0.0;
+        using var sampling = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        var sampler = Task.Run(async () =>
         {
-            await Task.Delay(50);
-        }
-        var failed = expected - Interlocked.Read(ref delivered) + Interlocked.Read(ref refusals);
-
-        var rate = measuredDeliveries / seconds;
-        Console.WriteLine($"delivered {Interlocked.Read(ref delivered)} of {expected} events ({rate:0} per second while measured)");
-        Console.WriteLine($"relay latency p50 {latency.Percentile(0.5):0.00} ms, p99 {latency.Percentile(0.99):0.00} ms, p99.9 {latency.Percentile(0.999):0.00} ms");
-        Console.WriteLine($"failed deliveries {failed} (out of order {outOfOrder}, refused {refusals}, connections closed {closed})");
-        Console.WriteLine($"server cpu {cpu:0}% of one core, memory {memory.Now:0} MB (peak {memory.Peak:0} MB); this load client {ownCpu:0}% of one core");
-        if (options.PerSecond)
-        {
-            for (var i = 0; i < worstPerSecond.Length; i++)
+            while (!sampling.IsCancellationRequested)
             {
-                if (worstPerSecond[i] > 0)
+                if (probe?.Status() is { } s)
                 {
-                    Console.WriteLine($"  second {i}: worst {worstPerSecond[i] / 1000.0:0.0} ms, over 10 ms {slowPerSecond[i]}");
+                    peakMb = Math.Max(peakMb, Math.Max(s.Now, s.Peak));
                 }
+                await Task.Delay(MemorySampling, sampling.Token).ContinueWith(_ => { }, TaskScheduler.Default);
             }
-        }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms={options.Rooms} delivered/s={rate:0} p50={latency.Percentile(0.5):0.00}ms p99={latency.Percentile(0.99):0.00}ms p999={latency.Percentile(0.999):0.00}ms failed={failed} server-cpu={cpu:0}% server-mb={memory.Now:0}"));
+        }, CancellationToken.None);
 
-        await Parallel.ForEachAsync(rooms, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (room, _) => await room.Close());
-        return failed == 0 ? 0 : 1;
+        await DelayUntil(windowStart, cancel);
+        var cpu0 = probe?.CpuSeconds() ?? 0;
+        var own0 = Environment.CpuUsage.TotalTime;
+        var load0 = LoadAverage();
+        await DelayUntil(windowEnd, cancel);
+        var wall = (LoadClock.NowMicros() - windowStart) / 1e6;
+        var cpu = probe == null ? double.NaN : (probe.CpuSeconds() - cpu0) / wall * 100;
+        var ownCpu = (Environment.CpuUsage.TotalTime - own0).TotalSeconds / wall * 100;
+        var status = probe?.Status();
+
+        var all = await reports;
+        await sampling.CancelAsync();
+        await sampler;
+        if (status is { } st)
+        {
+            peakMb = Math.Max(peakMb, Math.Max(st.Now, st.Peak));
+        }
+        var summary = LoadSummary.Of(all);
+        summary.Write(output, options, new ServerFigures(cpu, status?.Now ?? double.NaN, probe == null ? double.NaN : peakMb, status?.Threads ?? 0),
+            count == 1 ? ownCpu : double.NaN, $"{load0} -> {LoadAverage()}");
+        return summary.Failed == 0 ? 0 : 1;
+    }
+
+    private static async Task DelayUntil(long micros, CancellationToken cancel)
+    {
+        var wait = micros - LoadClock.NowMicros();
+        if (wait > 0)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(Math.Ceiling(wait / 1000.0)), cancel);
+        }
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 }

@@ -66,10 +66,11 @@ internal sealed class ServerProbe(int pid)
         return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / TicksPerSecond;
     }
 
-    /// <summary>Resident memory now and at its peak, in MB.</summary>
-    public (double Now, double Peak) MemoryMb()
+    /// <summary>Resident memory now and at its peak since the process started (VmHWM), in MB, and its threads.</summary>
+    public (double Now, double Peak, int Threads) Status()
     {
         double now = 0, peak = 0;
+        var threads = 0;
         foreach (var line in File.ReadLines($"/proc/{Pid}/status"))
         {
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
@@ -80,10 +81,14 @@ internal sealed class ServerProbe(int pid)
             {
                 peak = Kb(line) / 1024;
             }
+            else if (line.StartsWith("Threads:", StringComparison.Ordinal))
+            {
+                threads = (int)Kb(line);
+            }
         }
-        return (now, peak);
+        return (now, peak, threads);
     }
 
     private static double Kb(string line) =>
-        double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+        double.Parse(line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 }

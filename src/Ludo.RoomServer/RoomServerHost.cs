@@ -11,6 +11,7 @@ using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
 using OpenTelemetry.Metrics;
@@ -70,6 +71,9 @@ public static class RoomServerHost
         builder.Services.AddSingleton<IOptions<RoomServerLimits>>(Options.Create(options.Limits));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
+        // Each connection's bounded send queue lives beside SignalR's own bookkeeping of it.
+        builder.Services.AddSingleton<ConnectionOutboxes>();
+        builder.Services.AddSingleton<HubLifetimeManager<RoomHub>, RelayHubLifetimeManager>();
         builder.Services.AddSingleton<RoomServerMetrics>();
         builder.Services.AddSingleton<HubLimits>();
         builder.Services.AddSingleton(s => new LiveStats(s.GetRequiredService<RoomServerMetrics>(), TimeProvider.System));

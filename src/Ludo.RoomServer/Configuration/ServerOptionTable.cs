@@ -61,6 +61,10 @@ public static class ServerOptionTable
                 o => ShowSeconds(o.Limits.FailedJoinWindow), (o, n, v) => o.Limits.FailedJoinWindow = Seconds(n, v, MaxSeconds)),
             new("Limits:ConnectionsPerAddress", "--connections-per-address", "N", "Open connections from one remote address, sockets that never spoke included: a shared address holds several phones, not thousands.",
                 o => Show(o.Limits.ConnectionsPerAddress), (o, n, v) => o.Limits.ConnectionsPerAddress = Int(n, v, 1, MaxCount)),
+            new("Limits:SendQueueMessages", "--send-queue-messages", "N", "Messages a connection may fall behind by, beyond what its socket holds, before it is dropped: a phone that stops reading must not make its room wait.",
+                o => Show(o.Limits.SendQueueMessages), (o, n, v) => o.Limits.SendQueueMessages = Int(n, v, 1, MaxCount)),
+            new("Limits:SendQueueBytes", "--send-queue-bytes", "BYTES", "The same in bytes: 32 of the largest events.",
+                o => Show(o.Limits.SendQueueBytes), (o, n, v) => o.Limits.SendQueueBytes = Int(n, v, 1, int.MaxValue)),
         ]),
         ("Timeouts (seconds)", [
             new("Timeouts:KeepAliveSeconds", "--keep-alive-timeout", "SECONDS", "A socket idle between requests, or that never sent one, is closed after this.",

@@ -259,45 +259,64 @@ public sealed class RoomHub(
         return error == RoomError.None ? OperationReply.Ok : OperationReply.Fail(error);
     }
 
-    public async Task RaiseEvent(RaiseEventRequest? request)
+    public Task RaiseEvent(RaiseEventRequest? request)
     {
         var start = Stopwatch.GetTimestamp();
         var session = Session;
         var code = request?.Code ?? 0;
         if (!session.TryGetRoom(out var key, out var room, out var actor))
         {
-            await Refuse(RoomError.NotInRoom, code);
-            return;
+            return Refuse(RoomError.NotInRoom, code);
         }
         var error = PayloadCheck.Check(request);
         if (error == RoomError.None && !session.EventRate.TryTake(clock.Now))
         {
             error = RoomError.TooManyEvents;
         }
-        if (error == RoomError.None)
+        if (error != RoomError.None)
         {
-            // PERF: the room's members are here already; the grain is asked only when they are not.
-            if (relay.Route(key) is { } route)
+            return Refuse(error, code);
+        }
+        // PERF: the room's members are here already; the grain is asked only when they are not. An event
+        // for members of this process is handed to their send queues and completes at once, with no task.
+        if (relay.Route(key) is { } route)
+        {
+            var relaying = relay.RelayEvent(route, actor, Context.ConnectionId, code, request!.Payload);
+            if (!relaying.IsCompletedSuccessfully)
             {
-                var (relayed, failed) = await relay.RelayEvent(route, actor, Context.ConnectionId, code, request!.Payload);
-                error = relayed;
-                if (failed != null)
-                {
-                    _ = Call(async () =>
-                    {
-                        await room.CheckGateways();
-                        return true;
-                    }, fallback: false);
-                }
+                return Relayed(session, room, code, start, relaying.AsTask());
             }
-            else
+            var (relayed, failed) = relaying.Result;
+            if (relayed == RoomError.None && failed == null)
             {
-                error = await Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload));
+                metrics.Relayed(start);
+                return Task.CompletedTask;
             }
-            if (error == RoomError.NotInRoom)
+            return Relayed(session, room, code, start, Task.FromResult((relayed, failed)));
+        }
+        return Raised(session, code, start, Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload)));
+    }
+
+    private async Task Relayed(ConnectionSession session, IRoomGrain room, byte code, long start, Task<(RoomError Error, List<GatewayAddress>? Failed)> relaying)
+    {
+        var (error, failed) = await relaying;
+        if (failed != null)
+        {
+            _ = Call(async () =>
             {
-                session.LeaveRoom();
-            }
+                await room.CheckGateways();
+                return true;
+            }, fallback: false);
+        }
+        await Raised(session, code, start, Task.FromResult(error));
+    }
+
+    private async Task Raised(ConnectionSession session, byte code, long start, Task<RoomError> raising)
+    {
+        var error = await raising;
+        if (error == RoomError.NotInRoom)
+        {
+            session.LeaveRoom();
         }
         if (error != RoomError.None)
         {

@@ -46,4 +46,14 @@ public sealed class RoomServerLimits
 
     /// <summary>Open connections from one remote address (sockets not yet speaking included): a shared address holds several phones, not thousands.</summary>
     public int ConnectionsPerAddress { get; set; } = 100;
+
+    /// <summary>
+    /// Messages a connection may fall behind by (beyond what its socket holds) before it is dropped: a phone
+    /// that stops reading must not make the server hold its room's traffic for it, nor make its room wait.
+    /// Three seconds of a room whose three others all send at the full event rate are 450.
+    /// </summary>
+    public int SendQueueMessages { get; set; } = 512;
+
+    /// <summary>Bytes a connection may fall behind by before it is dropped: 32 of the largest events.</summary>
+    public int SendQueueBytes { get; set; } = 1024 * 1024;
 }

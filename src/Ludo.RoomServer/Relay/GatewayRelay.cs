@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Hub;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
 
 namespace Ludo.RoomServer.Relay;
 
@@ -10,20 +11,22 @@ namespace Ludo.RoomServer.Relay;
 /// other process's observer for the rest. Rooms deliver in order and wait for each delivery. Events take a
 /// shorter way: the hub relays them from the room's route (its active members, pushed here by the room),
 /// and a connection's calls run one at a time, so what one sender raised reaches every receiver in order.
+/// Everything for a connection of this process goes through its bounded send queue, serialised once for
+/// all of its receivers, and nothing here waits for a receiver to read.
 /// </summary>
 public sealed class GatewayRelay
 {
-    private readonly IHubContext<RoomHub> hub;
     private readonly ConnectionRegistry registry;
+    private readonly ConnectionOutboxes outboxes;
     private readonly ILogger<GatewayRelay> log;
     private readonly Lazy<GatewayAddress> local;
     private readonly ConcurrentDictionary<string, RelayRoute> routes = new(StringComparer.Ordinal);
     private GatewayObserver? observer;
 
-    public GatewayRelay(IHubContext<RoomHub> hub, ConnectionRegistry registry, IGrainFactory grains, ILocalSiloDetails silo, ILogger<GatewayRelay> log)
+    public GatewayRelay(ConnectionRegistry registry, ConnectionOutboxes outboxes, IGrainFactory grains, ILocalSiloDetails silo, ILogger<GatewayRelay> log)
     {
-        this.hub = hub;
         this.registry = registry;
+        this.outboxes = outboxes;
         this.log = log;
         local = new Lazy<GatewayAddress>(() =>
         {
@@ -109,24 +112,21 @@ public sealed class GatewayRelay
     /// <summary>Keeps the members of a room with members here; an empty list forgets it.</summary>
     public void SetRoute(string roomKey, RouteMember[] members)
     {
-        var old = members.Length == 0 ? (routes.TryRemove(roomKey, out var removed) ? removed : null) : routes.GetValueOrDefault(roomKey);
-        if (members.Length > 0)
+        if (members.Length == 0)
         {
-            routes[roomKey] = new RelayRoute(roomKey, members);
+            routes.TryRemove(roomKey, out _);
+            return;
         }
-        // The room's members of this process form a SignalR group named by the room key: an event is then
-        // serialised once for all of them.
         var localId = Local.Id;
-        var before = old?.Members.Where(m => m.Gateway.Id == localId).Select(m => m.ConnectionId).ToHashSet(StringComparer.Ordinal) ?? [];
-        var after = members.Where(m => m.Gateway.Id == localId).Select(m => m.ConnectionId).ToHashSet(StringComparer.Ordinal);
-        foreach (var gone in before.Except(after))
+        var queues = new ConnectionOutbox?[members.Length];
+        for (var i = 0; i < members.Length; i++)
         {
-            _ = hub.Groups.RemoveFromGroupAsync(gone, roomKey);
+            if (members[i].Gateway.Id == localId)
+            {
+                queues[i] = outboxes.Find(members[i].ConnectionId);
+            }
         }
-        foreach (var added in after.Except(before))
-        {
-            _ = hub.Groups.AddToGroupAsync(added, roomKey);
-        }
+        routes[roomKey] = new RelayRoute(roomKey, members, queues);
     }
 
     /// <summary>
@@ -165,46 +165,42 @@ public sealed class GatewayRelay
 
     /// <summary>
     /// Relays an event from the route: to every member but the sender, which must be the member the route
-    /// holds for that actor. Returns the remote gateways that could not be reached.
+    /// holds for that actor. Returns the remote gateways that could not be reached. Completes at once unless
+    /// some members are held by other processes.
     /// </summary>
-    public async ValueTask<(RoomError Error, List<GatewayAddress>? Failed)> RelayEvent(RelayRoute route, int sender, string senderConnection, byte code, EventValue[] payload)
+    public ValueTask<(RoomError Error, List<GatewayAddress>? Failed)> RelayEvent(RelayRoute route, int sender, string senderConnection, byte code, EventValue[] payload)
     {
         if (!route.Holds(sender, senderConnection))
         {
-            return (RoomError.NotInRoom, null);
+            return new((RoomError.NotInRoom, null));
         }
         var members = route.Members;
-        var localId = Local.Id;
-        var localCount = 0;
+        var queues = route.Outboxes;
+        SerializedHubMessage? message = null;
         var remote = false;
-        var senderIsLocal = false;
-        foreach (var m in members)
+        for (var i = 0; i < members.Length; i++)
         {
-            if (m.Actor == sender)
+            if (members[i].Actor == sender)
             {
-                senderIsLocal = m.Gateway.Id == localId;
                 continue;
             }
-            if (m.Gateway.Id == localId)
+            if (queues[i] is { } outbox)
             {
-                localCount++;
+                // PERF: one message, serialised once by the first receiver's write, for all of them.
+                message ??= Message(RoomClientMethods.Event, new RoomEvent(code, sender, payload));
+                outbox.Post(message);
             }
-            else
+            else if (members[i].Gateway.Id != Local.Id)
             {
                 remote = true;
             }
         }
-        if (localCount > 0)
-        {
-            // PERF: one serialisation for the room's members here; the sender is left out if it is one of them.
-            var message = new RoomEvent(code, sender, payload);
-            var group = senderIsLocal ? hub.Clients.GroupExcept(route.RoomKey, senderConnection) : hub.Clients.Group(route.RoomKey);
-            await group.SendAsync(RoomClientMethods.Event, message);
-        }
-        if (!remote)
-        {
-            return (RoomError.None, null);
-        }
+        return remote ? RelayRemote(members, sender, code, payload) : new((RoomError.None, null));
+    }
+
+    private async ValueTask<(RoomError Error, List<GatewayAddress>? Failed)> RelayRemote(RouteMember[] members, int sender, byte code, EventValue[] payload)
+    {
+        var localId = Local.Id;
         var to = members.Where(m => m.Actor != sender && m.Gateway.Id != localId).Select(m => new Recipient(m.ConnectionId, m.Gateway)).ToArray();
         var failed = await Deliver([new Delivery(to, new EventNotice(code, sender, payload))]);
         return (RoomError.None, failed);
@@ -213,7 +209,7 @@ public sealed class GatewayRelay
     /// <summary>The connections of the list still open in this process.</summary>
     public string[] LiveLocal(string[] connectionIds) => connectionIds.Where(registry.IsOpen).ToArray();
 
-    /// <summary>Sends to connections of this process; unknown ids (already closed) are skipped by SignalR.</summary>
+    /// <summary>Sends to connections of this process; unknown ids (already closed) are skipped. Never waits for a receiver.</summary>
     public Task SendLocal(string[] connectionIds, RoomNotice notice)
     {
         if (notice is RemovedFromRoomNotice removed)
@@ -223,22 +219,13 @@ public sealed class GatewayRelay
                 registry.Find(id)?.LeaveRoom(removed.RoomKey);
             }
         }
-        return Send(connectionIds, notice.Method, notice.ToMessage());
+        var message = Message(notice.Method, notice.ToMessage());
+        foreach (var id in connectionIds)
+        {
+            outboxes.Find(id)?.Post(message);
+        }
+        return Task.CompletedTask;
     }
 
-    private Task Send(string[] connectionIds, string method, object message)
-    {
-        // PERF: one send per connection. SignalR's Clients(ids) walks every connection of the process to
-        // find the few it names; Client(id) finds each by its key.
-        if (connectionIds.Length == 1)
-        {
-            return hub.Clients.Client(connectionIds[0]).SendAsync(method, message);
-        }
-        var sends = new Task[connectionIds.Length];
-        for (var i = 0; i < sends.Length; i++)
-        {
-            sends[i] = hub.Clients.Client(connectionIds[i]).SendAsync(method, message);
-        }
-        return Task.WhenAll(sends);
-    }
+    private static SerializedHubMessage Message(string method, object argument) => new(new InvocationMessage(method, [argument]));
 }

@@ -5,11 +5,14 @@ namespace Ludo.RoomServer.Relay;
 /// without a grain call; the grain pushes a new route before it tells anyone of a change of members, so an
 /// event raised after a notice always sees the members that notice announced.
 /// </summary>
-public sealed class RelayRoute(string roomKey, RouteMember[] members)
+public sealed class RelayRoute(string roomKey, RouteMember[] members, ConnectionOutbox?[] outboxes)
 {
     public string RoomKey { get; } = roomKey;
 
     public RouteMember[] Members { get; } = members;
+
+    /// <summary>The send queue of each member held by this process (null for the others), found once per change of members.</summary>
+    public ConnectionOutbox?[] Outboxes { get; } = outboxes;
 
     public bool Holds(int actor, string connectionId)
     {

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.WebSockets;
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Http.Connections.Client;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -31,7 +32,8 @@ public sealed class RoomTestClient : IAsyncDisposable
     public RoomSnapshot? Room { get; private set; }
 
     /// <summary>A hub connection; from <paramref name="from"/> (another loopback address, 127.x.y.z) when given, as a player elsewhere would be.</summary>
-    public static HubConnection NewConnection(string url, IPAddress? from = null) =>
+    /// <param name="transport">Changes the connection's transport further (a test's own socket).</param>
+    public static HubConnection NewConnection(string url, IPAddress? from = null, Action<HttpConnectionOptions>? transport = null) =>
         new HubConnectionBuilder()
             .WithUrl(url + RoomHubMethods.Path, HttpTransportType.WebSockets, o =>
             {
@@ -48,13 +50,14 @@ public sealed class RoomTestClient : IAsyncDisposable
                         return socket;
                     };
                 }
+                transport?.Invoke(o);
             })
             .AddMessagePackProtocol()
             .Build();
 
-    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", IPAddress? from = null)
+    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", IPAddress? from = null, Action<HttpConnectionOptions>? transport = null)
     {
-        var client = new RoomTestClient(NewConnection(url, from));
+        var client = new RoomTestClient(NewConnection(url, from, transport));
         client.Record<RoomEvent>(RoomClientMethods.Event);
         client.Record<PlayerJoinedNotice>(RoomClientMethods.PlayerJoined);
         client.Record<PlayerLeftNotice>(RoomClientMethods.PlayerLeft);
