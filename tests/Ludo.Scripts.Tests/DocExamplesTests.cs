@@ -53,15 +53,13 @@ public sealed partial class DocExamplesTests(ITestOutputHelper output)
     [Fact]
     public void Every_page_has_examples_and_every_local_link_leads_to_a_file()
     {
-        // Added by the load client's figures, on a branch of its own.
-        string[] coming = ["docs/relay-performance.md"];
         foreach (var page in Repository.Pages())
         {
             var text = File.ReadAllText(Path.Combine(Repository.Root, page));
             foreach (var link in DocPages.Links(text))
             {
                 var target = Path.GetRelativePath(Repository.Root, Path.GetFullPath(Path.Combine(Repository.Root, Path.GetDirectoryName(page)!, link)));
-                Assert.True(File.Exists(Path.Combine(Repository.Root, target)) || Directory.Exists(Path.Combine(Repository.Root, target)) || coming.Contains(target),
+                Assert.True(File.Exists(Path.Combine(Repository.Root, target)) || Directory.Exists(Path.Combine(Repository.Root, target)),
                     $"{page} links to {link}, which is not in the repository");
             }
         }
