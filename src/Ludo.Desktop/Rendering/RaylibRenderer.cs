@@ -126,7 +126,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             NativeHeap.GiveBack();
         }
-        still.Observe(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), count => DrawRange(list, 0, count));
+        still.Observe(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), count => DrawRange(list, 0, count, null));
     }
 
     /// <summary>Whether any of an item can reach the screen: the bounding box of its turned box meets the window.</summary>
@@ -141,20 +141,32 @@ internal sealed partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>Draws the list over its background colour.</summary>
-    public void Draw(DrawList list)
+    public void Draw(DrawList list) => Draw(list, null);
+
+    /// <summary>
+    /// Draws the list over its background colour only inside <paramref name="boxes"/> (all of it for none): each box
+    /// is cut out of the target, and only the items that reach into it are drawn there.
+    /// </summary>
+    public void Draw(DrawList list, IReadOnlyList<ScreenBox>? boxes)
     {
         frame++;
         var from = still.Serves(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (from > 0)
+        if (boxes == null)
         {
-            // PERF: the still bottom of the picture is copied, not drawn again.
-            still.Copy();
+            DrawBottom(list, from);
+            DrawRange(list, from, list.Items.Count, null);
         }
         else
         {
-            Raylib.ClearBackground(Shapes.ToRaylib(list.Background with { A = 1 }));
+            foreach (var box in boxes)
+            {
+                Raylib.BeginScissorMode(box.X0, box.Y0, box.Width, box.Height);
+                DrawBottom(list, from);
+                DrawRange(list, from, list.Items.Count, box);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndScissorMode();
+            }
         }
-        DrawRange(list, from, list.Items.Count);
         UsePremultiplied(false);
         if (frame % 120 == 0)
         {
@@ -162,8 +174,24 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the items from <paramref name="from"/> up to <paramref name="to"/> (not included).</summary>
-    private void DrawRange(DrawList list, int from, int to)
+    // The background, or the still bottom of the picture up to item <paramref name="from"/> copied, not drawn again.
+    private void DrawBottom(DrawList list, int from)
+    {
+        if (from > 0)
+        {
+            still.Copy();
+        }
+        else
+        {
+            Raylib.ClearBackground(Shapes.ToRaylib(list.Background with { A = 1 }));
+        }
+    }
+
+    /// <summary>
+    /// Draws the items from <paramref name="from"/> up to <paramref name="to"/> (not included); within a box, only
+    /// those that reach into it.
+    /// </summary>
+    private void DrawRange(DrawList list, int from, int to, ScreenBox? within)
     {
         var nextComposed = 0;
         while (nextComposed < composed.Count && composed[nextComposed].Item < from)
@@ -173,6 +201,19 @@ internal sealed partial class RaylibRenderer : IDisposable
         for (var index = from; index < to; index++)
         {
             var item = list.Items[index];
+            if (within is { } box)
+            {
+                var (x0, y0, x1, y1) = DrawItems.Reach(item);
+                // An item that reaches the box only through its filtering's bleed still puts pixels in it.
+                if (!box.Meets(x0 - DrawItems.Bleed, y0 - DrawItems.Bleed, x1 + DrawItems.Bleed, y1 + DrawItems.Bleed))
+                {
+                    if (nextComposed < composed.Count && composed[nextComposed].Item == index)
+                    {
+                        nextComposed++;
+                    }
+                    continue;
+                }
+            }
             if (nextComposed < composed.Count && composed[nextComposed].Item == index)
             {
                 DrawComposed(composed[nextComposed++], item);
