@@ -203,7 +203,7 @@ internal sealed class RaylibHost
             if (stats != null && now - lastStats >= 1)
             {
                 lastStats = now;
-                stats.Write(runtime, renderer);
+                stats.Write(runtime, renderer, canvas);
             }
             var pictures = requests?.Pending(Shows(runtime)).Count > 0 || ScreenshotDue(runtime);
             var (width, height) = (runtime.App.ScreenWidth, runtime.App.ScreenHeight);

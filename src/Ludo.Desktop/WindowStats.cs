@@ -35,7 +35,7 @@ internal sealed class WindowStats(string path, ILogger logger)
     private static double SinceStart() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
 
     /// <summary>Rewrites the file with the figures of now.</summary>
-    public void Write(GameRuntime runtime, RaylibRenderer renderer)
+    public void Write(GameRuntime runtime, RaylibRenderer renderer, RestingCanvas canvas)
     {
         var text = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
@@ -50,7 +50,19 @@ internal sealed class WindowStats(string path, ILogger logger)
         }
         text.AppendLine(inv, $"resident-bytes {ResidentBytes()}");
         text.AppendLine(inv, $"managed-heap-bytes {GC.GetTotalMemory(false)}");
-        foreach (var t in renderer.Textures())
+        text.AppendLine(inv, $"managed-committed-bytes {GC.GetGCMemoryInfo().TotalCommittedBytes}");
+        if (NativeHeap.Figures() is var (used, free))
+        {
+            text.AppendLine(inv, $"native-used-bytes {used}");
+            text.AppendLine(inv, $"native-free-bytes {free}");
+        }
+        text.AppendLine(inv, $"file-shared-bytes {FileAndSharedBytes()}");
+        var textures = renderer.Textures();
+        if (canvas.Figure() is { } copy)
+        {
+            textures.Add(copy);
+        }
+        foreach (var t in textures.OrderByDescending(t => t.Bytes))
         {
             text.AppendLine(inv, $"texture {t.Bytes} {t.Width}x{t.Height} {t.Kind} {t.Name}");
         }
@@ -64,6 +76,34 @@ internal sealed class WindowStats(string path, ILogger logger)
         {
             logger.LogWarning("Window figures cannot be written to {Path}: {Message}", path, e.Message);
         }
+    }
+
+    /// <summary>Resident memory that is not anonymous: mapped files (the libraries' code) and shared memory (smaps_rollup's Rss less Anonymous).</summary>
+    private static long FileAndSharedBytes()
+    {
+        long rss = 0, anonymous = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
+                {
+                    if (parts[0] == "Rss:")
+                    {
+                        rss = kb * 1024;
+                    }
+                    else if (parts[0] == "Anonymous:")
+                    {
+                        anonymous = kb * 1024;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return Math.Max(0, rss - anonymous);
     }
 
     /// <summary>The process's resident memory (VmRSS of /proc/self/status), 0 where the system has none.</summary>

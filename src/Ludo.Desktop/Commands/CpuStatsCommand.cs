@@ -10,7 +10,8 @@ namespace Ludo.Desktop;
 /// "cpu-stats": opens the game window in child processes on three screens (the home screen, a match waiting
 /// for a roll, a match whose tanks keep moving), each once resting as it does and once forced to draw every
 /// frame, and prints each process's CPU use over the same time, the start-up time to the home screen's first
-/// frame, and where the match's memory goes (resident, managed heap, textures by size).
+/// frame, and where each screen's memory goes (the managed heap, the C heap with the textures and render
+/// targets a software GL driver keeps there, mapped files, the rest), with its largest textures and every render target.
 /// </summary>
 internal sealed class CpuStatsCommand : ProgramCommand
 {
@@ -79,15 +80,30 @@ internal sealed class CpuStatsCommand : ProgramCommand
         }
         foreach (var (name, f) in memory)
         {
-            var textures = f.Textures.Sum(t => t.Bytes);
-            stdout.WriteLine(string.Create(inv,
-                $"memory, {name}: resident {f.Resident / 1e6:0} MB = managed heap {f.ManagedHeap / 1e6:0.0} MB + textures {textures / 1e6:0.0} MB in {f.Textures.Count} + the rest (runtime, code, GL driver, buffers) {(f.Resident - f.ManagedHeap - textures) / 1e6:0} MB"));
-            foreach (var t in f.Textures.Take(TopTextures))
-            {
-                stdout.WriteLine(string.Create(inv, $"  {t.Bytes / 1e6,7:0.00} MB  {t.Size,-11} {t.Kind,-13} {t.Name}"));
-            }
+            WriteMemory(stdout, name, f);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Where a screen's resident memory goes: the managed heap as committed, the C heap in use (the textures and
+    /// render targets among it, the GL driver's and fonts' buffers the rest) and held free, mapped files and shared
+    /// memory (the libraries' code, the window's picture shared with the X server), and what remains (the runtime,
+    /// compiled code, thread stacks); then the largest textures and every render target.
+    /// </summary>
+    private static void WriteMemory(TextWriter stdout, string name, Figures f)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        static string Mb(long bytes) => (bytes / 1e6).ToString("0", CultureInfo.InvariantCulture);
+        var textures = f.Textures.Sum(t => t.Bytes);
+        var targets = f.Textures.Where(t => t.Kind.StartsWith("target", StringComparison.Ordinal)).ToList();
+        var rest = f.Resident - f.ManagedCommitted - f.NativeUsed - f.NativeFree - f.FileShared;
+        stdout.WriteLine(string.Create(inv,
+            $"memory, {name}: resident {Mb(f.Resident)} MB = managed heap {Mb(f.ManagedCommitted)} MB (live objects {Mb(f.ManagedHeap)}) + C heap in use {Mb(f.NativeUsed)} MB (textures {Mb(textures - targets.Sum(t => t.Bytes))} in {f.Textures.Count - targets.Count}, render targets {Mb(targets.Sum(t => t.Bytes))} in {targets.Count}, GL driver, fonts and buffers {Mb(f.NativeUsed - textures)}) + C heap free, kept {Mb(f.NativeFree)} MB + mapped files and shared memory {Mb(f.FileShared)} MB + the rest (runtime, compiled code, stacks) {Mb(rest)} MB"));
+        foreach (var t in f.Textures.Take(TopTextures).Concat(targets.Where(t => f.Textures.IndexOf(t) >= TopTextures)))
+        {
+            stdout.WriteLine(string.Create(inv, $"  {t.Bytes / 1e6,7:0.00} MB  {t.Size,-11} {t.Kind,-13} {t.Name}"));
+        }
     }
 
     /// <summary>Runs one window, waits for it to settle, measures its CPU time and reads its figures; none when it failed.</summary>
@@ -161,9 +177,17 @@ internal sealed class CpuStatsCommand : ProgramCommand
     /// <summary>What one window reported, with the CPU use measured from outside.</summary>
     private sealed record Figures(double CpuPercent, long Resident, long ManagedHeap, double? FirstFrameSeconds, double? HomeFrameSeconds, List<(long Bytes, string Size, string Kind, string Name)> Textures)
     {
+        public long ManagedCommitted { get; init; }
+
+        public long NativeUsed { get; init; }
+
+        public long NativeFree { get; init; }
+
+        public long FileShared { get; init; }
+
         public static Figures Read(string path, double cpu)
         {
-            long resident = 0, heap = 0;
+            long resident = 0, heap = 0, committed = 0, nativeUsed = 0, nativeFree = 0, fileShared = 0;
             double? first = null, home = null;
             var textures = new List<(long, string, string, string)>();
             var lines = File.Exists(path) ? File.ReadAllLines(path) : [];
@@ -178,6 +202,18 @@ internal sealed class CpuStatsCommand : ProgramCommand
                     case "managed-heap-bytes":
                         heap = long.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
+                    case "managed-committed-bytes":
+                        committed = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "native-used-bytes":
+                        nativeUsed = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "native-free-bytes":
+                        nativeFree = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "file-shared-bytes":
+                        fileShared = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
                     case "first-frame-seconds":
                         first = double.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
@@ -189,7 +225,13 @@ internal sealed class CpuStatsCommand : ProgramCommand
                         break;
                 }
             }
-            return new Figures(cpu, resident, heap, first, home, textures);
+            return new Figures(cpu, resident, heap, first, home, textures)
+            {
+                ManagedCommitted = committed,
+                NativeUsed = nativeUsed,
+                NativeFree = nativeFree,
+                FileShared = fileShared,
+            };
         }
     }
 }

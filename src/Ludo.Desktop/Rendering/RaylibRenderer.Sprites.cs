@@ -109,7 +109,7 @@ internal sealed partial class RaylibRenderer
         // bilinear read of it already takes in every texel, so it gets no mipmaps (on a software rasteriser
         // making them took longer than the painting).
         var big = Rasterise(s, mipmaps: SupersampledSide(s) > 2 * w);
-        var target = Raylib.LoadRenderTexture(w, h);
+        var target = ColourTarget.Load(w, h);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -149,7 +149,7 @@ internal sealed partial class RaylibRenderer
         var scale = SupersampleOf(s);
         var w = Math.Max(1, (int)MathF.Round(s.PixelWidth * scale));
         var h = Math.Max(1, (int)MathF.Round(s.PixelHeight * scale));
-        var target = Raylib.LoadRenderTexture(w, h);
+        var target = ColourTarget.Load(w, h);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colour is blended with the source's alpha, coverage is accumulated: the texture ends up premultiplied.

@@ -197,10 +197,10 @@ internal sealed partial class RaylibRenderer
             w = Math.Max(w, have.Texture.Width);
             h = Math.Max(h, have.Texture.Height);
             Raylib.UnloadRenderTexture(have);
-            textLayers[number] = Raylib.LoadRenderTexture(w, h);
+            textLayers[number] = ColourTarget.Load(w, h);
             return textLayers[number];
         }
-        var layer = Raylib.LoadRenderTexture(w, h);
+        var layer = ColourTarget.Load(w, h);
         textLayers.Add(layer);
         return layer;
     }

@@ -263,7 +263,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         UsePremultiplied(false);
     }
 
-    /// <summary>Every texture held now, largest first, with the memory it takes.</summary>
+    /// <summary>Every texture and render target held now, largest first, with the memory it takes.</summary>
     public List<TextureFigure> Textures()
     {
         var list = new List<TextureFigure>();
@@ -271,37 +271,41 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             if (t != null)
             {
-                list.Add(Figure(name, t.Texture, t.FlippedY ? "painted" : "file", false));
+                list.Add(Figure(name, t.Texture, t.FlippedY ? "painted" : "file"));
             }
         }
         foreach (var r in raws.Values)
         {
             if (r != null)
             {
-                list.Add(Figure("(web image)", r.Texture, "raw", false));
+                list.Add(Figure("(web image)", r.Texture, "raw"));
             }
         }
         for (var i = 0; i < textLayers.Count; i++)
         {
-            list.Add(Figure("(text layer " + i + ")", textLayers[i].Texture, "layer", true));
+            list.Add(ColourTarget.Figure("(text layer " + i + ")", textLayers[i]));
+        }
+        if (still.Figure() is { } layer)
+        {
+            list.Add(layer);
         }
         if (fonts == null)
         {
-            list.Add(Figure("(font regular)", regular.Texture, "font", false));
+            list.Add(Figure("(font regular)", regular.Texture, "font"));
             if (bold.Texture.Id != regular.Texture.Id)
             {
-                list.Add(Figure("(font bold)", bold.Texture, "font", false));
+                list.Add(Figure("(font bold)", bold.Texture, "font"));
             }
         }
         list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         return list;
     }
 
-    // The pixel format's bytes, a third more for mipmaps, and a render target's depth buffer of four bytes a pixel.
-    private static TextureFigure Figure(string name, Texture2D t, string kind, bool target)
+    // The pixel format's bytes, and a third more for mipmaps.
+    private static TextureFigure Figure(string name, Texture2D t, string kind)
     {
         long bytes = Raylib.GetPixelDataSize(t.Width, t.Height, t.Format);
-        bytes = bytes * (t.Mipmaps > 1 ? 4 : 3) / 3 + (target ? (long)t.Width * t.Height * 4 : 0);
+        bytes = bytes * (t.Mipmaps > 1 ? 4 : 3) / 3;
         return new TextureFigure(name, t.Width, t.Height, kind + (t.Mipmaps > 1 ? "+mips" : ""), bytes);
     }
 

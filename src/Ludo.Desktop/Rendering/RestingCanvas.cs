@@ -34,7 +34,7 @@ internal sealed class RestingCanvas : IDisposable
             {
                 Raylib.UnloadRenderTexture(target);
             }
-            target = Raylib.LoadRenderTexture(width, height);
+            target = ColourTarget.Load(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             allocated = true;
             Valid = false;
@@ -62,6 +62,9 @@ internal sealed class RestingCanvas : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>The copy's render target, when it has one.</summary>
+    public TextureFigure? Figure() => allocated ? ColourTarget.Figure("(resting copy)", target) : null;
 
     /// <inheritdoc />
     public void Dispose()

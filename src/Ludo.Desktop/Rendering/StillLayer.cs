@@ -60,7 +60,7 @@ internal sealed class StillLayer : IDisposable
             {
                 Raylib.UnloadRenderTexture(target);
             }
-            target = Raylib.LoadRenderTexture(width, height);
+            target = ColourTarget.Load(width, height);
             allocated = true;
         }
         Raylib.BeginTextureMode(target);
@@ -73,6 +73,9 @@ internal sealed class StillLayer : IDisposable
         keptBackground = list.Background;
         valid = true;
     }
+
+    /// <summary>The layer's render target, when it has one.</summary>
+    public TextureFigure? Figure() => allocated ? ColourTarget.Figure("(still layer)", target) : null;
 
     /// <inheritdoc />
     public void Dispose()
