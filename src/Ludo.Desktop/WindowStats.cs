@@ -50,13 +50,15 @@ internal sealed class WindowStats(string path, ILogger logger)
         }
         text.AppendLine(inv, $"resident-bytes {ResidentBytes()}");
         text.AppendLine(inv, $"managed-heap-bytes {GC.GetTotalMemory(false)}");
-        text.AppendLine(inv, $"managed-committed-bytes {GC.GetGCMemoryInfo().TotalCommittedBytes}");
         if (NativeHeap.Figures() is var (used, free))
         {
             text.AppendLine(inv, $"native-used-bytes {used}");
             text.AppendLine(inv, $"native-free-bytes {free}");
         }
-        text.AppendLine(inv, $"file-shared-bytes {FileAndSharedBytes()}");
+        foreach (var (part, bytes) in ResidentParts())
+        {
+            text.AppendLine(inv, $"resident-part {part} {bytes}");
+        }
         var textures = renderer.Textures();
         if (canvas.Figure() is { } copy)
         {
@@ -78,33 +80,53 @@ internal sealed class WindowStats(string path, ILogger logger)
         }
     }
 
-    /// <summary>Resident memory that is not anonymous: mapped files (the libraries' code) and shared memory (smaps_rollup's Rss less Anonymous).</summary>
-    private static long FileAndSharedBytes()
+    /// <summary>
+    /// The process's resident memory by kind of mapping (/proc/self/smaps): the C heap's own area, anonymous memory
+    /// (the managed heap, the C heap's large blocks, stacks), compiled code, memory shared with the X server, and the
+    /// code and data of the GL driver's libraries, of .NET's and of the others.
+    /// </summary>
+    internal static List<(string Part, long Bytes)> ResidentParts()
     {
-        long rss = 0, anonymous = 0;
+        var parts = new Dictionary<string, long>(StringComparer.Ordinal);
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
+            var part = "anonymous";
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
             {
-                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
+                var space = line.IndexOf(' ', StringComparison.Ordinal);
+                if (space > 0 && line[..space].Contains('-', StringComparison.Ordinal) && !line.EndsWith(':'))
                 {
-                    if (parts[0] == "Rss:")
-                    {
-                        rss = kb * 1024;
-                    }
-                    else if (parts[0] == "Anonymous:")
-                    {
-                        anonymous = kb * 1024;
-                    }
+                    part = PartOf(line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries) is { Length: 6 } fields ? fields[5].Trim() : "");
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal)
+                    && long.TryParse(line[4..].Trim().Split(' ')[0], NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
+                {
+                    parts[part] = parts.GetValueOrDefault(part) + kb * 1024;
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-        return Math.Max(0, rss - anonymous);
+        return parts.OrderByDescending(p => p.Value).Select(p => (p.Key, p.Value)).ToList();
     }
+
+    private static string PartOf(string mapping) => mapping switch
+    {
+        "[heap]" => "c-heap",
+        "" or "[stack]" or "[anon]" => "anonymous",
+        _ when mapping.StartsWith("[anon", StringComparison.Ordinal) => "anonymous",
+        _ when mapping.Contains("doublemapper", StringComparison.Ordinal) => "compiled-code",
+        _ when mapping.StartsWith("/SYSV", StringComparison.Ordinal) || mapping.StartsWith("/dev/shm", StringComparison.Ordinal) || mapping.StartsWith("/memfd", StringComparison.Ordinal) => "shared",
+        _ when mapping.Contains("libLLVM", StringComparison.Ordinal) || mapping.Contains("/dri/", StringComparison.Ordinal) || mapping.Contains("libgallium", StringComparison.Ordinal)
+            || mapping.Contains("libGL", StringComparison.Ordinal) || mapping.Contains("libglapi", StringComparison.Ordinal) => "gl-driver-libraries",
+        _ when mapping.StartsWith(RuntimeRoot, StringComparison.Ordinal) || mapping.StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal) => "dotnet-and-game-code",
+        _ when mapping.StartsWith('[') => "anonymous",
+        _ => "other-libraries",
+    };
+
+    // The folder of the .NET runtime's own libraries.
+    private static readonly string RuntimeRoot = Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "/";
 
     /// <summary>The process's resident memory (VmRSS of /proc/self/status), 0 where the system has none.</summary>
     public static long ResidentBytes()

@@ -154,11 +154,14 @@ public sealed class ShownPictureTests
     }
 
     [Fact]
-    public void Decoded_pixels_are_drawn_again_whenever_seen_since_they_change_in_place()
+    public void Decoded_pixels_that_changed_in_place_are_drawn_again()
     {
-        var video = new DrawItem { Kind = DrawKind.Raw, Pixels = new PixelTexture(16, 16), Position = new Vector2(100, 100), Size = new Vector2(50), Color = Color.White, Fill = 1 };
+        var pixels = new PixelTexture(16, 16);
+        var video = new DrawItem { Kind = DrawKind.Raw, Pixels = pixels, Position = new Vector2(100, 100), Size = new Vector2(50), Color = Color.White, Fill = 1 };
         var shown = Showing(List(Sprite(Board, 270, 480, 540), video));
+        Assert.Equal(PictureChange.None, Compare(shown, List(Sprite(Board, 270, 480, 540), video)).Change);
 
+        pixels.SetPixels(new byte[16 * 16 * 4]);
         var (change, boxes) = Compare(shown, List(Sprite(Board, 270, 480, 540), video));
 
         Assert.Equal(PictureChange.Small, change);

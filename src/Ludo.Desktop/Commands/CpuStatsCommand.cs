@@ -85,21 +85,32 @@ internal sealed class CpuStatsCommand : ProgramCommand
         return 0;
     }
 
+    // What each kind of resident mapping holds, in the words of the memory lines.
+    private static readonly (string Part, string Says)[] Parts =
+    [
+        ("c-heap", "C heap"),
+        ("anonymous", "anonymous (the managed heap, large C blocks, stacks)"),
+        ("gl-driver-libraries", "GL driver's code"),
+        ("dotnet-and-game-code", ".NET's and the game's code"),
+        ("compiled-code", "compiled code"),
+        ("shared", "shared with the X server"),
+        ("other-libraries", "other libraries"),
+    ];
+
     /// <summary>
-    /// Where a screen's resident memory goes: the managed heap as committed, the C heap in use (the textures and
-    /// render targets among it, the GL driver's and fonts' buffers the rest) and held free, mapped files and shared
-    /// memory (the libraries' code, the window's picture shared with the X server), and what remains (the runtime,
-    /// compiled code, thread stacks); then the largest textures and every render target.
+    /// Where a screen's resident memory goes, by kind of mapping; what the C heap holds (the software GL driver keeps
+    /// textures and render targets there); then the largest textures and every render target.
     /// </summary>
     private static void WriteMemory(TextWriter stdout, string name, Figures f)
     {
         var inv = CultureInfo.InvariantCulture;
         static string Mb(long bytes) => (bytes / 1e6).ToString("0", CultureInfo.InvariantCulture);
-        var textures = f.Textures.Sum(t => t.Bytes);
+        var parts = string.Join(" + ", Parts.Where(p => f.ResidentParts.ContainsKey(p.Part)).Select(p => $"{p.Says} {Mb(f.ResidentParts[p.Part])}"));
+        stdout.WriteLine(string.Create(inv, $"memory, {name}: resident {Mb(f.Resident)} MB = {parts} MB; managed heap's live objects {Mb(f.ManagedHeap)} MB"));
         var targets = f.Textures.Where(t => t.Kind.StartsWith("target", StringComparison.Ordinal)).ToList();
-        var rest = f.Resident - f.ManagedCommitted - f.NativeUsed - f.NativeFree - f.FileShared;
+        var textures = f.Textures.Sum(t => t.Bytes) - targets.Sum(t => t.Bytes);
         stdout.WriteLine(string.Create(inv,
-            $"memory, {name}: resident {Mb(f.Resident)} MB = managed heap {Mb(f.ManagedCommitted)} MB (live objects {Mb(f.ManagedHeap)}) + C heap in use {Mb(f.NativeUsed)} MB (textures {Mb(textures - targets.Sum(t => t.Bytes))} in {f.Textures.Count - targets.Count}, render targets {Mb(targets.Sum(t => t.Bytes))} in {targets.Count}, GL driver, fonts and buffers {Mb(f.NativeUsed - textures)}) + C heap free, kept {Mb(f.NativeFree)} MB + mapped files and shared memory {Mb(f.FileShared)} MB + the rest (runtime, compiled code, stacks) {Mb(rest)} MB"));
+            $"  C heap: in use {Mb(f.NativeUsed)} MB = textures {Mb(textures)} in {f.Textures.Count - targets.Count} + render targets {Mb(targets.Sum(t => t.Bytes))} in {targets.Count} + the GL driver's buffers, glyphs and images being read {Mb(f.NativeUsed - textures - targets.Sum(t => t.Bytes))}; free and kept {Mb(f.NativeFree)} MB"));
         foreach (var t in f.Textures.Take(TopTextures).Concat(targets.Where(t => f.Textures.IndexOf(t) >= TopTextures)))
         {
             stdout.WriteLine(string.Create(inv, $"  {t.Bytes / 1e6,7:0.00} MB  {t.Size,-11} {t.Kind,-13} {t.Name}"));
@@ -177,17 +188,17 @@ internal sealed class CpuStatsCommand : ProgramCommand
     /// <summary>What one window reported, with the CPU use measured from outside.</summary>
     private sealed record Figures(double CpuPercent, long Resident, long ManagedHeap, double? FirstFrameSeconds, double? HomeFrameSeconds, List<(long Bytes, string Size, string Kind, string Name)> Textures)
     {
-        public long ManagedCommitted { get; init; }
+        public Dictionary<string, long> ResidentParts { get; init; } = new(StringComparer.Ordinal);
 
         public long NativeUsed { get; init; }
 
         public long NativeFree { get; init; }
 
-        public long FileShared { get; init; }
 
         public static Figures Read(string path, double cpu)
         {
-            long resident = 0, heap = 0, committed = 0, nativeUsed = 0, nativeFree = 0, fileShared = 0;
+            long resident = 0, heap = 0, nativeUsed = 0, nativeFree = 0;
+            var residentParts = new Dictionary<string, long>(StringComparer.Ordinal);
             double? first = null, home = null;
             var textures = new List<(long, string, string, string)>();
             var lines = File.Exists(path) ? File.ReadAllLines(path) : [];
@@ -202,17 +213,14 @@ internal sealed class CpuStatsCommand : ProgramCommand
                     case "managed-heap-bytes":
                         heap = long.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
-                    case "managed-committed-bytes":
-                        committed = long.Parse(parts[1], CultureInfo.InvariantCulture);
-                        break;
                     case "native-used-bytes":
                         nativeUsed = long.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
                     case "native-free-bytes":
                         nativeFree = long.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
-                    case "file-shared-bytes":
-                        fileShared = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                    case "resident-part" when parts.Length >= 3:
+                        residentParts[parts[1]] = long.Parse(parts[2], CultureInfo.InvariantCulture);
                         break;
                     case "first-frame-seconds":
                         first = double.Parse(parts[1], CultureInfo.InvariantCulture);
@@ -227,10 +235,9 @@ internal sealed class CpuStatsCommand : ProgramCommand
             }
             return new Figures(cpu, resident, heap, first, home, textures)
             {
-                ManagedCommitted = committed,
+                ResidentParts = residentParts,
                 NativeUsed = nativeUsed,
                 NativeFree = nativeFree,
-                FileShared = fileShared,
             };
         }
     }

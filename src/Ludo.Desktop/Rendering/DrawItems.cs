@@ -10,14 +10,14 @@ internal static class DrawItems
     public const int Bleed = 3;
 
     /// <summary>
-    /// Every field that reaches the screen is equal; sprites count as equal by name. Decoded pixels are never the
-    /// same: they change in place (a video's next frame), so an item showing them is drawn again whenever it is seen.
+    /// Every field that reaches the screen is equal; sprites count as equal by name. Decoded pixels count as equal when
+    /// they are the same object: they change in place (a video's next frame), which their version tells.
     /// </summary>
     public static bool Same(in DrawItem a, in DrawItem b) =>
         a.Kind == b.Kind && SameSprite(a.Sprite, b.Sprite) && a.Position == b.Position && a.Size == b.Size && a.Rotation == b.Rotation &&
         a.Color == b.Color && a.Fill == b.Fill && a.FillMethod == b.FillMethod && a.Text == b.Text && a.FontSize == b.FontSize &&
         a.Align == b.Align && a.Bold == b.Bold && a.Wrap == b.Wrap && a.Outline == b.Outline && a.Radius == b.Radius && ReferenceEquals(a.Raw, b.Raw)
-        && a.Pixels == null && b.Pixels == null;
+        && ReferenceEquals(a.Pixels, b.Pixels);
 
     /// <summary>The renderer keeps one texture per sprite name, so two sprites of one name draw the same.</summary>
     public static bool SameSprite(Sprite? a, Sprite? b) => ReferenceEquals(a, b) || (a != null && b != null && a.Name == b.Name);

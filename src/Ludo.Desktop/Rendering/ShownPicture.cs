@@ -22,6 +22,9 @@ internal sealed class ShownPicture
     private const int MaxJoined = 64;
 
     private readonly List<DrawItem> items = new();
+
+    // The version each item's decoded pixels had when shown (0 for items without).
+    private readonly List<int> versions = new();
     private Color background;
     private bool any;
 
@@ -43,7 +46,7 @@ internal sealed class ShownPicture
         int i = 0, j = 0;
         while (i < items.Count && j < next.Count)
         {
-            if (DrawItems.Same(items[i], next[j]))
+            if (DrawItems.Same(items[i], next[j]) && versions[i] == (next[j].Pixels?.Version ?? 0))
             {
                 i++;
                 j++;
@@ -200,6 +203,11 @@ internal sealed class ShownPicture
     {
         items.Clear();
         items.AddRange(list.Items);
+        versions.Clear();
+        foreach (var item in list.Items)
+        {
+            versions.Add(item.Pixels?.Version ?? 0);
+        }
         background = list.Background;
         any = true;
     }

@@ -91,7 +91,8 @@ internal sealed class StillLayer : IDisposable
     {
         var n = Math.Min(a.Count, b.Count);
         var i = 0;
-        while (i < n && DrawItems.Same(a[i], b[i]))
+        // Decoded pixels change in place (a video), so they and what is drawn over them are never still.
+        while (i < n && a[i].Pixels == null && DrawItems.Same(a[i], b[i]))
         {
             i++;
         }
