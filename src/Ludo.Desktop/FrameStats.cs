@@ -88,6 +88,9 @@ internal static class FrameStats
     private sealed class MatchSamples
     {
         public readonly List<double> All = new(), Ordinary = new(), Capture = new(), Empty = new(), Update = new(), Build = new(), Submit = new(), Swap = new();
+
+        // Each frame over the empty frame measured after it: a figure the machine's load at that moment cancels out of.
+        public readonly List<double> OrdinaryOverEmpty = new(), CaptureOverEmpty = new();
         public double FirstCaptureAt = -1;
         public int CapturesSeen;
         public int Items, Switches, Sprites;
@@ -163,6 +166,7 @@ internal static class FrameStats
                     samples.FirstCaptureAt = runtime.Clock.Time;
                 }
                 samples.Capture.Add(ms);
+                samples.CaptureOverEmpty.Add(ms / Math.Max(empty, 1e-6));
                 if (list.Items.Count > samples.Items)
                 {
                     samples.Items = list.Items.Count;
@@ -172,6 +176,7 @@ internal static class FrameStats
             else
             {
                 samples.Ordinary.Add(ms);
+                samples.OrdinaryOverEmpty.Add(ms / Math.Max(empty, 1e-6));
                 if (wasShowing && ++samples.CapturesSeen >= captures)
                 {
                     break;
@@ -243,7 +248,8 @@ internal static class FrameStats
         var empty = Math.Max(1e-6, Median(m.Empty));
         var capture = m.Capture.Count > 0 ? Median(m.Capture) : double.NaN;
         o.WriteLine($"all frames median / empty median: {Median(m.All) / empty:0.00}x; capture median / empty median: {capture / empty:0.00}x");
-        o.WriteLine($"capture median / ordinary median: {capture / Math.Max(1e-6, Median(m.Ordinary)):0.00}x");
+        o.WriteLine($"capture median / ordinary median: {capture / Math.Max(1e-6, Median(m.Ordinary)):0.00}x; " +
+            $"with each frame over its empty frame: {(m.Capture.Count > 0 ? Median(m.CaptureOverEmpty) : double.NaN) / Math.Max(1e-6, Median(m.OrdinaryOverEmpty)):0.00}x");
     }
 
     private static double Percentile(List<double> values, double p)
