@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -14,7 +15,12 @@ namespace Ludo.Desktop;
 /// </summary>
 internal sealed class WindowStats(string path, ILogger logger)
 {
+    // The folders of the .NET runtime's own libraries and of the game's, as the kernel writes paths.
+    private static readonly byte[] RuntimeRoot = Encoding.UTF8.GetBytes(Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "/");
+    private static readonly byte[] GameRoot = Encoding.UTF8.GetBytes(AppContext.BaseDirectory);
+
     private double? firstSeconds, homeSeconds;
+    private byte[] smaps = new byte[1 << 20];
 
     /// <summary>Notes a drawn frame of a scene: the first one of all, and the first one of the home screen.</summary>
     public void FrameDrawn(bool home)
@@ -85,48 +91,107 @@ internal sealed class WindowStats(string path, ILogger logger)
     /// (the managed heap, the C heap's large blocks, stacks), compiled code, memory shared with the X server, and the
     /// code and data of the GL driver's libraries, of .NET's and of the others.
     /// </summary>
-    internal static List<(string Part, long Bytes)> ResidentParts()
+    internal List<(string Part, long Bytes)> ResidentParts()
     {
         var parts = new Dictionary<string, long>(StringComparer.Ordinal);
-        try
+        var length = ReadSmaps();
+        var text = new ReadOnlySpan<byte>(smaps, 0, length);
+        var part = "anonymous";
+        // PERF: read as bytes into one kept buffer: the file has tens of thousands of lines, and strings made of
+        // them every second grew the managed heap by more than the figures it measures.
+        while (!text.IsEmpty)
         {
-            var part = "anonymous";
-            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            var end = text.IndexOf((byte)'\n');
+            var line = end < 0 ? text : text[..end];
+            text = end < 0 ? default : text[(end + 1)..];
+            var space = line.IndexOf((byte)' ');
+            if (space <= 0)
             {
-                var space = line.IndexOf(' ', StringComparison.Ordinal);
-                if (space > 0 && line[..space].Contains('-', StringComparison.Ordinal) && !line.EndsWith(':'))
-                {
-                    part = PartOf(line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries) is { Length: 6 } fields ? fields[5].Trim() : "");
-                }
-                else if (line.StartsWith("Rss:", StringComparison.Ordinal)
-                    && long.TryParse(line[4..].Trim().Split(' ')[0], NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
-                {
-                    parts[part] = parts.GetValueOrDefault(part) + kb * 1024;
-                }
+                continue;
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            if (line[space - 1] != (byte)':')
+            {
+                part = PartOf(MappingPath(line));
+            }
+            else if (line.StartsWith("Rss:"u8) && Utf8Parser.TryParse(line[space..].TrimStart((byte)' '), out long kb, out _))
+            {
+                parts[part] = parts.GetValueOrDefault(part) + kb * 1024;
+            }
         }
         return parts.OrderByDescending(p => p.Value).Select(p => (p.Key, p.Value)).ToList();
     }
 
-    private static string PartOf(string mapping) => mapping switch
+    // The whole of /proc/self/smaps in the kept buffer, which grows when the file does; its length.
+    private int ReadSmaps()
     {
-        "[heap]" => "c-heap",
-        "" or "[stack]" or "[anon]" => "anonymous",
-        _ when mapping.StartsWith("[anon", StringComparison.Ordinal) => "anonymous",
-        _ when mapping.Contains("doublemapper", StringComparison.Ordinal) => "compiled-code",
-        _ when mapping.StartsWith("/SYSV", StringComparison.Ordinal) || mapping.StartsWith("/dev/shm", StringComparison.Ordinal) || mapping.StartsWith("/memfd", StringComparison.Ordinal) => "shared",
-        _ when mapping.Contains("libLLVM", StringComparison.Ordinal) || mapping.Contains("/dri/", StringComparison.Ordinal) || mapping.Contains("libgallium", StringComparison.Ordinal)
-            || mapping.Contains("libGL", StringComparison.Ordinal) || mapping.Contains("libglapi", StringComparison.Ordinal) => "gl-driver-libraries",
-        _ when mapping.StartsWith(RuntimeRoot, StringComparison.Ordinal) || mapping.StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal) => "dotnet-and-game-code",
-        _ when mapping.StartsWith('[') => "anonymous",
-        _ => "other-libraries",
-    };
+        try
+        {
+            using var file = File.OpenHandle("/proc/self/smaps");
+            var length = 0;
+            while (true)
+            {
+                if (length == smaps.Length)
+                {
+                    Array.Resize(ref smaps, smaps.Length * 2);
+                }
+                var read = RandomAccess.Read(file, smaps.AsSpan(length), length);
+                if (read == 0)
+                {
+                    return length;
+                }
+                length += read;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
 
-    // The folder of the .NET runtime's own libraries.
-    private static readonly string RuntimeRoot = Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "/";
+    // A mapping's line: address range, permissions, offset, device, inode, then the path (none for anonymous memory).
+    private static ReadOnlySpan<byte> MappingPath(ReadOnlySpan<byte> line)
+    {
+        for (var field = 0; field < 5; field++)
+        {
+            var space = line.IndexOf((byte)' ');
+            if (space < 0)
+            {
+                return default;
+            }
+            line = line[(space + 1)..].TrimStart((byte)' ');
+        }
+        return line.TrimEnd((byte)' ');
+    }
+
+    private static string PartOf(ReadOnlySpan<byte> mapping)
+    {
+        if (mapping.IsEmpty || mapping.StartsWith("[anon"u8) || mapping.StartsWith("[stack"u8))
+        {
+            return "anonymous";
+        }
+        if (mapping.SequenceEqual("[heap]"u8))
+        {
+            return "c-heap";
+        }
+        if (mapping.IndexOf("doublemapper"u8) >= 0)
+        {
+            return "compiled-code";
+        }
+        if (mapping.StartsWith("/SYSV"u8) || mapping.StartsWith("/dev/shm"u8) || mapping.StartsWith("/memfd"u8))
+        {
+            return "shared";
+        }
+        if (mapping.IndexOf("libLLVM"u8) >= 0 || mapping.IndexOf("/dri/"u8) >= 0 || mapping.IndexOf("libgallium"u8) >= 0
+            || mapping.IndexOf("libGL"u8) >= 0 || mapping.IndexOf("libglapi"u8) >= 0)
+        {
+            return "gl-driver-libraries";
+        }
+        if (mapping.StartsWith(RuntimeRoot) || mapping.StartsWith(GameRoot))
+        {
+            return "dotnet-and-game-code";
+        }
+        return mapping[0] == (byte)'[' ? "anonymous" : "other-libraries";
+    }
 
     /// <summary>The process's resident memory (VmRSS of /proc/self/status), 0 where the system has none.</summary>
     public static long ResidentBytes()
