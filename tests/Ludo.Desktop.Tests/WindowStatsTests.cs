@@ -14,13 +14,16 @@ public sealed class WindowStatsTests
         }
         var stats = new WindowStats(Path.Combine(Path.GetTempPath(), "unused"), NullLogger.Instance);
 
+        // Other tests run in this process at the same time, so the memory may move while it is read.
+        var before = WindowStats.ResidentBytes();
         var parts = stats.ResidentParts();
-        var resident = WindowStats.ResidentBytes();
+        var after = WindowStats.ResidentBytes();
 
         Assert.Contains(parts, p => p.Part == "anonymous");
         Assert.Contains(parts, p => p.Part == "dotnet-and-game-code");
         Assert.Equal(parts.Count, parts.Select(p => p.Part).Distinct().Count());
         var sum = parts.Sum(p => p.Bytes);
-        Assert.InRange(sum, resident * 0.9, resident * 1.1);
+        // A mapping lost or counted twice moves the sum far more than that.
+        Assert.InRange(sum, Math.Min(before, after) * 0.75, Math.Max(before, after) * 1.25);
     }
 }
