@@ -46,6 +46,10 @@ if (args.Length > 0 && args[0] == "--quick")
     Quick.Run(frames);
     return 0;
 }
+// --simulate [matches] [--warm-up-seconds S]: whole headless matches with the computer playing all four colours
+// (run it under "taskset -c N" for one core: it pins nothing itself), after a warm-up of 20 matches that lasts
+// at least S seconds of real time (3 by default; 0 for the 20 matches alone, as the figures before this option
+// were taken).
 if (args.Length > 0 && args[0] == "--simulate")
 {
     var matches = 200;

@@ -16,11 +16,6 @@ internal static class SimulationBenchmark
     /// </summary>
     public static void Run(int matches, double warmUpSeconds)
     {
-        // One core: the simulator is single-threaded; pinning keeps the figure comparable between machines.
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
-        {
-            Process.GetCurrentProcess().ProcessorAffinity = 1;
-        }
         var warm = Stopwatch.StartNew();
         for (var i = 0; i < WarmUp || warm.Elapsed.TotalSeconds < warmUpSeconds; i++)
         {
@@ -46,9 +41,10 @@ internal static class SimulationBenchmark
         // On a loaded machine the core is shared: the process's own CPU time shows what the matches cost.
         var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         var s = watch.Elapsed.TotalSeconds;
-        Console.WriteLine($"simulated {matches} matches of four computer colours in {s:0.00} s on one core: {matches / s:0.0} matches/s, " +
+        // Environment.ProcessorCount follows the affinity the process was started with (taskset -c N gives 1).
+        Console.WriteLine($"simulated {matches} matches of four computer colours in {s:0.00} s of wall time on {Environment.ProcessorCount} core(s): {matches / s:0.0} matches/s, " +
             $"{turns / (double)matches:0} turns and {gameSeconds / matches:0} s of game time per match, {gameSeconds / s:0} game seconds per second");
-        Console.WriteLine($"process CPU time {cpu:0.00} s: {matches / Math.Max(cpu, 1e-9):0.0} matches per CPU second; " +
+        Console.WriteLine($"process CPU time (all threads) {cpu:0.00} s: {matches / Math.Max(cpu, 1e-9):0.0} matches per CPU second; " +
             $"{stepped / (double)matches:0} of {gameSeconds / matches / Ludo.Game.MatchSimulator.FrameTime:0} frames per match stepped in full");
         // Collections of a generation count those of the older ones too (a gen-2 collection is also a gen-0 one).
         Console.WriteLine($"allocated {allocated / 1e6 / matches:0.00} MB per match; garbage collections gen0/gen1/gen2: " +

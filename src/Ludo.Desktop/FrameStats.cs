@@ -9,15 +9,16 @@ using Raylib_cs;
 namespace Ludo.Desktop;
 
 /// <summary>
-/// "frame-stats": measures in a real window, with vsync off, the frame time of an empty window and of the
-/// match (update, draw list, drawing and the buffer swap), the match stepped at a fixed 1/60 s so that the
-/// same seed reaches the same capture on every run. Prints medians, 99th percentiles and where the time goes.
+/// "frame-stats": measures in a real window, with vsync off, the frame time of the match (update, draw list,
+/// drawing and the buffer swap), the match stepped at a fixed 1/60 s so that the same seed reaches the same
+/// capture on every run, and after each match frame an empty one of the same window: measured interleaved,
+/// the two see the same load of the machine, so their ratio holds when the machine's load changes. Prints
+/// medians, 99th percentiles and where the time goes.
 /// </summary>
 internal static class FrameStats
 {
     private const float Step = 1f / 60f;
     private const int Warmup = 30;
-    private const int EmptyFrames = 600;
 
     public static int Run(FrameStatsOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -53,13 +54,12 @@ internal static class FrameStats
             Rlgl.DisableBackfaceCulling();
             stdout.WriteLine($"window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync off, {(msaa ? "4x multisampling" : "no multisampling")}, GL renderer: {Rlgl.GetVersion()}");
 
-            var empty = MeasureEmpty();
             var match = MeasureMatch(dataDir, options, stdout);
             if (match == null)
             {
                 return RaylibHost.FailureExitCode;
             }
-            Report(stdout, empty, match);
+            Report(stdout, match);
             return 0;
         }
         finally
@@ -75,27 +75,22 @@ internal static class FrameStats
         }
     }
 
-    private static List<double> MeasureEmpty()
+    /// <summary>The time of one frame that only clears the window to the match's background and shows it.</summary>
+    private static double EmptyFrame(Raylib_cs.Color background)
     {
-        var times = new List<double>();
-        var background = Shapes.ToRaylib(Palette.Background);
-        for (var i = 0; i < Warmup + EmptyFrames; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(background);
-            Raylib.EndDrawing();
-            if (i >= Warmup)
-            {
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-        }
-        return times;
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(background);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     private sealed class MatchSamples
     {
-        public readonly List<double> All = new(), Capture = new(), Update = new(), Build = new(), Submit = new(), Swap = new();
+        public readonly List<double> All = new(), Ordinary = new(), Capture = new(), Empty = new(), Update = new(), Build = new(), Submit = new(), Swap = new();
+
+        // Each frame over the empty frame measured after it: a figure the machine's load at that moment cancels out of.
+        public readonly List<double> OrdinaryOverEmpty = new(), CaptureOverEmpty = new();
         public double FirstCaptureAt = -1;
         public int CapturesSeen;
         public int Items, Switches, Sprites;
@@ -129,6 +124,7 @@ internal static class FrameStats
         var samples = new MatchSamples();
         var wasShowing = false;
         var frame = 0;
+        var background = Shapes.ToRaylib(Palette.Background);
         while (runtime.Clock.Time < maxGameSeconds)
         {
             var t0 = Stopwatch.GetTimestamp();
@@ -150,11 +146,13 @@ internal static class FrameStats
             Raylib.EndDrawing();
             var t4 = Stopwatch.GetTimestamp();
             frame++;
+            var empty = EmptyFrame(background);
             if (frame <= Warmup)
             {
                 continue; // the first frames paint every texture
             }
             var ms = Stopwatch.GetElapsedTime(t0, t4).TotalMilliseconds;
+            samples.Empty.Add(empty);
             samples.All.Add(ms);
             samples.Update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             samples.Build.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
@@ -168,15 +166,21 @@ internal static class FrameStats
                     samples.FirstCaptureAt = runtime.Clock.Time;
                 }
                 samples.Capture.Add(ms);
+                samples.CaptureOverEmpty.Add(ms / Math.Max(empty, 1e-6));
                 if (list.Items.Count > samples.Items)
                 {
                     samples.Items = list.Items.Count;
                     (samples.Switches, samples.Sprites) = TextureSwitches(list);
                 }
             }
-            else if (wasShowing && ++samples.CapturesSeen >= captures)
+            else
             {
-                break;
+                samples.Ordinary.Add(ms);
+                samples.OrdinaryOverEmpty.Add(ms / Math.Max(empty, 1e-6));
+                if (wasShowing && ++samples.CapturesSeen >= captures)
+                {
+                    break;
+                }
             }
             wasShowing = showing;
             if (Raylib.WindowShouldClose())
@@ -225,11 +229,13 @@ internal static class FrameStats
         return (switches, sprites);
     }
 
-    private static void Report(TextWriter o, List<double> empty, MatchSamples m)
+    private static void Report(TextWriter o, MatchSamples m)
     {
         static string Stats(List<double> v) => v.Count == 0 ? "n/a" : $"median {Percentile(v, 0.5):0.00} ms, p99 {Percentile(v, 0.99):0.00} ms ({v.Count} frames)";
-        o.WriteLine($"empty window:        {Stats(empty)}");
+        static double Median(List<double> v) => Percentile(v, 0.5);
+        o.WriteLine($"empty window, interleaved: {Stats(m.Empty)}");
         o.WriteLine($"match, all frames:   {Stats(m.All)} over {m.GameSeconds:0} s of game time");
+        o.WriteLine($"match, ordinary frames: {Stats(m.Ordinary)}");
         if (m.Capture.Count > 0)
         {
             o.WriteLine($"match, during capture: {Stats(m.Capture)} (first capture at {m.FirstCaptureAt:0.0} s)");
@@ -239,8 +245,11 @@ internal static class FrameStats
         o.WriteLine($"  GL submit          median {Percentile(m.Submit, 0.5):0.00} ms, p99 {Percentile(m.Submit, 0.99):0.00} ms");
         o.WriteLine($"  swap (rasterise)   median {Percentile(m.Swap, 0.5):0.00} ms, p99 {Percentile(m.Swap, 0.99):0.00} ms");
         o.WriteLine($"  busiest capture frame: {m.Items} items, {m.Sprites} sprites, {m.Switches} texture changes");
-        var ratio = Percentile(m.Capture.Count > 0 ? m.Capture : m.All, 0.5) / Math.Max(1e-6, Percentile(empty, 0.5));
-        o.WriteLine($"capture median / empty median: {ratio:0.00}x");
+        var empty = Math.Max(1e-6, Median(m.Empty));
+        var capture = m.Capture.Count > 0 ? Median(m.Capture) : double.NaN;
+        o.WriteLine($"all frames median / empty median: {Median(m.All) / empty:0.00}x; capture median / empty median: {capture / empty:0.00}x");
+        o.WriteLine($"capture median / ordinary median: {capture / Math.Max(1e-6, Median(m.Ordinary)):0.00}x; " +
+            $"with each frame over its empty frame: {(m.Capture.Count > 0 ? Median(m.CaptureOverEmpty) : double.NaN) / Math.Max(1e-6, Median(m.OrdinaryOverEmpty)):0.00}x");
     }
 
     private static double Percentile(List<double> values, double p)

@@ -181,6 +181,7 @@ internal sealed class RaylibHost
     {
         var list = new DrawList();
         var shown = new ShownPicture();
+        var dirty = new List<ScreenBox>();
         using var canvas = new RestingCanvas();
         var clock = Stopwatch.StartNew();
         var lastFrame = 0.0;
@@ -206,12 +207,11 @@ internal sealed class RaylibHost
             if (stats != null && now - lastStats >= 1)
             {
                 lastStats = now;
-                stats.Write(runtime, renderer);
+                stats.Write(runtime, renderer, canvas);
             }
             var pictures = requests?.Pending(Shows(runtime)).Count > 0 || ScreenshotDue(runtime);
             var (width, height) = (runtime.App.ScreenWidth, runtime.App.ScreenHeight);
-            (int X, int Y, int Width, int Height) dirty = (0, 0, width, height);
-            var change = options.RedrawEveryFrame ? PictureChange.Large : shown.Compare(list, width, height, out dirty);
+            var change = options.RedrawEveryFrame ? PictureChange.Large : shown.Compare(list, width, height, dirty);
             if (!pictures && !options.RedrawEveryFrame && Rests(change, now - lastDrawn))
             {
                 // PERF: the picture on the screen is still right; only input and time go on until the next frame.
@@ -222,7 +222,7 @@ internal sealed class RaylibHost
             renderer.Prepare(list);
             if (change == PictureChange.Small)
             {
-                // PERF: only the box of what moved is drawn again, into the copy of the picture that goes on the screen.
+                // PERF: only the boxes of what changed are drawn again, into the copy of the picture that goes on the screen.
                 canvas.Update(renderer, list, width, height, dirty);
                 Raylib.BeginDrawing();
                 Rlgl.LoadIdentity();

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -14,7 +15,12 @@ namespace Ludo.Desktop;
 /// </summary>
 internal sealed class WindowStats(string path, ILogger logger)
 {
+    // The folders of the .NET runtime's own libraries and of the game's, as the kernel writes paths.
+    private static readonly byte[] RuntimeRoot = Encoding.UTF8.GetBytes(Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "/");
+    private static readonly byte[] GameRoot = Encoding.UTF8.GetBytes(AppContext.BaseDirectory);
+
     private double? firstSeconds, homeSeconds;
+    private byte[] smaps = new byte[1 << 20];
 
     /// <summary>Notes a drawn frame of a scene: the first one of all, and the first one of the home screen.</summary>
     public void FrameDrawn(bool home)
@@ -35,7 +41,7 @@ internal sealed class WindowStats(string path, ILogger logger)
     private static double SinceStart() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
 
     /// <summary>Rewrites the file with the figures of now.</summary>
-    public void Write(GameRuntime runtime, RaylibRenderer renderer)
+    public void Write(GameRuntime runtime, RaylibRenderer renderer, RestingCanvas canvas)
     {
         var text = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
@@ -50,7 +56,21 @@ internal sealed class WindowStats(string path, ILogger logger)
         }
         text.AppendLine(inv, $"resident-bytes {ResidentBytes()}");
         text.AppendLine(inv, $"managed-heap-bytes {GC.GetTotalMemory(false)}");
-        foreach (var t in renderer.Textures())
+        if (NativeHeap.Figures() is var (used, free))
+        {
+            text.AppendLine(inv, $"native-used-bytes {used}");
+            text.AppendLine(inv, $"native-free-bytes {free}");
+        }
+        foreach (var (part, bytes) in ResidentParts())
+        {
+            text.AppendLine(inv, $"resident-part {part} {bytes}");
+        }
+        var textures = renderer.Textures();
+        if (canvas.Figure() is { } copy)
+        {
+            textures.Add(copy);
+        }
+        foreach (var t in textures.OrderByDescending(t => t.Bytes))
         {
             text.AppendLine(inv, $"texture {t.Bytes} {t.Width}x{t.Height} {t.Kind} {t.Name}");
         }
@@ -64,6 +84,113 @@ internal sealed class WindowStats(string path, ILogger logger)
         {
             logger.LogWarning("Window figures cannot be written to {Path}: {Message}", path, e.Message);
         }
+    }
+
+    /// <summary>
+    /// The process's resident memory by kind of mapping (/proc/self/smaps): the C heap's own area, anonymous memory
+    /// (the managed heap, the C heap's large blocks, stacks), compiled code, memory shared with the X server, and the
+    /// code and data of the GL driver's libraries, of .NET's and of the others.
+    /// </summary>
+    internal List<(string Part, long Bytes)> ResidentParts()
+    {
+        var parts = new Dictionary<string, long>(StringComparer.Ordinal);
+        var length = ReadSmaps();
+        var text = new ReadOnlySpan<byte>(smaps, 0, length);
+        var part = "anonymous";
+        // PERF: read as bytes into one kept buffer: the file has tens of thousands of lines, and strings made of
+        // them every second grew the managed heap by more than the figures it measures.
+        while (!text.IsEmpty)
+        {
+            var end = text.IndexOf((byte)'\n');
+            var line = end < 0 ? text : text[..end];
+            text = end < 0 ? default : text[(end + 1)..];
+            var space = line.IndexOf((byte)' ');
+            if (space <= 0)
+            {
+                continue;
+            }
+            if (line[space - 1] != (byte)':')
+            {
+                part = PartOf(MappingPath(line));
+            }
+            else if (line.StartsWith("Rss:"u8) && Utf8Parser.TryParse(line[space..].TrimStart((byte)' '), out long kb, out _))
+            {
+                parts[part] = parts.GetValueOrDefault(part) + kb * 1024;
+            }
+        }
+        return parts.OrderByDescending(p => p.Value).Select(p => (p.Key, p.Value)).ToList();
+    }
+
+    // The whole of /proc/self/smaps in the kept buffer, which grows when the file does; its length.
+    private int ReadSmaps()
+    {
+        try
+        {
+            using var file = File.OpenHandle("/proc/self/smaps");
+            var length = 0;
+            while (true)
+            {
+                if (length == smaps.Length)
+                {
+                    Array.Resize(ref smaps, smaps.Length * 2);
+                }
+                var read = RandomAccess.Read(file, smaps.AsSpan(length), length);
+                if (read == 0)
+                {
+                    return length;
+                }
+                length += read;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    // A mapping's line: address range, permissions, offset, device, inode, then the path (none for anonymous memory).
+    private static ReadOnlySpan<byte> MappingPath(ReadOnlySpan<byte> line)
+    {
+        for (var field = 0; field < 5; field++)
+        {
+            var space = line.IndexOf((byte)' ');
+            if (space < 0)
+            {
+                return default;
+            }
+            line = line[(space + 1)..].TrimStart((byte)' ');
+        }
+        return line.TrimEnd((byte)' ');
+    }
+
+    private static string PartOf(ReadOnlySpan<byte> mapping)
+    {
+        if (mapping.IsEmpty || mapping.StartsWith("[anon"u8) || mapping.StartsWith("[stack"u8))
+        {
+            return "anonymous";
+        }
+        if (mapping.SequenceEqual("[heap]"u8))
+        {
+            return "c-heap";
+        }
+        if (mapping.IndexOf("doublemapper"u8) >= 0)
+        {
+            return "compiled-code";
+        }
+        if (mapping.StartsWith("/SYSV"u8) || mapping.StartsWith("/dev/shm"u8) || mapping.StartsWith("/memfd"u8))
+        {
+            return "shared";
+        }
+        if (mapping.IndexOf("libLLVM"u8) >= 0 || mapping.IndexOf("/dri/"u8) >= 0 || mapping.IndexOf("libgallium"u8) >= 0
+            || mapping.IndexOf("libGL"u8) >= 0 || mapping.IndexOf("libglapi"u8) >= 0)
+        {
+            return "gl-driver-libraries";
+        }
+        if (mapping.StartsWith(RuntimeRoot) || mapping.StartsWith(GameRoot))
+        {
+            return "dotnet-and-game-code";
+        }
+        return mapping[0] == (byte)'[' ? "anonymous" : "other-libraries";
     }
 
     /// <summary>The process's resident memory (VmRSS of /proc/self/status), 0 where the system has none.</summary>

@@ -1,3 +1,5 @@
+using Ludo.Game;
+
 namespace Ludo.Desktop.Tests;
 
 [Collection(MatchStateCollection.Name)]
@@ -73,6 +75,31 @@ public sealed class SimulateCommandTests
         Assert.Equal(0, exit1);
         Assert.Equal(0, exit2);
         Assert.Equal(WithoutTimings(one), WithoutTimings(other));
+    }
+
+    public static TheoryData<SimulatedMatch> Lines => new()
+    {
+        new SimulatedMatch("Quick4", 7, ["Blue", "Red", "Green"], "Yellow", 612, 31, 1144.5, false, null),
+        new SimulatedMatch("QuickAI", 18446744073709551615, [], null, 0, 0, 0, false, null),
+        new SimulatedMatch("Quick2", 3, ["Red"], null, 40, 2, 14400.1, true, "no roll for 120 s (Blue on turn)"),
+    };
+
+    // The workers hand their matches to the parent as these lines; the summary is counted from what is read back.
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void A_match_read_back_from_its_line_is_the_same_match(SimulatedMatch match)
+    {
+        var read = SimulationWorkers.Parse(match.ToString());
+
+        Assert.Equal(match.ToString(), read.ToString());
+        Assert.Equal(match.FinishingOrder, read.FinishingOrder);
+        Assert.Equal((match.Winner, match.Stuck, match.StuckReason), (read.Winner, read.Stuck, read.StuckReason));
+    }
+
+    [Fact]
+    public void A_line_that_is_not_a_match_s_is_refused()
+    {
+        Assert.Throws<FormatException>(() => SimulationWorkers.Parse("Unhandled exception. System.InvalidOperationException"));
     }
 
     // The wall time and the rate are the only parts of the output that may differ between runs.

@@ -10,7 +10,8 @@ namespace Ludo.Desktop;
 /// "cpu-stats": opens the game window in child processes on three screens (the home screen, a match waiting
 /// for a roll, a match whose tanks keep moving), each once resting as it does and once forced to draw every
 /// frame, and prints each process's CPU use over the same time, the start-up time to the home screen's first
-/// frame, and where the match's memory goes (resident, managed heap, textures by size).
+/// frame, and where each screen's memory goes (the managed heap, the C heap with the textures and render
+/// targets a software GL driver keeps there, mapped files, the rest), with its largest textures and every render target.
 /// </summary>
 internal sealed class CpuStatsCommand : ProgramCommand
 {
@@ -79,15 +80,41 @@ internal sealed class CpuStatsCommand : ProgramCommand
         }
         foreach (var (name, f) in memory)
         {
-            var textures = f.Textures.Sum(t => t.Bytes);
-            stdout.WriteLine(string.Create(inv,
-                $"memory, {name}: resident {f.Resident / 1e6:0} MB = managed heap {f.ManagedHeap / 1e6:0.0} MB + textures {textures / 1e6:0.0} MB in {f.Textures.Count} + the rest (runtime, code, GL driver, buffers) {(f.Resident - f.ManagedHeap - textures) / 1e6:0} MB"));
-            foreach (var t in f.Textures.Take(TopTextures))
-            {
-                stdout.WriteLine(string.Create(inv, $"  {t.Bytes / 1e6,7:0.00} MB  {t.Size,-11} {t.Kind,-13} {t.Name}"));
-            }
+            WriteMemory(stdout, name, f);
         }
         return 0;
+    }
+
+    // What each kind of resident mapping holds, in the words of the memory lines.
+    private static readonly (string Part, string Says)[] Parts =
+    [
+        ("c-heap", "C heap"),
+        ("anonymous", "anonymous (the managed heap, large C blocks, stacks)"),
+        ("gl-driver-libraries", "GL driver's code"),
+        ("dotnet-and-game-code", ".NET's and the game's code"),
+        ("compiled-code", "compiled code"),
+        ("shared", "shared with the X server"),
+        ("other-libraries", "other libraries"),
+    ];
+
+    /// <summary>
+    /// Where a screen's resident memory goes, by kind of mapping; what the C heap holds (the software GL driver keeps
+    /// textures and render targets there); then the largest textures and every render target.
+    /// </summary>
+    private static void WriteMemory(TextWriter stdout, string name, Figures f)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        static string Mb(long bytes) => (bytes / 1e6).ToString("0", CultureInfo.InvariantCulture);
+        var parts = string.Join(" + ", Parts.Where(p => f.ResidentParts.ContainsKey(p.Part)).Select(p => $"{p.Says} {Mb(f.ResidentParts[p.Part])}"));
+        stdout.WriteLine(string.Create(inv, $"memory, {name}: resident {Mb(f.Resident)} MB = {parts} MB; managed heap's live objects {Mb(f.ManagedHeap)} MB"));
+        var targets = f.Textures.Where(t => t.Kind.StartsWith("target", StringComparison.Ordinal)).ToList();
+        var textures = f.Textures.Sum(t => t.Bytes) - targets.Sum(t => t.Bytes);
+        stdout.WriteLine(string.Create(inv,
+            $"  C heap: in use {Mb(f.NativeUsed)} MB = textures {Mb(textures)} in {f.Textures.Count - targets.Count} + render targets {Mb(targets.Sum(t => t.Bytes))} in {targets.Count} + the GL driver's buffers, glyphs and images being read {Mb(f.NativeUsed - textures - targets.Sum(t => t.Bytes))}; free and kept {Mb(f.NativeFree)} MB"));
+        foreach (var t in f.Textures.Take(TopTextures).Concat(targets.Where(t => f.Textures.IndexOf(t) >= TopTextures)))
+        {
+            stdout.WriteLine(string.Create(inv, $"  {t.Bytes / 1e6,7:0.00} MB  {t.Size,-11} {t.Kind,-13} {t.Name}"));
+        }
     }
 
     /// <summary>Runs one window, waits for it to settle, measures its CPU time and reads its figures; none when it failed.</summary>
@@ -161,9 +188,17 @@ internal sealed class CpuStatsCommand : ProgramCommand
     /// <summary>What one window reported, with the CPU use measured from outside.</summary>
     private sealed record Figures(double CpuPercent, long Resident, long ManagedHeap, double? FirstFrameSeconds, double? HomeFrameSeconds, List<(long Bytes, string Size, string Kind, string Name)> Textures)
     {
+        public Dictionary<string, long> ResidentParts { get; init; } = new(StringComparer.Ordinal);
+
+        public long NativeUsed { get; init; }
+
+        public long NativeFree { get; init; }
+
+
         public static Figures Read(string path, double cpu)
         {
-            long resident = 0, heap = 0;
+            long resident = 0, heap = 0, nativeUsed = 0, nativeFree = 0;
+            var residentParts = new Dictionary<string, long>(StringComparer.Ordinal);
             double? first = null, home = null;
             var textures = new List<(long, string, string, string)>();
             var lines = File.Exists(path) ? File.ReadAllLines(path) : [];
@@ -178,6 +213,15 @@ internal sealed class CpuStatsCommand : ProgramCommand
                     case "managed-heap-bytes":
                         heap = long.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
+                    case "native-used-bytes":
+                        nativeUsed = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "native-free-bytes":
+                        nativeFree = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        break;
+                    case "resident-part" when parts.Length >= 3:
+                        residentParts[parts[1]] = long.Parse(parts[2], CultureInfo.InvariantCulture);
+                        break;
                     case "first-frame-seconds":
                         first = double.Parse(parts[1], CultureInfo.InvariantCulture);
                         break;
@@ -189,7 +233,12 @@ internal sealed class CpuStatsCommand : ProgramCommand
                         break;
                 }
             }
-            return new Figures(cpu, resident, heap, first, home, textures);
+            return new Figures(cpu, resident, heap, first, home, textures)
+            {
+                ResidentParts = residentParts,
+                NativeUsed = nativeUsed,
+                NativeFree = nativeFree,
+            };
         }
     }
 }

@@ -28,9 +28,16 @@ internal sealed class SimulateCommand : ProgramCommand
         "step every 0.1 s frame instead of going from one due moment to the next (the same matches, slower)");
 
     private readonly Option<int> parallel = CommandOptions.Value("--parallel", "N",
-        "play the matches on N cores, each with its own copy of the game (the same lines and summary)",
+        "play the matches on N cores, in N worker processes (the same lines and summary)",
         (_, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 256 ? n : throw new UsageException("--parallel needs a whole number from 1 to 256"),
         () => 1);
+
+    // A worker of a run (see SimulationWorkers): plays every N-th seed from --seed and prints only the lines.
+    private readonly Option<int> workerStride = new("--worker-stride")
+    {
+        Hidden = true,
+        CustomParser = r => int.TryParse(r.Tokens.Count == 1 ? r.Tokens[0].Value : "", NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : throw new UsageException("--worker-stride needs a whole number of at least 1"),
+    };
 
     public SimulateCommand()
         : base("simulate", "play whole matches headless, the computer choosing every move, and print a line per match and a summary (first=COLOUR:N who finished first, last=COLOUR:N the colour each match ended on; exit 1 when one gets stuck)")
@@ -42,6 +49,7 @@ internal sealed class SimulateCommand : ProgramCommand
         Options.Add(seed);
         Options.Add(everyFrame);
         Options.Add(parallel);
+        Options.Add(workerStride);
         Validators.Add(result =>
         {
             if (result.GetResult(mode) == null)
@@ -49,7 +57,9 @@ internal sealed class SimulateCommand : ProgramCommand
                 result.AddError("--mode is required");
             }
         });
-        SetAction(result => RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel), result.InvocationConfiguration.Output));
+        SetAction(result => result.GetResult(workerStride) != null
+            ? RunWorker(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(workerStride), result.GetValue(everyFrame), result.InvocationConfiguration.Output)
+            : RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel), result.InvocationConfiguration.Output));
     }
 
     /// <summary>Plays <paramref name="matches"/> matches with seeds from <paramref name="seed"/> on, writing a line each and a summary; returns the exit code.</summary>
@@ -59,7 +69,7 @@ internal sealed class SimulateCommand : ProgramCommand
         var stuck = 0;
         var first = new Dictionary<string, int>(StringComparer.Ordinal);
         var last = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var result in Play(mode, color, matches, seed, everyFrame, workers))
+        foreach (var result in SimulationWorkers.Play(mode, color, matches, seed, everyFrame, workers))
         {
             output.WriteLine(result.ToString());
             if (result.Stuck)
@@ -79,69 +89,16 @@ internal sealed class SimulateCommand : ProgramCommand
         return stuck > 0 ? 1 : 0;
     }
 
-    /// <summary>The matches in seed order; with several workers each plays in a copy of the game of its own.</summary>
-    private static IEnumerable<SimulatedMatch> Play(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers)
+    /// <summary>A worker's share: the matches of seeds <paramref name="seed"/>, + <paramref name="stride"/>, ..., a line each and no summary.</summary>
+    private static int RunWorker(string mode, string? color, int matches, ulong seed, int stride, bool everyFrame, TextWriter output)
     {
-        workers = Math.Min(workers, matches);
-        if (workers <= 1)
-        {
-            for (var i = 0; i < matches; i++)
-            {
-                yield return MatchSimulator.Run(mode, color, seed + (ulong)i, everyFrame: everyFrame);
-            }
-            yield break;
-        }
-        var results = new SimulatedMatch?[matches];
-        Exception? failure = null;
-        var next = -1;
-        var threads = Enumerable.Range(0, workers).Select(w => new Thread(() =>
-        {
-            var context = new MatchLoadContext(MatchLoadContext.WorkerName(w));
-            try
-            {
-                for (var i = Interlocked.Increment(ref next); i < matches; i = Interlocked.Increment(ref next))
-                {
-                    var r = context.Run(mode, color, seed + (ulong)i, everyFrame);
-                    lock (results)
-                    {
-                        results[i] = r;
-                        Monitor.PulseAll(results);
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                lock (results)
-                {
-                    failure ??= e;
-                    Monitor.PulseAll(results);
-                }
-            }
-            finally
-            {
-                context.Unload();
-            }
-        })
-        { IsBackground = true, Name = MatchLoadContext.WorkerName(w) }).ToList();
-        threads.ForEach(t => t.Start());
-        // Lines come out in seed order as soon as each match and those before it are done.
         for (var i = 0; i < matches; i++)
         {
-            SimulatedMatch? r;
-            lock (results)
-            {
-                while ((r = results[i]) == null)
-                {
-                    if (failure != null)
-                    {
-                        throw new InvalidOperationException($"a match worker failed: {failure.Message}", failure);
-                    }
-                    Monitor.Wait(results);
-                }
-            }
-            yield return r;
+            output.WriteLine(MatchSimulator.Run(mode, color, seed + (ulong)i * (ulong)stride, everyFrame: everyFrame).ToString());
+            // The parent reads the lines as they come.
+            output.Flush();
         }
-        threads.ForEach(t => t.Join());
+        return 0;
     }
 
     // The summary's "first" counts, per colour, the matches it finished first (all its tanks home before any

@@ -13,6 +13,9 @@ internal sealed class RestingCanvas : IDisposable
     private RenderTexture2D target;
     private bool allocated;
 
+    /// <summary>The texture the copy is kept in (stored bottom-up), for checks of what it holds.</summary>
+    public Texture2D Texture => target.Texture;
+
     /// <summary>Whether the copy holds the picture last shown.</summary>
     public bool Valid { get; private set; }
 
@@ -20,10 +23,10 @@ internal sealed class RestingCanvas : IDisposable
     public void Invalidate() => Valid = false;
 
     /// <summary>
-    /// Draws <paramref name="list"/> into the copy: only inside <paramref name="dirty"/> when the copy is valid and
-    /// the size unchanged, else all of it. Call outside BeginDrawing, after the renderer prepared the list.
+    /// Draws <paramref name="list"/> into the copy: only inside the <paramref name="dirty"/> boxes when the copy is
+    /// valid and the size unchanged, else all of it. Call outside BeginDrawing, after the renderer prepared the list.
     /// </summary>
-    public void Update(RaylibRenderer renderer, Ludo.Platform.DrawList list, int width, int height, (int X, int Y, int Width, int Height) dirty)
+    public void Update(RaylibRenderer renderer, Ludo.Platform.DrawList list, int width, int height, IReadOnlyList<ScreenBox> dirty)
     {
         if (!allocated || target.Texture.Width != width || target.Texture.Height != height)
         {
@@ -31,23 +34,14 @@ internal sealed class RestingCanvas : IDisposable
             {
                 Raylib.UnloadRenderTexture(target);
             }
-            target = Raylib.LoadRenderTexture(width, height);
+            target = ColourTarget.Load(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             allocated = true;
             Valid = false;
         }
         Raylib.BeginTextureMode(target);
         Rlgl.LoadIdentity();
-        var partial = Valid;
-        if (partial)
-        {
-            Raylib.BeginScissorMode(dirty.X, dirty.Y, dirty.Width, dirty.Height);
-        }
-        renderer.Draw(list);
-        if (partial)
-        {
-            Raylib.EndScissorMode();
-        }
+        renderer.Draw(list, Valid ? dirty : null);
         Raylib.EndTextureMode();
         Valid = true;
     }
@@ -68,6 +62,9 @@ internal sealed class RestingCanvas : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>The copy's render target, when it has one.</summary>
+    public TextureFigure? Figure() => allocated ? ColourTarget.Figure("(resting copy)", target) : null;
 
     /// <inheritdoc />
     public void Dispose()

@@ -60,7 +60,7 @@ internal sealed class StillLayer : IDisposable
             {
                 Raylib.UnloadRenderTexture(target);
             }
-            target = Raylib.LoadRenderTexture(width, height);
+            target = ColourTarget.Load(width, height);
             allocated = true;
         }
         Raylib.BeginTextureMode(target);
@@ -73,6 +73,9 @@ internal sealed class StillLayer : IDisposable
         keptBackground = list.Background;
         valid = true;
     }
+
+    /// <summary>The layer's render target, when it has one.</summary>
+    public TextureFigure? Figure() => allocated ? ColourTarget.Figure("(still layer)", target) : null;
 
     /// <inheritdoc />
     public void Dispose()
@@ -88,7 +91,8 @@ internal sealed class StillLayer : IDisposable
     {
         var n = Math.Min(a.Count, b.Count);
         var i = 0;
-        while (i < n && DrawItems.Same(a[i], b[i]))
+        // Decoded pixels change in place (a video), so they and what is drawn over them are never still.
+        while (i < n && a[i].Pixels == null && DrawItems.Same(a[i], b[i]))
         {
             i++;
         }
