@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Hub;
 using Ludo.RoomServer.Limits;
+using Ludo.RoomServer.Referee;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
 using Microsoft.AspNetCore.Http.Connections;
@@ -46,6 +47,7 @@ public static class RoomServerHost
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
         builder.Services.Configure<RoomServerLimits>(l => limits?.Invoke(l));
+        builder.Services.AddSingleton(new RefereeSettings(options.Referee));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
 

@@ -21,6 +21,10 @@ public sealed class ServerOptions
           --silo-port N              Port for the other processes of the cluster (default: a free port).
           --silo-address IP          Address the other processes reach this one at (default 127.0.0.1).
           --cluster-id ID            Name of the cluster inside Redis (default ludo-rooms).
+          --referee                  Referee every match: the server rolls the dice, checks each choice, plays
+                                     time-outs and sends the match state (match protocol 2). Off by default:
+                                     phones of protocol 1 relay their own decisions, and each protocol's
+                                     phones are refused by a server of the other.
           --time-scale X             Run the room clock (time-to-live, rates, budgets) X times faster (default 1).
           --log-level LEVEL          Trace, Debug, Information, Warning or Error (default Information).
           --help                     Show this text.
@@ -44,6 +48,9 @@ public sealed class ServerOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Whether the server referees matches (<c>--referee</c>).</summary>
+    public bool Referee { get; init; }
+
     /// <summary>Reads the command line; throws <see cref="FormatException"/> with a clear message on bad input.</summary>
     public static ServerOptions Parse(IReadOnlyList<string> args)
     {
@@ -55,6 +62,7 @@ public sealed class ServerOptions
         var timeScale = 1.0;
         var logLevel = LogLevel.Information;
         var help = false;
+        var referee = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -63,6 +71,9 @@ public sealed class ServerOptions
             {
                 case "--help" or "-h":
                     help = true;
+                    break;
+                case "--referee":
+                    referee = true;
                     break;
                 case "--urls":
                     urls = Value().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
@@ -113,6 +124,7 @@ public sealed class ServerOptions
             TimeScale = timeScale,
             LogLevel = logLevel,
             ShowHelp = help,
+            Referee = referee,
         };
     }
 

@@ -47,4 +47,22 @@ public enum RoomError : byte
 
     /// <summary>The room could not be reached; try again.</summary>
     Unavailable = 14,
+
+    // The codes below reach only phones that announced a protocol version (an older phone cannot read a name
+    // it does not know, so it is told of a mismatch with BadRequest and this code's text).
+
+    /// <summary>The phone speaks another match protocol version than the server.</summary>
+    ProtocolMismatch = 15,
+
+    /// <summary>A refereed room: the decision belongs to another player (another colour's turn, or a seat no longer in the match).</summary>
+    NotYourTurn = 16,
+
+    /// <summary>A refereed room: the turn does not await that event now (a second roll, a choice before the roll or after the move).</summary>
+    NotAwaited = 17,
+
+    /// <summary>A refereed room: the token does not exist, is not of the colour on turn, or cannot move with the roll.</summary>
+    IllegalMove = 18,
+
+    /// <summary>A refereed room: time-outs, the match state and the referee's own events are the server's to send.</summary>
+    RefereeDecides = 19,
 }

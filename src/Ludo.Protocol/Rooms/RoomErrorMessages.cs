@@ -21,6 +21,11 @@ public static class RoomErrorMessages
         RoomError.BadEventCode => "bad event code",
         RoomError.TooManyEvents => "too many events",
         RoomError.Unavailable => "room unavailable",
+        RoomError.ProtocolMismatch => "protocol version mismatch",
+        RoomError.NotYourTurn => "not your turn",
+        RoomError.NotAwaited => "not awaited now",
+        RoomError.IllegalMove => "illegal move",
+        RoomError.RefereeDecides => "the referee decides",
         _ => "error",
     };
 }
