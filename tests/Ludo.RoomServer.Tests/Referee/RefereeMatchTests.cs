@@ -1,0 +1,182 @@
+using Ludo.Protocol.Match;
+using Ludo.RoomServer.Referee;
+using Ludo.RoomServer.Tests.Support;
+using Ludo.Rules;
+
+namespace Ludo.RoomServer.Tests.Referee;
+
+/// <summary>Whole refereed matches: what a phone hears keeps it in step, lets it rejoin, and proves the dice.</summary>
+public sealed class RefereeMatchTests
+{
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    public void An_honest_match_ends_with_the_declared_winner_and_a_phone_can_follow_it_check_every_hash_and_prove_the_dice(int seats, byte seed)
+    {
+        var table = new RefereeTable([.. Enumerable.Range(1, seats)], seed);
+        var phone = new ListeningPhone(1, table.Start);
+        for (var i = 0; !table.Referee.IsOver; i++)
+        {
+            Assert.True(i < 10_000, "the match did not end");
+            var owner = table.Owner;
+            var (refusal, sent) = table.State.Phase == TurnPhase.AwaitingRoll
+                ? table.Send(owner, MatchEventCode.Roll, 6)
+                : table.Send(owner, MatchEventCode.TokenTapped, table.State.Tokens[Moves.Movable(table.State)[^1]].Name);
+            Assert.Null(refusal);
+            phone.Hear(sent, owner);
+        }
+
+        Assert.NotNull(phone.Over);
+        Assert.Equal(table.State.Winner!.Value.Name(), phone.Over!.Winner);
+        Assert.Equal(table.State.Finished.Select(c => c.Name()), phone.Over.Finished);
+        Assert.Equal(seats - 1, phone.Over.Finished.Length);
+        Assert.True(phone.HashesChecked > 10);
+        var audit = DiceAudit.Verify(Convert.FromHexString(phone.Over.Seed), phone.Started!.SeedCommitment, phone.Started.Seats, phone.Steps);
+        Assert.True(audit.Fair, audit.Fault);
+        Assert.Equal(phone.Steps.Count(s => s.Kind == StepKind.Roll), audit.RollsChecked);
+    }
+
+    [Fact]
+    public void A_phone_away_while_another_leaves_for_good_comes_back_with_the_seat_make_up()
+    {
+        var table = new RefereeTable([1, 2, 3]);
+        table.ToChoice();
+        table.Send(table.Owner, MatchEventCode.TokenTapped, table.AMovableToken());
+        table.Referee.SetAway(3, true);
+        var leaver = table.State.Teams[table.State.Seats.IndexOf(2)];
+        var sent = new List<RefereeMessage>();
+        table.Referee.Left(2, table.Now, sent);
+
+        var back = new List<RefereeMessage>();
+        table.Referee.Rejoined(3, table.Now + TimeSpan.FromSeconds(7), back);
+
+        var snapshot = Assert.Single(back);
+        Assert.Equal((RefereeAudience.Only, 3, MatchEventCode.Snapshot, 0), (snapshot.Audience, snapshot.Actor, snapshot.Code, snapshot.Sender));
+        Assert.Equal(15, snapshot.Payload.Length);
+        Assert.True(SnapshotEvent.TryRead(snapshot.Payload, out var e));
+        Assert.True(MatchStateEvent.TryRead(e!, out var state, out var error), error);
+        Assert.True(e!.Seats!.TryRead(out var seats, out error), error);
+        Assert.Equal([leaver], seats!.Departed.ToArray());
+        Assert.Equal(("Quick2", 2), (seats.Mode, seats.RoomSize));
+        Assert.Equal(table.Referee.Commitment, e.Seats.SeedCommitment);
+        Assert.Equal(table.Referee.Turn, e.Seats.Turn);
+        Assert.Equal(7f, e.TimerValue);
+
+        // The phone that came back applies what it got to the match it had and is in step.
+        var stale = MatchSetup.CreateOnline([1, 2, 3], new SeededDice(new byte[32]));
+        var applied = seats.ApplyWith(stale, state!);
+        Assert.Equal(table.State.SquaresHash(), applied.SquaresHash());
+        Assert.Equal(table.State.Departed.ToArray(), applied.Departed.ToArray());
+        Assert.Equal((table.State.Current, table.State.Phase), (applied.Current, applied.Phase));
+    }
+
+    [Fact]
+    public void When_the_last_opponent_leaves_the_one_left_is_declared_the_winner()
+    {
+        var table = new RefereeTable([1, 2]);
+        var staying = table.State.Teams[0];
+        var sent = new List<RefereeMessage>();
+
+        table.Referee.Left(2, table.Now, sent);
+
+        var over = Assert.Single(sent);
+        Assert.True(MatchOverEvent.TryRead(over.Payload, out var end));
+        Assert.Equal(staying.Name(), end!.Winner);
+        Assert.Equal(table.Seed, Convert.FromHexString(end.Seed));
+    }
+
+    [Fact]
+    public void The_start_announces_the_commitment_the_seats_and_the_first_turn()
+    {
+        var table = new RefereeTable([4, 7]);
+
+        Assert.Equal([RefereeEventCode.MatchStarted, RefereeEventCode.TurnSwitched], table.Start.Select(m => m.Code));
+        Assert.True(MatchStartedEvent.TryRead(table.Start[0].Payload, out var started));
+        Assert.Equal((MatchProtocol.Version, SeededDice.Commitment(table.Seed), "Quick2"), (started!.ProtocolVersion, started.SeedCommitment, started.Mode));
+        Assert.Equal([4, 7], started.Seats.ToArray());
+        Assert.True(TurnSwitchedEvent.TryRead(table.Start[1].Payload, out var first));
+        Assert.Equal((1, table.State.Current!.Value.Name(), table.State.SquaresHash()), (first!.Turn, first.CurrentTeam, first.Hash));
+    }
+
+    /// <summary>
+    /// A phone of the room as the referee's events reach it: it applies rolls and choices with the rules (never
+    /// drawing a roll itself), compares its hash at every turn switch and keeps the steps for the dice check.
+    /// </summary>
+    private sealed class ListeningPhone
+    {
+        private readonly int actor;
+        private MatchState state;
+
+        public ListeningPhone(int actor, List<RefereeMessage> start)
+        {
+            this.actor = actor;
+            Assert.True(MatchStartedEvent.TryRead(start[0].Payload, out var started));
+            Started = started;
+            state = MatchPlay.Start(started!.Seats, new SeededDice(new byte[32]));
+        }
+
+        public MatchStartedEvent? Started { get; }
+
+        public MatchOverEvent? Over { get; private set; }
+
+        public List<MatchStep> Steps { get; } = [];
+
+        public int HashesChecked { get; private set; }
+
+        /// <summary>What reached this phone of what the referee sent, and its own choice when it made it.</summary>
+        public void Hear(List<RefereeMessage> sent, int sender)
+        {
+            foreach (var m in sent)
+            {
+                var reaches = m.Audience switch
+                {
+                    RefereeAudience.Everyone => true,
+                    RefereeAudience.AllBut => m.Actor != actor,
+                    _ => m.Actor == actor,
+                };
+                // A phone applies its own choice as it sends it.
+                if (reaches || (m.Audience == RefereeAudience.AllBut && sender == actor))
+                {
+                    Apply(m);
+                }
+            }
+        }
+
+        private void Apply(RefereeMessage m)
+        {
+            switch (m.Code)
+            {
+                case MatchEventCode.Roll:
+                    var value = m.Payload[0].AsInt32();
+                    Steps.Add(MatchStep.Roll(value));
+                    state = Dice.Accept(state, value);
+                    if (Moves.Movable(state).IsEmpty)
+                    {
+                        state = Turns.NoMove(state).State;
+                    }
+                    break;
+                case MatchEventCode.TokenTapped or MatchEventCode.TokenMoved:
+                    var token = state.TokenNamed(m.Payload[0].AsString());
+                    Steps.Add(MatchStep.Move(token));
+                    state = Moves.Apply(state, token).State;
+                    break;
+                case MatchEventCode.TurnTimedOut:
+                    Steps.Add(MatchStep.TimeOut());
+                    state = Turns.TimeOutReported(state, m.Payload[0].AsInt32()).State;
+                    break;
+                case RefereeEventCode.TurnSwitched:
+                    Assert.True(TurnSwitchedEvent.TryRead(m.Payload, out var turn));
+                    Assert.Equal(turn!.Hash, state.SquaresHash());
+                    Assert.Equal(turn.CurrentTeam, state.Current!.Value.Name());
+                    HashesChecked++;
+                    break;
+                case RefereeEventCode.MatchOver:
+                    Assert.True(MatchOverEvent.TryRead(m.Payload, out var over));
+                    Over = over;
+                    Assert.Equal(state.Winner?.Name() ?? "", over!.Winner);
+                    break;
+            }
+        }
+    }
+}
