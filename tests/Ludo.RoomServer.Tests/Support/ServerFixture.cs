@@ -27,10 +27,13 @@ public class ServerFixture : IAsyncLifetime
     /// </summary>
     protected virtual int FailedJoinsPerAddress => 10_000;
 
+    /// <summary>Whether the server referees matches (its own fixture turns it on).</summary>
+    protected virtual bool Referee => false;
+
     public async Task InitializeAsync()
     {
         app = RoomServerHost.Build(
-            new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information },
+            new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information, Referee = Referee },
             Time,
             limits => limits.FailedJoinsPerAddress = FailedJoinsPerAddress,
             logging => logging.AddProvider(Log));
@@ -38,8 +41,8 @@ public class ServerFixture : IAsyncLifetime
         Url = urls[0];
     }
 
-    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "") =>
-        RoomTestClient.Start(Url, app, version, connect, playerName);
+    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "", int protocolVersion = 0) =>
+        RoomTestClient.Start(Url, app, version, connect, playerName, protocolVersion);
 
     public async Task DisposeAsync()
     {
