@@ -122,7 +122,7 @@ public sealed class RefereeServiceTests(RefereeServerFixture server) : IAsyncLif
         Assert.True(phones.HashesChecked > 10);
         var atB = await b.Next<RoomEvent>(e => e.Code == RefereeEventCode.MatchOver);
         Assert.Equal(over.ToPayload(), atB.Payload);
-        var audit = DiceAudit.Verify(Convert.FromHexString(over.Seed), phones.Started!.SeedCommitment, phones.Started.Seats, phones.Steps);
+        var audit = phones.Audit();
         Assert.True(audit.Fair, audit.Fault);
         // The phones asked for a six every time; the referee's rolls are its own.
         Assert.Contains(phones.Steps, s => s.Kind == StepKind.Roll && s.Value != 6);
@@ -234,31 +234,33 @@ public sealed class RefereeServiceTests(RefereeServerFixture server) : IAsyncLif
 
     /// <summary>
     /// Scripted phones of one room, followed through the first one's events as a phone of the refereed protocol
-    /// applies them: rolls and choices with the rules, the hash compared at each turn switch; the owner of each
-    /// decision asks for a roll (always "6") and moves the last movable tank. A cheater never plays honestly: on
-    /// its turns it sends only cheats, and the test lets its turns run out on the server's clock.
+    /// applies them; the owner of each decision asks for a roll (always "6") and moves the last movable tank.
+    /// A cheater never plays honestly: on its turns it sends only cheats, and the test lets its turns run out
+    /// on the server's clock.
     /// </summary>
     private sealed class WirePhones(RoomTestClient[] phones)
     {
-        private MatchState state = MatchPlay.Start([.. phones.Select(p => p.Actor)], new SeededDice(new byte[32]));
+        private readonly FollowingPhone follower = new();
 
         public RoomTestClient? Cheater { get; init; }
 
         public required Microsoft.Extensions.Time.Testing.FakeTimeProvider Time { get; init; }
 
-        public MatchState State => state;
+        public MatchState State => follower.State;
 
-        public MatchStartedEvent? Started { get; private set; }
+        public MatchStartedEvent? Started => follower.Started;
 
-        public MatchOverEvent? Over { get; private set; }
+        public MatchOverEvent? Over => follower.Over;
 
-        public List<MatchStep> Steps { get; } = [];
+        public List<MatchStep> Steps => follower.Steps;
 
-        public int HashesChecked { get; private set; }
+        public int HashesChecked => follower.HashesChecked;
 
-        public RoomTestClient OwnerClient => phones.Single(p => p.Actor == state.Seats[state.CurrentPosition]);
+        public RoomTestClient OwnerClient => phones.Single(p => p.Actor == State.Seats[State.CurrentPosition]);
 
         public RoomTestClient OtherClient => phones.First(p => p != OwnerClient);
+
+        public DiceAuditResult Audit() => follower.Audit();
 
         /// <summary>Reads the observer's events in order and plays each decision, until the end (or the first choice).</summary>
         public async Task Follow(RoomTestClient observer, bool untilChoice = false)
@@ -267,46 +269,15 @@ public sealed class RefereeServiceTests(RefereeServerFixture server) : IAsyncLif
             {
                 Assert.True(i < 20_000, "the match did not end");
                 var e = await observer.Next<RoomEvent>();
-                switch (e.Code)
+                follower.Hear(e.Code, e.Payload);
+                var decides = e.Code == RefereeEventCode.TurnSwitched || (e.Code == MatchEventCode.Roll && State.Phase == TurnPhase.AwaitingChoice);
+                if (untilChoice && e.Code == MatchEventCode.Roll && State.Phase == TurnPhase.AwaitingChoice)
                 {
-                    case RefereeEventCode.MatchStarted:
-                        Assert.True(MatchStartedEvent.TryRead(e.Payload, out var started));
-                        Started = started;
-                        break;
-                    case RefereeEventCode.TurnSwitched:
-                        Assert.True(TurnSwitchedEvent.TryRead(e.Payload, out var turn));
-                        Assert.Equal((turn!.CurrentTeam, turn.Hash), (state.Current!.Value.Name(), state.SquaresHash()));
-                        HashesChecked++;
-                        await Decide(observer);
-                        break;
-                    case MatchEventCode.Roll:
-                        Steps.Add(MatchStep.Roll(e.Payload[0].AsInt32()));
-                        state = Dice.Accept(state, e.Payload[0].AsInt32());
-                        if (Moves.Movable(state).IsEmpty)
-                        {
-                            state = Turns.NoMove(state).State;
-                        }
-                        else if (untilChoice)
-                        {
-                            return;
-                        }
-                        else
-                        {
-                            await Decide(observer);
-                        }
-                        break;
-                    case MatchEventCode.TokenTapped or MatchEventCode.TokenMoved:
-                        Move(state.TokenNamed(e.Payload[0].AsString()));
-                        break;
-                    case MatchEventCode.TurnTimedOut:
-                        Steps.Add(MatchStep.TimeOut());
-                        state = Turns.TimeOutReported(state, e.Payload[0].AsInt32()).State;
-                        break;
-                    case RefereeEventCode.MatchOver:
-                        Assert.True(MatchOverEvent.TryRead(e.Payload, out var over));
-                        Assert.Equal(state.Winner?.Name() ?? "", over!.Winner);
-                        Over = over;
-                        break;
+                    return;
+                }
+                if (decides && Over == null)
+                {
+                    await Decide(observer);
                 }
             }
         }
@@ -316,10 +287,10 @@ public sealed class RefereeServiceTests(RefereeServerFixture server) : IAsyncLif
             var owner = OwnerClient;
             if (owner == Cheater)
             {
-                if (state.Phase == TurnPhase.AwaitingRoll)
+                if (State.Phase == TurnPhase.AwaitingRoll)
                 {
                     await owner.Raise(MatchEventCode.TurnTimedOut, 0);
-                    await owner.Raise(MatchEventCode.TokenMoved, state.Tokens.First(t => t.Colour != state.Current).Name);
+                    await owner.Raise(MatchEventCode.TokenMoved, State.Tokens.First(t => t.Colour != State.Current).Name);
                     // A refusal comes back for each; once they are in, the turn is left to run out.
                     await owner.Next<Refusal>();
                     await owner.Next<Refusal>();
@@ -329,24 +300,17 @@ public sealed class RefereeServiceTests(RefereeServerFixture server) : IAsyncLif
             }
             // A phone decides at a person's pace: the server's event rate runs on the same clock.
             Time.Advance(TimeSpan.FromMilliseconds(50));
-            if (state.Phase == TurnPhase.AwaitingRoll)
+            if (State.Phase == TurnPhase.AwaitingRoll)
             {
                 await owner.Raise(MatchEventCode.Roll, 6);
                 return;
             }
-            var token = Moves.Movable(state)[^1];
-            await owner.Raise(MatchEventCode.TokenMoved, state.Tokens[token].Name);
+            var token = Moves.Movable(State)[^1];
+            await owner.Raise(MatchEventCode.TokenMoved, State.Tokens[token].Name);
             if (owner == observer)
             {
-                // The choice is relayed to the others only; its sender applies it as it sends it.
-                Move(token);
+                follower.Move(token);
             }
-        }
-
-        private void Move(int token)
-        {
-            Steps.Add(MatchStep.Move(token));
-            state = Moves.Apply(state, token).State;
         }
     }
 }

@@ -15,7 +15,8 @@ public sealed class RefereeMatchTests
     public void An_honest_match_ends_with_the_declared_winner_and_a_phone_can_follow_it_check_every_hash_and_prove_the_dice(int seats, byte seed)
     {
         var table = new RefereeTable([.. Enumerable.Range(1, seats)], seed);
-        var phone = new ListeningPhone(1, table.Start);
+        var phone = new FollowingPhone();
+        Hear(phone, 1, table.Start);
         for (var i = 0; !table.Referee.IsOver; i++)
         {
             Assert.True(i < 10_000, "the match did not end");
@@ -24,7 +25,7 @@ public sealed class RefereeMatchTests
                 ? table.Send(owner, MatchEventCode.Roll, 6)
                 : table.Send(owner, MatchEventCode.TokenTapped, table.State.Tokens[Moves.Movable(table.State)[^1]].Name);
             Assert.Null(refusal);
-            phone.Hear(sent, owner);
+            Hear(phone, 1, sent);
         }
 
         Assert.NotNull(phone.Over);
@@ -32,7 +33,7 @@ public sealed class RefereeMatchTests
         Assert.Equal(table.State.Finished.Select(c => c.Name()), phone.Over.Finished);
         Assert.Equal(seats - 1, phone.Over.Finished.Length);
         Assert.True(phone.HashesChecked > 10);
-        var audit = DiceAudit.Verify(Convert.FromHexString(phone.Over.Seed), phone.Started!.SeedCommitment, phone.Started.Seats, phone.Steps);
+        var audit = phone.Audit();
         Assert.True(audit.Fair, audit.Fault);
         Assert.Equal(phone.Steps.Count(s => s.Kind == StepKind.Roll), audit.RollsChecked);
     }
@@ -99,82 +100,20 @@ public sealed class RefereeMatchTests
         Assert.Equal((1, table.State.Current!.Value.Name(), table.State.SquaresHash()), (first!.Turn, first.CurrentTeam, first.Hash));
     }
 
-    /// <summary>
-    /// A phone of the room as the referee's events reach it: it applies rolls and choices with the rules (never
-    /// drawing a roll itself), compares its hash at every turn switch and keeps the steps for the dice check.
-    /// </summary>
-    private sealed class ListeningPhone
+    /// <summary>What reaches the phone of an actor of what the referee sent; a choice relayed from it, it applied as it sent it.</summary>
+    private static void Hear(FollowingPhone phone, int actor, List<RefereeMessage> sent)
     {
-        private readonly int actor;
-        private MatchState state;
-
-        public ListeningPhone(int actor, List<RefereeMessage> start)
+        foreach (var m in sent)
         {
-            this.actor = actor;
-            Assert.True(MatchStartedEvent.TryRead(start[0].Payload, out var started));
-            Started = started;
-            state = MatchPlay.Start(started!.Seats, new SeededDice(new byte[32]));
-        }
-
-        public MatchStartedEvent? Started { get; }
-
-        public MatchOverEvent? Over { get; private set; }
-
-        public List<MatchStep> Steps { get; } = [];
-
-        public int HashesChecked { get; private set; }
-
-        /// <summary>What reached this phone of what the referee sent, and its own choice when it made it.</summary>
-        public void Hear(List<RefereeMessage> sent, int sender)
-        {
-            foreach (var m in sent)
+            switch (m.Audience)
             {
-                var reaches = m.Audience switch
-                {
-                    RefereeAudience.Everyone => true,
-                    RefereeAudience.AllBut => m.Actor != actor,
-                    _ => m.Actor == actor,
-                };
-                // A phone applies its own choice as it sends it.
-                if (reaches || (m.Audience == RefereeAudience.AllBut && sender == actor))
-                {
-                    Apply(m);
-                }
-            }
-        }
-
-        private void Apply(RefereeMessage m)
-        {
-            switch (m.Code)
-            {
-                case MatchEventCode.Roll:
-                    var value = m.Payload[0].AsInt32();
-                    Steps.Add(MatchStep.Roll(value));
-                    state = Dice.Accept(state, value);
-                    if (Moves.Movable(state).IsEmpty)
-                    {
-                        state = Turns.NoMove(state).State;
-                    }
+                case RefereeAudience.AllBut when m.Actor == actor:
+                    phone.Move(phone.State.TokenNamed(m.Payload[0].AsString()));
                     break;
-                case MatchEventCode.TokenTapped or MatchEventCode.TokenMoved:
-                    var token = state.TokenNamed(m.Payload[0].AsString());
-                    Steps.Add(MatchStep.Move(token));
-                    state = Moves.Apply(state, token).State;
+                case RefereeAudience.Only when m.Actor != actor:
                     break;
-                case MatchEventCode.TurnTimedOut:
-                    Steps.Add(MatchStep.TimeOut());
-                    state = Turns.TimeOutReported(state, m.Payload[0].AsInt32()).State;
-                    break;
-                case RefereeEventCode.TurnSwitched:
-                    Assert.True(TurnSwitchedEvent.TryRead(m.Payload, out var turn));
-                    Assert.Equal(turn!.Hash, state.SquaresHash());
-                    Assert.Equal(turn.CurrentTeam, state.Current!.Value.Name());
-                    HashesChecked++;
-                    break;
-                case RefereeEventCode.MatchOver:
-                    Assert.True(MatchOverEvent.TryRead(m.Payload, out var over));
-                    Over = over;
-                    Assert.Equal(state.Winner?.Name() ?? "", over!.Winner);
+                default:
+                    phone.Hear(m.Code, m.Payload);
                     break;
             }
         }
