@@ -1,6 +1,6 @@
+using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Limits;
-using Ludo.Protocol.Match;
 using Ludo.RoomServer.Matchmaking;
 using Ludo.RoomServer.Referee;
 using Ludo.RoomServer.Relay;

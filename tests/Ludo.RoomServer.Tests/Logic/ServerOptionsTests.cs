@@ -10,18 +10,20 @@ public sealed class ServerOptionsTests
         Assert.Equal(["http://127.0.0.1:5080"], o.Urls);
         Assert.Null(o.Cluster);
         Assert.Equal(1, o.TimeScale);
+        Assert.False(o.Referee);
     }
 
     [Fact]
     public void Options_are_read()
     {
-        var o = ServerOptions.Parse(["--urls", "http://127.0.0.1:6000;http://[::1]:6000", "--cluster", "redis://127.0.0.1:6380", "--time-scale", "20", "--silo-port", "12000", "--help"]);
+        var o = ServerOptions.Parse(["--urls", "http://127.0.0.1:6000;http://[::1]:6000", "--cluster", "redis://127.0.0.1:6380", "--time-scale", "20", "--silo-port", "12000", "--referee", "--help"]);
 
         Assert.Equal(["http://127.0.0.1:6000", "http://[::1]:6000"], o.Urls);
         Assert.Equal(("127.0.0.1", 6380), (o.Cluster!.Host, o.Cluster.Port));
         Assert.Equal(20, o.TimeScale);
         Assert.Equal(12000, o.SiloPort);
         Assert.True(o.ShowHelp);
+        Assert.True(o.Referee);
     }
 
     [Theory]
