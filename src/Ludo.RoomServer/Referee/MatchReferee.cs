@@ -63,6 +63,35 @@ public sealed class MatchReferee
     /// <summary>The seed, for the end of the match only (and tests).</summary>
     public ReadOnlySpan<byte> Seed => seed;
 
+    /// <summary>The match as the room stores it.</summary>
+    public RefereeRecord ToRecord() => new()
+    {
+        Seed = [.. seed],
+        Seats = [.. Seats],
+        Steps = [.. steps.Select(s => new RefereeStep((byte)s.Kind, s.Value))],
+        Turn = Turn,
+        TurnStarted = turnStarted,
+    };
+
+    /// <summary>The match of a stored record, replayed step by step from its seed; every phone counts as present.</summary>
+    public static MatchReferee Resume(RefereeRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var referee = new MatchReferee([.. record.Seats], [.. record.Seed], record.TurnStarted);
+        foreach (var step in record.Steps)
+        {
+            var taken = new MatchStep((StepKind)step.Kind, step.Value);
+            var outcome = referee.Take(taken);
+            if (taken.Kind == StepKind.Roll && outcome.Value != taken.Value)
+            {
+                throw new InvalidOperationException($"The stored match does not replay: roll {taken.Value} comes out {outcome.Value}.");
+            }
+            referee.steps[^1] = taken;
+        }
+        referee.Turn = record.Turn;
+        return referee;
+    }
+
     /// <summary>Starts the match of a room's seats (actor numbers, ascending: position i plays colour i) and announces it.</summary>
     public static MatchReferee Start(ImmutableArray<int> seats, byte[] seed, DateTimeOffset now, List<RefereeMessage> outbox)
     {

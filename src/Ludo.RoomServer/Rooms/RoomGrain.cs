@@ -38,6 +38,11 @@ public sealed class RoomGrain(
     {
         room = new Room(state.State);
         self = this.AsReference<IRoomGrain>();
+        if (refereeing.Enabled && state.State.Referee is { } match)
+        {
+            // The match goes on from its stored steps; phones held by a lost process are marked away below.
+            referee = MatchReferee.Resume(match);
+        }
         log.LogDebug("Room {Room} activated: exists {Exists}, {Actors} actors", this.GetPrimaryKeyString(), room.Exists, state.State.Actors.Count);
         if (room.Exists)
         {
@@ -140,6 +145,7 @@ public sealed class RoomGrain(
         var revision = state.State.Revision;
         var existed = room.Exists;
         var wasJoinable = room.IsJoinable;
+        var match = (referee, referee?.Steps.Count, referee?.Turn);
         var outbox = new List<Delivery>();
         room.Expire(now, outbox);
         var result = operation(now, outbox);
@@ -147,7 +153,12 @@ public sealed class RoomGrain(
         {
             Follow(now, outbox);
         }
-        if (state.State.Revision != revision || room.Exists != existed)
+        var matchChanged = match != (referee, referee?.Steps.Count, referee?.Turn);
+        if (matchChanged)
+        {
+            state.State.Referee = referee?.ToRecord();
+        }
+        if (state.State.Revision != revision || room.Exists != existed || (matchChanged && room.Exists))
         {
             if (room.Exists)
             {

@@ -1,4 +1,5 @@
 using Ludo.Protocol.Match;
+using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Referee;
 using Ludo.RoomServer.Tests.Support;
 using Ludo.Rules;
@@ -85,6 +86,48 @@ public sealed class RefereeMatchTests
         Assert.True(MatchOverEvent.TryRead(over.Payload, out var end));
         Assert.Equal(staying.Name(), end!.Winner);
         Assert.Equal(table.Seed, Convert.FromHexString(end.Seed));
+    }
+
+    [Fact]
+    public void A_stored_match_resumes_where_it_was_and_goes_on_as_it_would_have()
+    {
+        var table = new RefereeTable([1, 2, 3], 9);
+        for (var i = 0; i < 60; i++)
+        {
+            if (table.State.Phase == TurnPhase.AwaitingRoll)
+            {
+                table.Send(table.Owner, MatchEventCode.Roll, 6);
+            }
+            else
+            {
+                table.Send(table.Owner, MatchEventCode.TokenMoved, table.AMovableToken());
+            }
+        }
+        table.Pass(MatchReferee.TurnTime);
+
+        var resumed = MatchReferee.Resume(table.Referee.ToRecord());
+
+        Assert.Equal(table.State, resumed.State);
+        Assert.Equal((table.Referee.Turn, table.Referee.Deadline, table.Referee.Commitment), (resumed.Turn, resumed.Deadline, resumed.Commitment));
+        Assert.Equal(table.Referee.Steps, resumed.Steps);
+        var (original, resumedSent) = (new List<RefereeMessage>(), new List<RefereeMessage>());
+        var owner = table.Owner;
+        EventValue[] next = table.State.Phase == TurnPhase.AwaitingRoll ? [6] : [table.AMovableToken()];
+        var code = table.State.Phase == TurnPhase.AwaitingRoll ? MatchEventCode.Roll : MatchEventCode.TokenMoved;
+        Assert.Null(table.Referee.Handle(owner, code, next, table.Now, original));
+        Assert.Null(resumed.Handle(owner, code, next, table.Now, resumedSent));
+        Assert.Equal(original.Select(m => (m.Code, string.Join(",", m.Payload))), resumedSent.Select(m => (m.Code, string.Join(",", m.Payload))));
+    }
+
+    [Fact]
+    public void A_stored_match_that_does_not_replay_is_refused()
+    {
+        var table = new RefereeTable([1, 2]);
+        table.Send(table.Owner, MatchEventCode.Roll, 6);
+        var record = table.Referee.ToRecord();
+        record.Steps[0] = record.Steps[0] with { Value = record.Steps[0].Value % 6 + 1 };
+
+        Assert.Throws<InvalidOperationException>(() => MatchReferee.Resume(record));
     }
 
     [Fact]
