@@ -1,5 +1,7 @@
+using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Tests.Support;
+using Ludo.Rules;
 
 namespace Ludo.RoomServer.Tests.Cluster;
 
@@ -14,9 +16,9 @@ public sealed class ClusterFailoverTests
 
     private static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Ludo.RoomServer.dll");
 
-    private static async Task<(ChildProcess Process, string Url)> StartServer(int redisPort, string clusterId)
+    private static async Task<(ChildProcess Process, string Url)> StartServer(int redisPort, string clusterId, params string[] more)
     {
-        var server = ChildProcess.Start("dotnet", ServerDll, "--urls", "http://127.0.0.1:0", "--cluster", $"redis://127.0.0.1:{redisPort}", "--cluster-id", clusterId);
+        var server = ChildProcess.Start("dotnet", [ServerDll, "--urls", "http://127.0.0.1:0", "--cluster", $"redis://127.0.0.1:{redisPort}", "--cluster-id", clusterId, .. more]);
         var line = await server.WaitForLine("listening on ", StartDeadline);
         return (server, line[(line.IndexOf("http", StringComparison.Ordinal))..].Trim());
     }
@@ -75,6 +77,59 @@ public sealed class ClusterFailoverTests
             Assert.Equal(1, e.SenderActorNumber);
             await onB2.Raise(3, 7);
             Assert.Equal(2, (await rejoined[1].Next<RoomEvent>(x => x.Code == 3)).SenderActorNumber);
+        }
+        finally
+        {
+            foreach (var c in clients)
+            {
+                await c.DisposeAsync();
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_refereed_match_goes_on_in_the_other_process_when_the_one_hosting_its_room_dies()
+    {
+        Assert.True(File.Exists("/usr/bin/redis-server") || File.Exists("/usr/local/bin/redis-server"), "redis-server is missing: ./test.sh installs it");
+        var redisPort = ChildProcess.FreePort();
+        using var redis = ChildProcess.Start("redis-server", "--port", redisPort.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no");
+        await redis.WaitForLine("Ready to accept connections", StartDeadline);
+        var clusterId = "test-" + Guid.NewGuid().ToString("N");
+        var (processA, urlA) = await StartServer(redisPort, clusterId, "--referee");
+        using var a = processA;
+        var (processB, urlB) = await StartServer(redisPort, clusterId, "--referee");
+        using var b = processB;
+        const string app = "cluster-referee";
+        var onA = await RoomTestClient.Start(urlA, app, protocolVersion: MatchProtocol.Version);
+        var onB = await RoomTestClient.Start(urlB, app, protocolVersion: MatchProtocol.Version);
+        var clients = new List<RoomTestClient> { onA, onB };
+        try
+        {
+            await onA.Create("12345", new RoomOptions(2, IsListed: false, PlayerTtlMs: 120_000, EmptyRoomTtlMs: 60_000));
+            await onB.Join("12345");
+            Assert.Equal(RoomError.None, (await onA.LoadScene(MatchProtocol.MatchScene)).Error);
+            var phones = new WirePhones([onA, onB]);
+            await phones.Follow(onB, decisions: 12);
+            var turn = phones.HashesChecked;
+
+            a.Kill();
+
+            var moved = await RoomTestClient.Start(urlB, app, protocolVersion: MatchProtocol.Version);
+            clients.Add(moved);
+            Assert.Equal(onA.Actor, (await RejoinWhenRoomIsBack(moved, onA.Identity, b)).ActorNumber);
+            phones.Replace(onA, moved);
+
+            // The match state the resumed referee sends is the one the phone that stayed has.
+            var e = await moved.Next<RoomEvent>(x => x.Code == MatchEventCode.Snapshot);
+            Assert.True(SnapshotEvent.TryRead(e.Payload, out var snapshot));
+            Assert.True(MatchStateEvent.TryRead(snapshot!, out var match, out var error), error);
+            Assert.True(snapshot!.Seats!.TryRead(out var seats, out error), error);
+            Assert.Equal(turn, snapshot.Seats.Turn);
+            var fresh = MatchPlay.Start([onA.Actor, onB.Actor], new SeededDice(new byte[SeededDice.SeedLength]));
+            Assert.Equal(phones.State.SquaresHash(), seats!.ApplyWith(fresh, match!).SquaresHash());
+            // And the match goes on, every turn switch agreeing with the phone that stayed.
+            await phones.Follow(onB, decisions: 24);
+            Assert.True(phones.HashesChecked > turn);
         }
         finally
         {
