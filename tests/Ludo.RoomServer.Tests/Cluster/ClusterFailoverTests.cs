@@ -23,13 +23,28 @@ public sealed class ClusterFailoverTests
         return (server, line[(line.IndexOf("http", StringComparison.Ordinal))..].Trim());
     }
 
+    private static async Task<(ChildProcess Redis, int Port)> StartRedis()
+    {
+        Assert.True(File.Exists("/usr/bin/redis-server") || File.Exists("/usr/local/bin/redis-server"), "redis-server is missing: ./test.sh installs it");
+        var port = ChildProcess.FreePort();
+        var redis = ChildProcess.Start("redis-server", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no");
+        try
+        {
+            await redis.WaitForLine("Ready to accept connections", StartDeadline);
+        }
+        catch
+        {
+            redis.Dispose();
+            throw;
+        }
+        return (redis, port);
+    }
+
     [Fact]
     public async Task Clients_of_a_killed_process_rejoin_the_same_room_on_the_other_with_the_same_actor_numbers()
     {
-        Assert.True(File.Exists("/usr/bin/redis-server") || File.Exists("/usr/local/bin/redis-server"), "redis-server is missing: ./test.sh installs it");
-        var redisPort = ChildProcess.FreePort();
-        using var redis = ChildProcess.Start("redis-server", "--port", redisPort.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no");
-        await redis.WaitForLine("Ready to accept connections", StartDeadline);
+        var (redis, redisPort) = await StartRedis();
+        using var redisProcess = redis;
         var clusterId = "test-" + Guid.NewGuid().ToString("N");
         var (processA, urlA) = await StartServer(redisPort, clusterId);
         using var a = processA;
@@ -90,10 +105,8 @@ public sealed class ClusterFailoverTests
     [Fact]
     public async Task A_refereed_match_goes_on_in_the_other_process_when_the_one_hosting_its_room_dies()
     {
-        Assert.True(File.Exists("/usr/bin/redis-server") || File.Exists("/usr/local/bin/redis-server"), "redis-server is missing: ./test.sh installs it");
-        var redisPort = ChildProcess.FreePort();
-        using var redis = ChildProcess.Start("redis-server", "--port", redisPort.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no");
-        await redis.WaitForLine("Ready to accept connections", StartDeadline);
+        var (redis, redisPort) = await StartRedis();
+        using var redisProcess = redis;
         var clusterId = "test-" + Guid.NewGuid().ToString("N");
         var (processA, urlA) = await StartServer(redisPort, clusterId, "--referee");
         using var a = processA;
