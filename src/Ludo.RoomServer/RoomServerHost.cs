@@ -47,7 +47,7 @@ public static class RoomServerHost
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
         builder.Services.Configure<RoomServerLimits>(l => limits?.Invoke(l));
-        builder.Services.AddSingleton(new RefereeSettings(options.Referee));
+        builder.Services.AddSingleton(new RefereeSettings(options.Referee, options.RefereeKey));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
 
@@ -118,6 +118,10 @@ public static class RoomServerHost
         foreach (var url in urls)
         {
             log.LogInformation("Room server listening on {Url}", url);
+        }
+        if (app.Services.GetRequiredService<RefereeSettings>() is { Enabled: true, KeyIsShared: false })
+        {
+            RefereeLog.KeyNotShared(log);
         }
         var limits = app.Services.GetRequiredService<IOptions<RoomServerLimits>>().Value;
         log.LogDebug("Limits: {Events} events/s, {Joins} failed joins per {Window}", limits.EventsPerSecond, limits.FailedJoinsPerConnection, limits.FailedJoinWindow);

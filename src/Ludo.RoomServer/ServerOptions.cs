@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Ludo.RoomServer.Referee;
 
 namespace Ludo.RoomServer;
 
@@ -25,6 +26,9 @@ public sealed class ServerOptions
                                      time-outs and sends the match state (match protocol 2). Off by default:
                                      phones of protocol 1 relay their own decisions, and each protocol's
                                      phones are refused by a server of the other.
+          --referee-key-file PATH    A file holding the Base64 of 32 random bytes, the same on every process of
+                                     the cluster: it seals the dice seeds the rooms store, so that a match goes
+                                     on when its room's process is lost.
           --time-scale X             Run the room clock (time-to-live, rates, budgets) X times faster (default 1).
           --log-level LEVEL          Trace, Debug, Information, Warning or Error (default Information).
           --help                     Show this text.
@@ -51,6 +55,9 @@ public sealed class ServerOptions
     /// <summary>Whether the server referees matches (<c>--referee</c>).</summary>
     public bool Referee { get; init; }
 
+    /// <summary>The key that seals stored dice seeds, read from <c>--referee-key-file</c>; none: each process makes its own.</summary>
+    public byte[]? RefereeKey { get; init; }
+
     /// <summary>Reads the command line; throws <see cref="FormatException"/> with a clear message on bad input.</summary>
     public static ServerOptions Parse(IReadOnlyList<string> args)
     {
@@ -63,6 +70,7 @@ public sealed class ServerOptions
         var logLevel = LogLevel.Information;
         var help = false;
         var referee = false;
+        byte[]? refereeKey = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -74,6 +82,9 @@ public sealed class ServerOptions
                     break;
                 case "--referee":
                     referee = true;
+                    break;
+                case "--referee-key-file":
+                    refereeKey = ReadKey(Value());
                     break;
                 case "--urls":
                     urls = Value().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
@@ -125,7 +136,27 @@ public sealed class ServerOptions
             LogLevel = logLevel,
             ShowHelp = help,
             Referee = referee,
+            RefereeKey = refereeKey,
         };
+    }
+
+    private static byte[] ReadKey(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path).Trim();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"--referee-key-file: {path} cannot be read ({ex.Message}).");
+        }
+        var key = new byte[SeedSeal.KeyLength + 1];
+        if (!Convert.TryFromBase64String(text, key, out var length) || length != SeedSeal.KeyLength)
+        {
+            throw new FormatException($"--referee-key-file must hold the Base64 of {SeedSeal.KeyLength} bytes.");
+        }
+        return key[..length];
     }
 
     private static DnsEndPoint ParseRedis(string text)

@@ -63,21 +63,21 @@ public sealed class MatchReferee
     /// <summary>The seed, for the end of the match only (and tests).</summary>
     public ReadOnlySpan<byte> Seed => seed;
 
-    /// <summary>The match as the room stores it.</summary>
-    public RefereeRecord ToRecord() => new()
+    /// <summary>The match as the room stores it, with its seed sealed as given.</summary>
+    public RefereeRecord ToRecord(byte[] sealedSeed) => new()
     {
-        Seed = [.. seed],
+        SealedSeed = sealedSeed,
         Seats = [.. Seats],
         Steps = [.. steps.Select(s => new RefereeStep((byte)s.Kind, s.Value))],
         Turn = Turn,
         TurnStarted = turnStarted,
     };
 
-    /// <summary>The match of a stored record, replayed step by step from its seed; every phone counts as present.</summary>
-    public static MatchReferee Resume(RefereeRecord record)
+    /// <summary>The match of a stored record and its opened seed, replayed step by step; every phone counts as present.</summary>
+    public static MatchReferee Resume(RefereeRecord record, byte[] seed)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var referee = new MatchReferee([.. record.Seats], [.. record.Seed], record.TurnStarted);
+        var referee = new MatchReferee([.. record.Seats], seed, record.TurnStarted);
         foreach (var step in record.Steps)
         {
             var taken = new MatchStep((StepKind)step.Kind, step.Value);

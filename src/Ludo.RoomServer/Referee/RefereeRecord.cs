@@ -1,15 +1,15 @@
 namespace Ludo.RoomServer.Referee;
 
 /// <summary>
-/// A refereed match as the room stores it: the seed, the seats and every step so far, which replay the match
-/// exactly, with the turn number and when the turn on turn began. A room that comes back in another process
+/// A refereed match as the room stores it: the seed (sealed, <see cref="SeedSeal"/>), the seats and every step
+/// so far, which replay the match exactly, with the turn number and when the turn on turn began. A room that comes back in another process
 /// (a lost process of the cluster) resumes its match from it.
 /// </summary>
 [GenerateSerializer]
 [Alias("ludo.referee")]
 public sealed class RefereeRecord
 {
-    [Id(0)] public byte[] Seed { get; set; } = [];
+    [Id(0)] public byte[] SealedSeed { get; set; } = [];
 
     [Id(1)] public int[] Seats { get; set; } = [];
 

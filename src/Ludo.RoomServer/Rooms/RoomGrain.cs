@@ -33,6 +33,7 @@ public sealed class RoomGrain(
     private IRoomGrain self = null!;
     private RouteMember[] pushedRoute = [];
     private MatchReferee? referee;
+    private byte[] sealedSeed = [];
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -41,7 +42,15 @@ public sealed class RoomGrain(
         if (refereeing.Enabled && state.State.Referee is { } match)
         {
             // The match goes on from its stored steps; phones held by a lost process are marked away below.
-            referee = MatchReferee.Resume(match);
+            if (refereeing.Seal.TryOpen(match.SealedSeed, out var seed))
+            {
+                referee = MatchReferee.Resume(match, seed);
+                sealedSeed = match.SealedSeed;
+            }
+            else
+            {
+                RefereeLog.NotResumed(log, this.GetPrimaryKeyString());
+            }
         }
         log.LogDebug("Room {Room} activated: exists {Exists}, {Actors} actors", this.GetPrimaryKeyString(), room.Exists, state.State.Actors.Count);
         if (room.Exists)
@@ -156,7 +165,7 @@ public sealed class RoomGrain(
         var matchChanged = match != (referee, referee?.Steps.Count, referee?.Turn);
         if (matchChanged)
         {
-            state.State.Referee = referee?.ToRecord();
+            state.State.Referee = referee?.ToRecord(sealedSeed);
         }
         if (state.State.Revision != revision || room.Exists != existed || (matchChanged && room.Exists))
         {
@@ -245,7 +254,9 @@ public sealed class RoomGrain(
             return;
         }
         var messages = new List<RefereeMessage>();
-        referee = MatchReferee.Start([.. seats], RandomNumberGenerator.GetBytes(SeededDice.SeedLength), now, messages);
+        var seed = RandomNumberGenerator.GetBytes(SeededDice.SeedLength);
+        sealedSeed = refereeing.Seal.Seal(seed);
+        referee = MatchReferee.Start([.. seats], seed, now, messages);
         RefereeLog.Started(log, state.State.Name, string.Join(",", seats), referee.Commitment);
         Post(messages, outbox);
     }

@@ -108,9 +108,13 @@ public sealed class ClusterFailoverTests
         var (redis, redisPort) = await StartRedis();
         using var redisProcess = redis;
         var clusterId = "test-" + Guid.NewGuid().ToString("N");
-        var (processA, urlA) = await StartServer(redisPort, clusterId, "--referee");
+        // The processes share the key that seals the stored seeds, or the other one could not open the match's.
+        var keyFile = Path.Combine(Path.GetTempPath(), "referee-key-" + Guid.NewGuid().ToString("N"));
+        await File.WriteAllTextAsync(keyFile, Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
+        using var removeKey = new FileRemoval(keyFile);
+        var (processA, urlA) = await StartServer(redisPort, clusterId, "--referee", "--referee-key-file", keyFile);
         using var a = processA;
-        var (processB, urlB) = await StartServer(redisPort, clusterId, "--referee");
+        var (processB, urlB) = await StartServer(redisPort, clusterId, "--referee", "--referee-key-file", keyFile);
         using var b = processB;
         const string app = "cluster-referee";
         var onA = await RoomTestClient.Start(urlA, app, protocolVersion: MatchProtocol.Version);
@@ -151,6 +155,11 @@ public sealed class ClusterFailoverTests
                 await c.DisposeAsync();
             }
         }
+    }
+
+    private sealed class FileRemoval(string path) : IDisposable
+    {
+        public void Dispose() => File.Delete(path);
     }
 
     /// <summary>Until the cluster has declared the dead process gone the room answers "room unavailable"; then it comes back.</summary>

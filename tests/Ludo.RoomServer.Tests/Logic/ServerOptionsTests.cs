@@ -38,10 +38,46 @@ public sealed class ServerOptionsTests
     [InlineData("--log-level", "Loud")]
     [InlineData("--nonsense", "1")]
     [InlineData("--urls")]
+    [InlineData("--referee-key-file", "/nonexistent/key")]
+    [InlineData("--referee-key-file")]
     public void Bad_input_is_a_clear_error(params string[] args)
     {
         var ex = Assert.Throws<FormatException>(() => ServerOptions.Parse(args));
 
         Assert.Contains(args[0], ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("c2hvcnQ=")]
+    [InlineData("not base64 at all")]
+    [InlineData("AAECAwQFBgcICQoLDA0ODxAREhMUFRYXGBkaGxwdHh8gISI=")]
+    public void A_key_file_that_does_not_hold_32_bytes_is_a_clear_error(string content)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "key-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(path, content);
+        try
+        {
+            var error = Assert.Throws<FormatException>(() => ServerOptions.Parse(["--referee-key-file", path]));
+            Assert.Contains("32 bytes", error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_key_file_is_read()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "key-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(path, Convert.ToBase64String([.. Enumerable.Range(0, 32).Select(i => (byte)i)]) + "\n");
+        try
+        {
+            Assert.Equal(Enumerable.Range(0, 32).Select(i => (byte)i), ServerOptions.Parse(["--referee-key-file", path]).RefereeKey!);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

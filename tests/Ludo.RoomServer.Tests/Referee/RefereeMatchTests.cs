@@ -105,7 +105,7 @@ public sealed class RefereeMatchTests
         }
         table.Pass(MatchReferee.TurnTime);
 
-        var resumed = MatchReferee.Resume(table.Referee.ToRecord());
+        var resumed = MatchReferee.Resume(table.Referee.ToRecord([]), table.Seed);
 
         Assert.Equal(table.State, resumed.State);
         Assert.Equal((table.Referee.Turn, table.Referee.Deadline, table.Referee.Commitment), (resumed.Turn, resumed.Deadline, resumed.Commitment));
@@ -124,10 +124,10 @@ public sealed class RefereeMatchTests
     {
         var table = new RefereeTable([1, 2]);
         table.Send(table.Owner, MatchEventCode.Roll, 6);
-        var record = table.Referee.ToRecord();
+        var record = table.Referee.ToRecord([]);
         record.Steps[0] = record.Steps[0] with { Value = record.Steps[0].Value % 6 + 1 };
 
-        Assert.Throws<InvalidOperationException>(() => MatchReferee.Resume(record));
+        Assert.Throws<InvalidOperationException>(() => MatchReferee.Resume(record, table.Seed));
     }
 
     [Fact]
