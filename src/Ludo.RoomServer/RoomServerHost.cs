@@ -1,5 +1,5 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Health;
 using Ludo.RoomServer.Hub;
@@ -7,6 +7,7 @@ using Ludo.RoomServer.Limits;
 using Ludo.RoomServer.Logging;
 using Ludo.RoomServer.Metrics;
 using Ludo.RoomServer.Operator;
+using Ludo.RoomServer.Referee;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
@@ -68,6 +69,7 @@ public static class RoomServerHost
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton<IOptions<RoomServerLimits>>(Options.Create(options.Limits));
+        builder.Services.AddSingleton(new RefereeSettings(options.Referee, options.RefereeKey));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
         builder.Services.AddSingleton<RoomServerMetrics>();
@@ -208,6 +210,10 @@ public static class RoomServerHost
         foreach (var url in urls)
         {
             ServerLog.Listening(log, url);
+        }
+        if (app.Services.GetRequiredService<RefereeSettings>() is { Enabled: true, KeyIsShared: false })
+        {
+            RefereeLog.KeyNotShared(log);
         }
         return urls;
     }

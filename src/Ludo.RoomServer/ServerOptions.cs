@@ -52,6 +52,12 @@ public sealed class ServerOptions
 
     public ServerTimeouts Timeouts { get; set; } = new();
 
+    /// <summary>Whether the server referees matches (<c>--referee</c>).</summary>
+    public bool Referee { get; set; }
+
+    /// <summary>The key that seals stored dice seeds, read from <c>--referee-key-file</c>; none: each process makes its own.</summary>
+    public byte[]? RefereeKey { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>The usage: every option with its key, its default and what it is for.</summary>
@@ -134,6 +140,8 @@ public sealed class ServerOptions
     private static (List<string> Args, bool Help) ScanCommandLine(IReadOnlyList<string> args)
     {
         var switches = ServerOptionTable.All.Select(o => o.Switch).ToHashSet(StringComparer.Ordinal);
+        // A switch with no value in the usage is a flag: present means on.
+        var flags = ServerOptionTable.All.Where(o => o.Value.Length == 0).Select(o => o.Switch).ToHashSet(StringComparer.Ordinal);
         var kept = new List<string>();
         var help = false;
         for (var i = 0; i < args.Count; i++)
@@ -153,6 +161,11 @@ public sealed class ServerOptions
             if (split > 0)
             {
                 kept.Add(arg);
+            }
+            else if (flags.Contains(name))
+            {
+                kept.Add(name);
+                kept.Add("true");
             }
             else if (i + 1 < args.Count && !switches.Contains(args[i + 1]) && args[i + 1] is not ("--help" or "-h"))
             {
