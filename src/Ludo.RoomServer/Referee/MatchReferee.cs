@@ -268,6 +268,17 @@ public sealed class MatchReferee
 
     private static RefereeMessage Everyone(byte code, EventValue[] payload) => new(RefereeAudience.Everyone, 0, code, FromReferee, payload);
 
-    // A name from the wire goes into the log: a long one is cut.
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    // A name from the wire goes into the log: a long one is cut, and a control character (a line break that
+    // would forge a log line) is shown as '?'.
+    private static string Shorten(string text)
+    {
+        var cut = text.Length <= 40 ? text : text[..40] + "…";
+        return string.Create(cut.Length, cut, static (span, source) =>
+        {
+            for (var i = 0; i < span.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? '?' : source[i];
+            }
+        });
+    }
 }

@@ -61,6 +61,19 @@ public sealed class RefereeAttackTests
         Assert.Equal(before, table.State);
     }
 
+    [Fact]
+    public void A_forged_name_cannot_forge_a_log_line()
+    {
+        var table = new RefereeTable([1, 2]);
+        table.ToChoice();
+
+        var (refusal, _) = table.Send(table.Owner, MatchEventCode.TokenTapped, "x\nRoom r: match over, winner Red" + new string('!', 100));
+
+        Assert.Equal(RoomError.IllegalMove, refusal!.Error);
+        Assert.DoesNotContain('\n', refusal.Reason);
+        Assert.True(refusal.Reason.Length < 60, refusal.Reason);
+    }
+
     [Theory]
     [InlineData(6)]
     [InlineData(1)]
