@@ -49,9 +49,10 @@ public static class RoomServerHost
     /// <summary>
     /// Builds the application. <paramref name="roomTime"/> drives the room rules (a fake one in tests);
     /// <paramref name="limits"/> overrides limits of <paramref name="options"/> (tests of a shared address
-    /// raise one); <paramref name="logging"/> adds log destinations.
+    /// raise one); <paramref name="logging"/> adds log destinations; <paramref name="refereeSeeds"/> gives the
+    /// referee its dice seeds by application id (tests that replay the same matches only; by default each is cryptographically random).
     /// </summary>
-    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null)
+    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null, Func<string, byte[]>? refereeSeeds = null)
     {
         limits?.Invoke(options.Limits);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
@@ -69,7 +70,7 @@ public static class RoomServerHost
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton<IOptions<RoomServerLimits>>(Options.Create(options.Limits));
-        builder.Services.AddSingleton(new RefereeSettings(options.Referee, options.RefereeKey));
+        builder.Services.AddSingleton(new RefereeSettings(options.Referee, options.RefereeKey, refereeSeeds));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
         builder.Services.AddSingleton<RoomServerMetrics>();

@@ -52,8 +52,8 @@ public sealed class ServerOptions
 
     public ServerTimeouts Timeouts { get; set; } = new();
 
-    /// <summary>Whether the server referees matches (<c>--referee</c>).</summary>
-    public bool Referee { get; set; }
+    /// <summary>Whether the server referees matches (<c>--referee</c>, on unless <c>--referee false</c> asks for the relay of protocol 1).</summary>
+    public bool Referee { get; set; } = true;
 
     /// <summary>The key that seals stored dice seeds, read from <c>--referee-key-file</c>; none: each process makes its own.</summary>
     public byte[]? RefereeKey { get; set; }
@@ -140,7 +140,7 @@ public sealed class ServerOptions
     private static (List<string> Args, bool Help) ScanCommandLine(IReadOnlyList<string> args)
     {
         var switches = ServerOptionTable.All.Select(o => o.Switch).ToHashSet(StringComparer.Ordinal);
-        // A switch with no value in the usage is a flag: present means on.
+        // A switch with no value in the usage is a flag: present means on, unless a true or false follows it.
         var flags = ServerOptionTable.All.Where(o => o.Value.Length == 0).Select(o => o.Switch).ToHashSet(StringComparer.Ordinal);
         var kept = new List<string>();
         var help = false;
@@ -164,8 +164,9 @@ public sealed class ServerOptions
             }
             else if (flags.Contains(name))
             {
+                // A flag that is on by default is switched off by an explicit value ("--referee false").
                 kept.Add(name);
-                kept.Add("true");
+                kept.Add(i + 1 < args.Count && bool.TryParse(args[i + 1], out _) ? args[++i] : "true");
             }
             else if (i + 1 < args.Count && !switches.Contains(args[i + 1]) && args[i + 1] is not ("--help" or "-h"))
             {

@@ -1,5 +1,6 @@
 using Ludo.Platform;
 using Ludo.Platform.Online;
+using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -101,6 +102,12 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
             ? value
             : throw new ArgumentException($"A player name is up to {RoomLimits.MaxPlayerNameLength} printable ASCII characters, not blank at either end.", nameof(value));
     }
+
+    /// <summary>
+    /// The match protocol announced at connection: this build's (the referee's) unless a tool of the relay
+    /// contract asks for the older one; a server of the other version refuses the connection.
+    /// </summary>
+    public int ProtocolVersion { get; init; } = MatchProtocol.Version;
 
     public bool AutomaticallySyncScene { get; set; }
 
@@ -263,7 +270,7 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
     {
         state = ConnectionState.Connecting;
         var gen = ++generation;
-        var request = new ConnectRequest(AppId, GameVersion, Region, PlayerName);
+        var request = new ConnectRequest(AppId, GameVersion, Region, PlayerName, ProtocolVersion);
         var first = serverIndex;
         _ = Task.Run(async () =>
         {

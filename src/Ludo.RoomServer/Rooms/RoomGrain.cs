@@ -294,7 +294,7 @@ public sealed class RoomGrain(
             return;
         }
         var messages = new List<RefereeMessage>();
-        var seed = RandomNumberGenerator.GetBytes(SeededDice.SeedLength);
+        var seed = refereeing.NewSeed(state.State.AppId);
         sealedSeed = refereeing.Seal.Seal(seed);
         referee = MatchReferee.Start([.. seats], seed, now, messages);
         RefereeLog.Started(log, state.State.Name, string.Join(",", seats), referee.Commitment);

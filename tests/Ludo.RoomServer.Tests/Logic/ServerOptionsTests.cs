@@ -41,7 +41,18 @@ public sealed class ServerOptionsTests : IDisposable
         Assert.Equal(Protocol.Rooms.RoomLimits.EventsPerSecond, o.Limits.EventsPerSecond);
         Assert.Equal(Protocol.Rooms.RoomLimits.FailedJoinsPerWindow, o.Limits.FailedJoinsPerAddress);
         Assert.Equal(TimeSpan.FromSeconds(5), o.Timeouts.Handshake);
-        Assert.False(o.Referee);
+        Assert.True(o.Referee);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--referee" }, true)]
+    [InlineData(new[] { "--referee", "false" }, false)]
+    [InlineData(new[] { "--referee", "False", "--max-rooms", "5" }, false)]
+    [InlineData(new[] { "--referee=false" }, false)]
+    [InlineData(new[] { "--referee", "true" }, true)]
+    public void The_referee_is_on_by_default_and_an_explicit_false_gives_the_relay(string[] args, bool on)
+    {
+        Assert.Equal(on, Parse(args).Referee);
     }
 
     [Fact]
