@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Ludo.OnlineSoak;
 
@@ -10,6 +12,9 @@ public sealed class RoomServer
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
+    /// <summary>The referee's seal key of a cluster run, in the soak's work folder.</summary>
+    public const string KeyFileName = "referee.key";
+
     // A port that a killed server held may take a moment to be free again.
     private const int StartTries = 5;
 
@@ -18,12 +23,14 @@ public sealed class RoomServer
     private readonly string? cluster;
     private readonly string clusterId = "soak-" + Guid.NewGuid().ToString("N");
     private readonly List<SoakProcess> runs = new();
+    private readonly string? keyFile;
 
-    private RoomServer(ProcessGroup processes, SoakOptions options, string? cluster)
+    private RoomServer(ProcessGroup processes, SoakOptions options, string? cluster, string? keyFile)
     {
         this.processes = processes;
         this.options = options;
         this.cluster = cluster;
+        this.keyFile = keyFile;
     }
 
     /// <summary>Where the phones (or their relays) reach it.</summary>
@@ -35,10 +42,25 @@ public sealed class RoomServer
     /// <summary>Every process it ran, the killed ones first, for a report.</summary>
     public IReadOnlyList<SoakProcess> Runs => runs;
 
-    /// <summary>Starts the server on a free port; with <paramref name="cluster"/> (redis://HOST:PORT) as a cluster kept there.</summary>
-    public static async Task<RoomServer> Start(ProcessGroup processes, SoakOptions options, string? cluster, CancellationToken cancel)
+    /// <summary>
+    /// Starts the server on a free port; with <paramref name="cluster"/> (redis://HOST:PORT) as a cluster kept
+    /// there, whose every run seals the referee's dice seeds with one key, written (owner-only) into
+    /// <paramref name="work"/>, so that a restarted server goes on with the matches its rooms stored.
+    /// </summary>
+    public static async Task<RoomServer> Start(ProcessGroup processes, SoakOptions options, string? cluster, string work, CancellationToken cancel)
     {
-        var server = new RoomServer(processes, options, cluster);
+        string? keyFile = null;
+        if (cluster != null)
+        {
+            keyFile = Path.Combine(work, KeyFileName);
+            File.WriteAllText(keyFile, "", Encoding.ASCII);
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(keyFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+            File.WriteAllText(keyFile, Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)), Encoding.ASCII);
+        }
+        var server = new RoomServer(processes, options, cluster, keyFile);
         server.Url = await server.Launch("http://127.0.0.1:0", cancel);
         return server;
     }
@@ -74,6 +96,10 @@ public sealed class RoomServer
         if (cluster != null)
         {
             args.AddRange(["--cluster", cluster, "--cluster-id", clusterId]);
+        }
+        if (keyFile != null)
+        {
+            args.AddRange(["--referee-key-file", keyFile]);
         }
         var name = runs.Count == 0 ? "room server" : $"room server (run {runs.Count + 1})";
         var process = processes.StartDll(name, options.ServerDll, args);

@@ -19,7 +19,7 @@ public sealed class SoakRun(SoakOptions options, ProcessGroup processes, TextWri
         try
         {
             var redis = options.Fault == SoakFault.Restart ? await RedisServer.Start(processes, cancel) : null;
-            server = await RoomServer.Start(processes, options, redis?.Address, cancel);
+            server = await RoomServer.Start(processes, options, redis?.Address, work, cancel);
             progress.WriteLine($"room server at {server.Url} (pid {server.Process.Id}){(redis != null ? $", cluster in Redis on port {redis.Port}" : "")}");
             using var restarts = new ServerRestarts(server, progress);
             using var slots = new SemaphoreSlim(options.Parallel);
@@ -51,6 +51,8 @@ public sealed class SoakRun(SoakOptions options, ProcessGroup processes, TextWri
                 }
             }
             processes.KillAll();
+            // A kept folder keeps the logs, not the key that sealed the run's dice seeds.
+            File.Delete(Path.Combine(work, RoomServer.KeyFileName));
             if (options.Keep == null)
             {
                 DeleteQuietly(work);

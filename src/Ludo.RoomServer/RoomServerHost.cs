@@ -1,5 +1,5 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Health;
 using Ludo.RoomServer.Hub;
@@ -7,6 +7,7 @@ using Ludo.RoomServer.Limits;
 using Ludo.RoomServer.Logging;
 using Ludo.RoomServer.Metrics;
 using Ludo.RoomServer.Operator;
+using Ludo.RoomServer.Referee;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
@@ -49,9 +50,10 @@ public static class RoomServerHost
     /// <summary>
     /// Builds the application. <paramref name="roomTime"/> drives the room rules (a fake one in tests);
     /// <paramref name="limits"/> overrides limits of <paramref name="options"/> (tests of a shared address
-    /// raise one); <paramref name="logging"/> adds log destinations.
+    /// raise one); <paramref name="logging"/> adds log destinations; <paramref name="refereeSeeds"/> gives the
+    /// referee its dice seeds by application id (tests that replay the same matches only; by default each is cryptographically random).
     /// </summary>
-    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null)
+    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null, Func<string, byte[]>? refereeSeeds = null)
     {
         limits?.Invoke(options.Limits);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
@@ -69,6 +71,7 @@ public static class RoomServerHost
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton<IOptions<RoomServerLimits>>(Options.Create(options.Limits));
+        builder.Services.AddSingleton(new RefereeSettings(options.Referee, options.RefereeKey, refereeSeeds));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
         // Each connection's bounded send queue lives beside SignalR's own bookkeeping of it.
@@ -212,6 +215,10 @@ public static class RoomServerHost
         foreach (var url in urls)
         {
             ServerLog.Listening(log, url);
+        }
+        if (app.Services.GetRequiredService<RefereeSettings>() is { Enabled: true, KeyIsShared: false })
+        {
+            RefereeLog.KeyNotShared(log);
         }
         return urls;
     }

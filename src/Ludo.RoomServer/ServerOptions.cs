@@ -52,6 +52,12 @@ public sealed class ServerOptions
 
     public ServerTimeouts Timeouts { get; set; } = new();
 
+    /// <summary>Whether the server referees matches (<c>--referee</c>, on unless <c>--referee false</c> asks for the relay of protocol 1).</summary>
+    public bool Referee { get; set; } = true;
+
+    /// <summary>The key that seals stored dice seeds, read from <c>--referee-key-file</c>; none: each process makes its own.</summary>
+    public byte[]? RefereeKey { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>The usage: every option with its key, its default and what it is for.</summary>
@@ -134,6 +140,8 @@ public sealed class ServerOptions
     private static (List<string> Args, bool Help) ScanCommandLine(IReadOnlyList<string> args)
     {
         var switches = ServerOptionTable.All.Select(o => o.Switch).ToHashSet(StringComparer.Ordinal);
+        // A switch with no value in the usage is a flag: present means on, unless a true or false follows it.
+        var flags = ServerOptionTable.All.Where(o => o.Value.Length == 0).Select(o => o.Switch).ToHashSet(StringComparer.Ordinal);
         var kept = new List<string>();
         var help = false;
         for (var i = 0; i < args.Count; i++)
@@ -153,6 +161,12 @@ public sealed class ServerOptions
             if (split > 0)
             {
                 kept.Add(arg);
+            }
+            else if (flags.Contains(name))
+            {
+                // A flag that is on by default is switched off by an explicit value ("--referee false").
+                kept.Add(name);
+                kept.Add(i + 1 < args.Count && bool.TryParse(args[i + 1], out _) ? args[++i] : "true");
             }
             else if (i + 1 < args.Count && !switches.Contains(args[i + 1]) && args[i + 1] is not ("--help" or "-h"))
             {

@@ -25,7 +25,8 @@ internal sealed class RoomServerProcess : IDisposable
     public static async Task<RoomServerProcess> Start()
     {
         Assert.True(File.Exists(DllPath), $"The room server is not built at {DllPath}");
-        var process = ChildProcess.Start("room server", "dotnet", DllPath, "--urls", "http://127.0.0.1:0", "--log-level", "Warning");
+        // The phones of these tests run eight times faster; the referee's clock (turn time-outs) runs with them.
+        var process = ChildProcess.Start("room server", "dotnet", DllPath, "--urls", "http://127.0.0.1:0", "--log-level", "Warning", "--time-scale", "8");
         try
         {
             // The one plain line it prints per address, whatever the log level.

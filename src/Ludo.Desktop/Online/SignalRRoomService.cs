@@ -1,5 +1,6 @@
 using Ludo.Platform;
 using Ludo.Platform.Online;
+using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -111,6 +112,12 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
     /// <summary>The name sent with the next connection.</summary>
     internal string NameToSend =>
         playerName.Length > 0 ? playerName : PlayerNameSource?.Invoke() is { } n && RoomLimits.IsValidPlayerName(n) ? n : "";
+
+    /// <summary>
+    /// The match protocol announced at connection: this build's (the referee's) unless a tool of the relay
+    /// contract asks for the older one; a server of the other version refuses the connection.
+    /// </summary>
+    public int ProtocolVersion { get; init; } = MatchProtocol.Version;
 
     public bool AutomaticallySyncScene { get; set; }
 
@@ -273,7 +280,7 @@ public sealed partial class SignalRRoomService : IRoomService, IAsyncDisposable
     {
         state = ConnectionState.Connecting;
         var gen = ++generation;
-        var request = new ConnectRequest(AppId, GameVersion, Region, NameToSend);
+        var request = new ConnectRequest(AppId, GameVersion, Region, NameToSend, ProtocolVersion);
         var first = serverIndex;
         _ = Task.Run(async () =>
         {

@@ -6,15 +6,37 @@ using Ludo.Rules;
 
 namespace Ludo.Game;
 
-/// <summary>The match events: sent to the other phones, and those received queued until the turn reaches the point they belong to, checked, then applied.</summary>
+/// <summary>
+/// The match events: the referee's (its rolls, time-outs, turn switches and the end) and the choices of the
+/// other phones it passed on, queued in its order until the turn reaches the point they belong to, checked,
+/// then applied.
+/// </summary>
 public sealed partial class DiceController
 {
+    /// <summary>The sender the room names on the referee's own events: no actor has that number.</summary>
+    public const int RefereeSender = 0;
+
     /// <summary>Match events waiting for their point of the turn.</summary>
     public int PendingEvents => pending.Count;
 
-    private static void OnEventRefused(RoomFailure failure) => Engine.Log("The room service refused a match event: " + failure.Message);
+    // The roll this phone asked for and whose value has not come yet, and whether its tumble already ended.
+    private bool rollAsked;
+    private bool tumbleEnded;
 
-    /// <summary>Sends a match event to the other phones of the room.</summary>
+    // The referee played the turn that ran out: its roll and its choice come from there, none from here.
+    private bool refereePlays;
+
+    private bool outOfStep;
+
+    /// <summary>The referee's turn number at the last turn switch this phone checked.</summary>
+    public int RefereeTurn { get; private set; }
+
+    /// <summary>The decisions of the match as the referee announced them, for the dice check at the end.</summary>
+    public DiceLedger Ledger { get; } = new();
+
+    private static void OnEventRefused(RoomFailure failure) => Engine.Log("The room service refused a match event (" + failure.Error + "): " + failure.Message);
+
+    /// <summary>Sends a match event to the room (the referee, or the other phones for a passed-on choice).</summary>
     private void Raise(byte code, EventValue[] payload)
     {
         if (rooms?.RaiseEvent(code, payload) != true)
@@ -23,36 +45,58 @@ public sealed partial class DiceController
         }
     }
 
-    /// <summary>Online: the rolled value goes to the other phones before the roll is shown.</summary>
-    private void SendRoll(int value)
+    /// <summary>Online: the phone on turn asks the referee for its roll; the dice tumbles until the value comes.</summary>
+    private void AskRoll()
     {
-        if (Online)
+        if (rollAsked)
         {
-            Raise(MatchEventCode.Roll, new RollEvent(value).ToPayload());
+            return;
         }
+        rollAsked = true;
+        tumbleEnded = false;
+        BeginRoll();
+        phase = MatchPhase.Rolling;
+        SetEnabled(false);
+        diceAnimator?.SetTrigger("RollDice");
+        // The value in the request is not read: the referee draws it.
+        Raise(MatchEventCode.Roll, new RollEvent(0).ToPayload());
+        ProcessPending();
     }
 
-    /// <summary>Online: the token this phone moves (or the player tapped) goes to the other phones.</summary>
+    /// <summary>Whether the tumble of a roll asked for ended before its value came: the value then finishes it.</summary>
+    private bool AwaitsAnswer()
+    {
+        if (!rollAsked)
+        {
+            return false;
+        }
+        tumbleEnded = true;
+        return true;
+    }
+
+    /// <summary>Online: the token this phone moves (or the player tapped) goes to the referee, which passes it on.</summary>
     public void SendMove(byte code, Player token)
     {
         if (Online)
         {
+            Ledger.Moved(token.playerGameObject.Name);
             Raise(code, new TokenEvent(token.playerGameObject.Name).ToPayload());
         }
     }
 
-    /// <summary>A match event or the service's join event, from another phone.</summary>
+    /// <summary>A match event, or the service's join event.</summary>
     public void OnEvent(RoomEventData e)
     {
-        if (removed || GameVariables.Instance == null)
+        if (removed)
         {
             return;
         }
-        if (markedAway && e.Code is not (MatchEventCode.Snapshot or MatchEventCode.PlayerJoined))
+        if (markedAway && e.Code is not (MatchEventCode.Snapshot or MatchEventCode.PlayerJoined or RefereeEventCode.MatchOver))
         {
             // The match state to come already holds what this decision did.
             return;
         }
+        var fromReferee = e.SenderActorNumber == RefereeSender;
         switch (e.Code)
         {
             case MatchEventCode.PlayerJoined:
@@ -61,8 +105,11 @@ public sealed partial class DiceController
             case MatchEventCode.Snapshot:
                 OnSnapshot(e);
                 return;
-            case MatchEventCode.Roll or MatchEventCode.TokenTapped or MatchEventCode.TokenMoved or MatchEventCode.TurnTimedOut
-                when !FromRoomMember(e):
+            case MatchEventCode.Roll or MatchEventCode.TurnTimedOut or RefereeEventCode.MatchStarted or RefereeEventCode.TurnSwitched or RefereeEventCode.MatchOver
+                when !fromReferee:
+                Refuse(e, "the referee decides that, not a phone");
+                return;
+            case MatchEventCode.TokenTapped or MatchEventCode.TokenMoved when !fromReferee && !FromRoomMember(e):
                 Refuse(e, "not from another phone of the room");
                 return;
             case MatchEventCode.Roll:
@@ -72,18 +119,45 @@ public sealed partial class DiceController
                     return;
                 }
                 diceNoList.Add(roll.DiceValue);
+                Ledger.Rolled(roll.DiceValue);
                 break;
             case MatchEventCode.TokenTapped or MatchEventCode.TokenMoved:
-                if (!TokenEvent.TryRead(e.Payload, out var named) || !GameVariables.allPlayerObjects.Exists(t => t.playerGameObject.Name == named.TokenName))
+                // The name is checked against the board when the move applies: the match may not be set up yet.
+                if (!TokenEvent.TryRead(e.Payload, out var named))
                 {
-                    Refuse(e, "not the name of a token of the match");
+                    Refuse(e, "not the name of a token");
                     return;
                 }
+                Ledger.Moved(named.TokenName);
                 break;
             case MatchEventCode.TurnTimedOut:
                 if (!TimeOutEvent.TryRead(e.Payload, out var timeOut) || timeOut.RemainingTimeOuts is < 0 or > 3)
                 {
                     Refuse(e, "not a count of time-outs");
+                    return;
+                }
+                Ledger.TimedOut();
+                break;
+            case RefereeEventCode.MatchStarted:
+                if (!MatchStartedEvent.TryRead(e.Payload, out var started))
+                {
+                    Refuse(e, "not a match start");
+                    return;
+                }
+                Ledger.Start(started!);
+                Engine.Log(string.Create(CultureInfo.InvariantCulture, $"The referee started the match (protocol {started!.ProtocolVersion}, seats {string.Join(",", started.Seats)}, dice seed committed {started.SeedCommitment})"));
+                return;
+            case RefereeEventCode.TurnSwitched:
+                if (!TurnSwitchedEvent.TryRead(e.Payload, out _))
+                {
+                    Refuse(e, "not a turn switch");
+                    return;
+                }
+                break;
+            case RefereeEventCode.MatchOver:
+                if (!MatchOverEvent.TryRead(e.Payload, out _))
+                {
+                    Refuse(e, "not a match result");
                     return;
                 }
                 break;
@@ -92,8 +166,10 @@ public sealed partial class DiceController
         }
         if (pending.Count >= MaxPendingEvents)
         {
-            Refuse(pending[0], "too many events waiting; the oldest is dropped");
-            pending.RemoveAt(0);
+            // A phone this far behind cannot catch up event by event: the referee's match state puts it back in step.
+            Refuse(pending[0], "too many events waiting");
+            AskMatchState("too many events waiting");
+            return;
         }
         pending.Add(e);
         ProcessPending();
@@ -103,7 +179,7 @@ public sealed partial class DiceController
         }
     }
 
-    /// <summary>Events kept for later at most; a phone that far behind gets the match state again anyway.</summary>
+    /// <summary>Events kept for later at most; a phone that far behind asks for the match state instead.</summary>
     public const int MaxPendingEvents = 64;
 
     // The service names the sender; it must be another actor of the room, never this phone.
@@ -113,16 +189,8 @@ public sealed partial class DiceController
     private static void Refuse(RoomEventData e, string why) =>
         Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Match event {e.Code} from actor {e.SenderActorNumber} ignored: {why}"));
 
-    /// <summary>The turn reached a point where waiting events may apply: the match state owed to a joiner goes first.</summary>
-    public void AtRest()
-    {
-        if (snapshotDue && phase is MatchPhase.AwaitRoll or MatchPhase.AwaitChoice)
-        {
-            snapshotDue = false;
-            SendSnapshot();
-        }
-        ProcessPending();
-    }
+    /// <summary>The turn reached a point where waiting events may apply.</summary>
+    public void AtRest() => ProcessPending();
 
     private void ProcessPending()
     {
@@ -133,7 +201,7 @@ public sealed partial class DiceController
         processing = true;
         try
         {
-            while (pending.Count > 0 && Applies(pending[0]))
+            while (pending.Count > 0 && !markedAway && Applies(pending[0]))
             {
                 var e = pending[0];
                 pending.RemoveAt(0);
@@ -144,12 +212,29 @@ public sealed partial class DiceController
         {
             processing = false;
         }
+        if (!markedAway && pending.Count > 0 && NeverApplies(pending[0]))
+        {
+            AskMatchState(string.Create(CultureInfo.InvariantCulture, $"event {pending[0].Code} came where this phone's turn is at {phase}"));
+        }
     }
 
-    private static bool Applies(RoomEventData e) => e.Code switch
+    // At rest, the referee's next event must fit: a move while a roll is awaited (or a roll while a choice is)
+    // means this phone made a move the referee never took, or missed one.
+    private bool NeverApplies(RoomEventData e) => (phase, e.Code) switch
     {
-        MatchEventCode.Roll => phase == MatchPhase.AwaitRoll && !waitsForSpawn,
+        (MatchPhase.AwaitRoll, MatchEventCode.TokenTapped or MatchEventCode.TokenMoved) => !waitsForSpawn,
+        (MatchPhase.AwaitChoice, MatchEventCode.Roll or RefereeEventCode.TurnSwitched) => true,
+        _ => false,
+    };
+
+    private bool Applies(RoomEventData e) => e.Code switch
+    {
+        MatchEventCode.Roll => (phase == MatchPhase.AwaitRoll && !waitsForSpawn) || (phase == MatchPhase.Rolling && rollAsked),
         MatchEventCode.TokenTapped or MatchEventCode.TokenMoved => phase == MatchPhase.AwaitChoice,
+        // A turn switch is checked where the new turn waits for its roll (or has just asked for it).
+        RefereeEventCode.TurnSwitched => phase == MatchPhase.AwaitRoll || (phase == MatchPhase.Rolling && rollAsked),
+        // The end applies once this phone has shown the match's last move, or where a turn waits (the end came without a move).
+        RefereeEventCode.MatchOver => GameController.winningTeam != null || phase is MatchPhase.AwaitRoll or MatchPhase.AwaitChoice,
         _ => phase is MatchPhase.AwaitRoll or MatchPhase.Rolling or MatchPhase.AwaitChoice,
     };
 
@@ -157,18 +242,16 @@ public sealed partial class DiceController
     {
         var sender = e.SenderActorNumber;
         Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Match event {e.Code} from actor {sender}: {string.Join(", ", e.Payload.Select(v => v.ToString()))} ({phase}, {GameController.currentTeam}, t={Runtime.Clock.Time:0.0})"));
-        var owner = OwnerActor;
         switch (e.Code)
         {
             case MatchEventCode.Roll:
                 RollEvent.TryRead(e.Payload, out var roll);
                 diceNoList.Remove(roll.DiceValue);
-                if (sender != owner && sender != timeOutActor)
+                if (rollAsked)
                 {
-                    Refuse(e, "that phone does not roll for " + GameController.currentTeam);
+                    AnswerRoll(roll.DiceValue);
                     return;
                 }
-                graceLeft = -1;
                 StartReceivedRoll(roll.DiceValue);
                 return;
             case MatchEventCode.TokenTapped or MatchEventCode.TokenMoved:
@@ -177,36 +260,77 @@ public sealed partial class DiceController
                 if (token == null)
                 {
                     Refuse(e, "\"" + move.TokenName + "\" is no token of " + GameController.currentTeam);
+                    AskMatchState("the referee moved a token this phone does not have on turn");
                     return;
                 }
-                if (sender != owner && (e.Code == MatchEventCode.TokenTapped || sender != timeOutActor))
+                if (sender != RefereeSender && sender != OwnerActor)
                 {
                     Refuse(e, "that phone does not move for " + GameController.currentTeam);
+                    AskMatchState("the referee passed on a move of a phone not on turn here");
                     return;
                 }
-                graceLeft = -1;
                 token.playerGameObject.GetComponent<PlayerScript>()?.OnEvent(e.Code, token);
                 return;
             case MatchEventCode.TurnTimedOut:
                 TimeOutEvent.TryRead(e.Payload, out var timeOut);
-                if (sender != owner && sender != TimeOutPlayer()?.ActorNumber && sender != StalledTurnPlayer()?.ActorNumber)
-                {
-                    Refuse(e, "that phone does not play the time-out of " + GameController.currentTeam);
-                    return;
-                }
-                var i = GameController.GetCurrPlayerIndex();
-                if (i >= 0 && i < GameVariables.botChanceCount.Count)
-                {
-                    GameVariables.botChanceCount[i] = Turns.TimeOutReported(SceneMatch.Capture(), timeOut.RemainingTimeOuts).State.TimeOuts[i];
-                }
-                timeOutActor = sender;
-                graceLeft = -1;
-                GameVariables.Instance?.StopTurnTimer();
+                RefereeTimedOut(timeOut.RemainingTimeOuts);
+                return;
+            case RefereeEventCode.TurnSwitched:
+                TurnSwitchedEvent.TryRead(e.Payload, out var turn);
+                CheckTurn(turn!);
+                return;
+            case RefereeEventCode.MatchOver:
+                MatchOverEvent.TryRead(e.Payload, out var over);
+                RefereeEnded(over!);
                 return;
         }
     }
 
-    /// <summary>A roll made on another phone: shown here with its value, without drawing one.</summary>
+    /// <summary>The referee's time-out of the turn on turn: one time-out fewer, the notice for its own player; the referee plays the turn.</summary>
+    private void RefereeTimedOut(int remaining)
+    {
+        var gv = GameVariables.Instance;
+        var i = GameController.GetCurrPlayerIndex();
+        if (i >= 0 && i < GameVariables.botChanceCount.Count)
+        {
+            GameVariables.botChanceCount[i] = Turns.TimeOutReported(SceneMatch.Capture(), remaining).State.TimeOuts[i];
+        }
+        refereePlays = true;
+        gv?.StopTurnTimer();
+        // The player may not choose any more: the referee's choice is on its way.
+        if (phase == MatchPhase.AwaitChoice)
+        {
+            GameController.RemoveListeners();
+            PlayerScaleController.DestroyIndicators();
+        }
+        else if (phase == MatchPhase.AwaitRoll)
+        {
+            GameObject.SetTappable(false);
+        }
+        Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Turn timed out: {remaining} time-outs left for {GameController.currentTeam}"));
+        if (i >= 0 && i < Tags.Count && Tags[i] == playerActorNumber && gv != null)
+        {
+            gv.timeOut?.SetActive(true);
+            CancelInvoke(DisableGoTimeOut);
+            Invoke(DisableGoTimeOut, NoticeSeconds);
+        }
+    }
+
+    /// <summary>The referee's roll for this phone's request: its value ends the tumble already playing.</summary>
+    private void AnswerRoll(int value)
+    {
+        rollAsked = false;
+        diceNo = value;
+        Engine.Log(value + " : diceNo received");
+        Rolled?.Invoke(diceNo, GameController.currentTeam);
+        if (tumbleEnded)
+        {
+            tumbleEnded = false;
+            SetDice();
+        }
+    }
+
+    /// <summary>A roll this phone did not ask for (another phone's, or the referee's for a turn that ran out): shown with its value.</summary>
     private void StartReceivedRoll(int value)
     {
         diceNo = value;
@@ -215,10 +339,45 @@ public sealed partial class DiceController
         ShowRoll();
     }
 
+    /// <summary>
+    /// The referee's turn switch: the colour it names must be on turn here and the squares must hash as its
+    /// do. A difference is logged once and the match state is asked for.
+    /// </summary>
+    private void CheckTurn(TurnSwitchedEvent turn)
+    {
+        RefereeTurn = turn.Turn;
+        var hash = TurnState.SquaresHash();
+        if (turn.CurrentTeam == GameController.currentTeam && turn.Hash == hash)
+        {
+            return;
+        }
+        AskMatchState(string.Create(CultureInfo.InvariantCulture,
+            $"at turn {turn.Turn} the referee has {turn.CurrentTeam} on turn with squares {turn.Hash}, this phone {GameController.currentTeam} with {hash}"));
+    }
+
+    /// <summary>This phone fell out of step with the referee: it says why once and joins the room again, which has the referee send the match state.</summary>
+    private void AskMatchState(string why)
+    {
+        if (outOfStep || rooms == null)
+        {
+            return;
+        }
+        outOfStep = true;
+        Engine.Log("Out of step with the referee: " + why + "; asking for the match state");
+        pending.Clear();
+        diceNoList.Clear();
+        rollAsked = false;
+        MarkAway();
+        GameVariables.Instance?.StopTurnTimer();
+        rejoinAsked = true;
+        rejoinFailures = 0;
+        nextRejoinAt = Runtime.Clock.Time + RejoinRetrySeconds / 4;
+        rooms.Disconnect();
+    }
+
     /// <summary>A turn ends: the decisions of the next one start afresh.</summary>
     public void OnTurnSwitch()
     {
-        timeOutActor = 0;
-        graceLeft = -1;
+        refereePlays = false;
     }
 }

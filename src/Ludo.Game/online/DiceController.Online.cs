@@ -19,12 +19,10 @@ public sealed partial class DiceController
     private bool markedAway;
     private bool removed;
     private bool processing;
-    private bool snapshotDue;
     private bool rejoinAsked;
     private int rejoinFailures;
     private double nextRejoinAt;
     private double stateDueBy = double.PositiveInfinity;
-    private float graceLeft = -1;
 
     /// <summary>Whether this phone has left the match (removed after its time-outs, or out of allowance).</summary>
     public bool IsRemoved => removed;
@@ -46,6 +44,12 @@ public sealed partial class DiceController
         service.JoinedRoom += OnRejoined;
         service.JoinRoomFailed += OnRejoinFailed;
         service.EventRefused += OnEventRefused;
+        // The match is not set up yet: what came early waits for its first turn.
+        phase = MatchPhase.Setup;
+        foreach (var e in JoinOrCreateRoom.Instance?.TakeEarlyEvents() ?? [])
+        {
+            OnEvent(e);
+        }
     }
 
     private void DisconnectRoom()
@@ -128,6 +132,8 @@ public sealed partial class DiceController
             return;
         }
         Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Actor {player.ActorNumber} left the match"));
+        // The referee takes the same departure, in the same place among its steps.
+        Ledger.Left(k);
         if (GameController.DropColour(k))
         {
             return;

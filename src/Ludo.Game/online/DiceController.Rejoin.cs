@@ -4,7 +4,7 @@ using Ludo.Protocol.Rooms;
 
 namespace Ludo.Game;
 
-/// <summary>Coming back: rejoining the room after the network returns, waiting for the match state, and answering another phone that joined again.</summary>
+/// <summary>Coming back: rejoining the room after the network returns (or after falling out of step) and waiting for the referee's match state.</summary>
 public sealed partial class DiceController
 {
     /// <summary>Game seconds between two attempts to rejoin the room.</summary>
@@ -24,30 +24,12 @@ public sealed partial class DiceController
     public bool IsMarkedAway => markedAway;
 
     /// <summary>
-    /// No phone sent the match state after this one came back. When the whole room was away (the server
-    /// went down and came back) nobody holds a newer state: the first phone of the room goes on with its own
-    /// and sends it to the others. Any other phone joins again, which has the state sent once more.
+    /// The referee's match state did not come after this phone joined again (the answer went astray with a
+    /// connection that dropped once more): joining again has the referee send it once more.
     /// </summary>
-    private void StateDidNotCome(GameVariables gv, IRoomService service)
+    private void StateDidNotCome(IRoomService service)
     {
         stateDueBy = double.PositiveInfinity;
-        if (FirstConnected() == playerActorNumber)
-        {
-            Engine.Log("No match state came: this phone, first of the room, goes on with its own and sends it");
-            ClearAway();
-            gv.timerRunning = phase is MatchPhase.AwaitRoll or MatchPhase.Rolling or MatchPhase.AwaitChoice && gv.timerGameObject is { ActiveSelf: true };
-            if (phase == MatchPhase.AwaitRoll)
-            {
-                SetEnabled(true);
-            }
-            else if (phase == MatchPhase.AwaitChoice)
-            {
-                GameController.SelectPlayers();
-            }
-            snapshotDue = true;
-            AtRest();
-            return;
-        }
         Engine.Log("No match state came: joining the room again");
         rejoinAsked = true;
         nextRejoinAt = Runtime.Clock.Time + RejoinRetrySeconds / 4;
@@ -81,7 +63,7 @@ public sealed partial class DiceController
         rejoinFailures = 0;
         stateDueBy = Runtime.Clock.Time + StateWaitSeconds;
         Engine.Log("Rejoined the room: waiting for the match state");
-        // What came before the rejoin is in the state another phone sends now.
+        // What came before the rejoin is in the state the referee sends now.
         pending.Clear();
         diceNoList.Clear();
     }
@@ -104,25 +86,17 @@ public sealed partial class DiceController
         rooms?.Disconnect();
     }
 
+    /// <summary>Another phone joined again: it is no longer away (the referee, not this phone, sends it the match state).</summary>
     private void OnPlayerJoined(int joiner)
     {
         if (markedAway)
         {
             return;
         }
-        var sender = GetActivePlayerActorNumber(joiner);
         var k = Tags.IndexOf(joiner);
         if (k >= 0 && k < isInActive.Count)
         {
             isInActive[k] = false;
         }
-        if (sender != playerActorNumber)
-        {
-            return;
-        }
-        Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Actor {joiner} joined again: this phone sends the match state"));
-        // Built where every phone agrees on the board; in the middle of a move the squares are still changing.
-        snapshotDue = true;
-        AtRest();
     }
 }

@@ -8,25 +8,9 @@ using Ludo.Rules;
 
 namespace Ludo.Game;
 
-/// <summary>The match state sent to a phone that joined again, and its checked application there.</summary>
+/// <summary>The referee's match state for a phone that joined again, checked and applied with its seat make-up.</summary>
 public sealed partial class DiceController
 {
-    /// <summary>Builds the match state from this phone's board and sends it.</summary>
-    public void SendSnapshot()
-    {
-        var gv = GameVariables.Instance;
-        if (gv == null)
-        {
-            return;
-        }
-        // The dice's face says whether this turn was rolled: it is cleared whenever a roll is used up.
-        var snapshot = MatchSnapshot.Of(SceneMatch.Capture()) with { DiceShown = diceAnimator?.GetInteger("DiceValue") ?? 0, DiceValue = diceNo };
-        gv.allPlayerObjectsOl.Clear();
-        gv.allPlayerObjectsOl.AddRange(snapshot.Tokens.Select(t => new PlayerData { playerName = t.Name, playerBlock = t.Square, isActive = t.Shown }));
-        Raise(MatchEventCode.Snapshot, MatchStateEvent.ToEvent(snapshot, GameObject.LocalPosition, gv.timerRunning, gv.timerValue).ToPayload());
-        Engine.Log("Match state sent");
-    }
-
     private void OnSnapshot(RoomEventData e)
     {
         if (!markedAway)
@@ -40,8 +24,8 @@ public sealed partial class DiceController
         Apply(state);
     }
 
-    /// <summary>A decoded snapshot that fits this phone's match, with the phone's own parts of the event.</summary>
-    private sealed record CheckedSnapshot(SnapshotEvent Event, MatchSnapshot Snapshot);
+    /// <summary>A decoded snapshot that fits this phone's match: the event, the rules' part of it and the match it gives.</summary>
+    private sealed record CheckedSnapshot(SnapshotEvent Event, MatchSnapshot Snapshot, MatchState Applied);
 
     /// <summary>Why a received match state cannot be applied here, or null when it can.</summary>
     public string? SnapshotFault(RoomEventData e)
@@ -56,15 +40,39 @@ public sealed partial class DiceController
     {
         why = null;
         MatchSnapshot? snapshot = null;
-        if (!SnapshotEvent.TryRead(e.Payload, out var s) || s == null)
+        SeatMakeUp? seats = null;
+        MatchState? applied = null;
+        var state = SceneMatch.Capture();
+        if (e.SenderActorNumber != RefereeSender)
         {
-            why = "not the eight values of a match state";
+            why = "only the referee sends the match state";
+        }
+        else if (!SnapshotEvent.TryRead(e.Payload, out var s) || s == null)
+        {
+            why = "not the values of a match state";
+        }
+        else if (s.Seats == null)
+        {
+            why = "no seat make-up";
         }
         else if (!MatchStateEvent.TryRead(s, out snapshot, out var error))
         {
             why = error;
         }
-        else if (snapshot!.Refusal(SceneMatch.Capture()) is { } refusal)
+        else if (!s.Seats.TryRead(out seats, out error))
+        {
+            why = error;
+        }
+        else if (seats!.Refusal(state) is { } seatsRefusal)
+        {
+            why = seatsRefusal;
+        }
+        // The time-out counts follow the make-up's turn order (a count for each of the four places until a colour finishes).
+        else if (snapshot!.TimeOuts.Length < seats.Teams.Length || snapshot.TimeOuts.Length > Colours.All.Length)
+        {
+            why = string.Create(CultureInfo.InvariantCulture, $"{snapshot.TimeOuts.Length} time-out counts for {seats.Teams.Length} seats");
+        }
+        else if (snapshot.Refusal(state with { Teams = seats.Teams, TimeOuts = [.. snapshot.TimeOuts.Select(_ => 0)] }) is { } refusal)
         {
             why = refusal;
         }
@@ -73,55 +81,63 @@ public sealed partial class DiceController
         {
             why = "the dice or the timer is out of range";
         }
-        // From the phone chosen to answer a join, or from the first of a room that was away as a whole.
-        if (why == null && e.SenderActorNumber != GetActivePlayerActorNumber(playerActorNumber, snapshot!.TimeOuts) && e.SenderActorNumber != FirstConnected())
+        else
         {
-            why = "that phone does not send the match state";
+            applied = seats.ApplyWith(state, snapshot);
         }
         if (why != null)
         {
             Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Match state from actor {e.SenderActorNumber} not applied: {why}"));
             return null;
         }
-        return new CheckedSnapshot(s!, snapshot!);
+        SnapshotEvent.TryRead(e.Payload, out var read);
+        return new CheckedSnapshot(read!, snapshot!, applied!);
     }
 
     private void Apply(CheckedSnapshot state)
     {
         var gv = GameVariables.Instance!;
         var s = state.Event;
-        var applied = state.Snapshot.ApplyTo(SceneMatch.Capture());
+        var applied = state.Applied;
+        var ownTeam = OwnTeam;
         ClearAway();
+        outOfStep = false;
+        rollAsked = false;
         pending.Clear();
         diceNoList.Clear();
-        GameVariables.botChanceCount = new List<int>();
+        Ledger.Missed();
+        RefereeTurn = s.Seats!.Turn;
+        GameController.RemoveListeners();
+        PlayerScaleController.DestroyIndicators();
+        var old = GameController.GetCurrPlayerIndex();
+        SeatMakeUpOnBoard(gv, applied);
 
         gv.timerValue = s.TimerValue;
         gv.timerRunning = s.TimerRunning;
         gv.timerGameObject?.SetActive(s.TimerRunning);
 
-        var old = GameController.GetCurrPlayerIndex();
         GameController.SetOlCurrentTeam(s.CurrentTeam);
         GameController.SetCurrTeam(s.CurrentTeam);
         SwapDice(s.CurrentTeam);
-        GameObject.LocalPosition = s.DicePosition;
+        // The referee does not know the scene: the dice goes to the corner of the colour on turn.
+        if (s.DicePosition != Vector3.Zero)
+        {
+            GameObject.LocalPosition = s.DicePosition;
+        }
         if (gv.timerGameObject != null)
         {
             gv.timerGameObject.LocalPosition = GameObject.LocalPosition;
         }
-        GameVariables.botChanceCount = [.. state.Snapshot.TimeOuts];
-        PlaceTokens(gv, state.Snapshot.Tokens, applied);
+        PlaceTokens(gv, MatchSnapshot.Of(applied).Tokens, applied);
         gv.SettleYards();
         SetIndicators(old);
         OnTurnSwitch();
-        GameController.RemoveListeners();
-        PlayerScaleController.DestroyIndicators();
-        Engine.Log("Match state applied");
+        Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Match state applied (the referee's turn {RefereeTurn})"));
 
-        var own = OwnPosition;
-        if (own >= 0 && own < state.Snapshot.TimeOuts.Length && state.Snapshot.TimeOuts[own] <= 0)
+        var own = applied.Seats.IndexOf(playerActorNumber);
+        if ((own < 0 && !GameController.quickWinners.Contains(ownTeam ?? "")) || applied.Departed.Contains(own))
         {
-            // Our time-outs ran out while we were away: the others have taken our colour off the board.
+            // Our seat is gone: the referee retired us (time-outs) while we were away.
             OnLeaveRoom();
             return;
         }
@@ -146,6 +162,41 @@ public sealed partial class DiceController
             GameController.Indicator(GameController.GetCurrPlayerIndex())?.SetTrigger("Active");
         }
         SetEnabled(true);
+    }
+
+    /// <summary>
+    /// The referee's seat make-up on this phone's board: seats, turn order, room size and mode, time-outs,
+    /// colours gone for good (off the board) and colours finished (their flags up), whatever this phone missed.
+    /// </summary>
+    private void SeatMakeUpOnBoard(GameVariables gv, MatchState applied)
+    {
+        if (JoinOrCreateRoom.Instance is { } lobby)
+        {
+            lobby.photonPlayerTag.Clear();
+            lobby.photonPlayerTag.AddRange(applied.Seats);
+            lobby.MaxPlayersPerRoom = applied.RoomSize;
+        }
+        GameSelection.game = applied.Mode;
+        GameVariables.botChanceCount = [.. applied.TimeOuts];
+        isInActive.Clear();
+        isInActive.AddRange(applied.Teams.Select(_ => false));
+        gv.playerLeftIndex.Clear();
+        gv.playerLeftIndex.AddRange(applied.Departed);
+        foreach (var colour in applied.Finished)
+        {
+            if (!GameController.quickWinners.Contains(colour.Name()))
+            {
+                GameController.ShowFinished(colour.Name());
+                GameController.RemoveIndicatorOf(colour.Name());
+            }
+        }
+        GameController.quickWinners.Clear();
+        GameController.quickWinners.AddRange(applied.Finished.Select(c => c.Name()));
+        foreach (var position in applied.Departed)
+        {
+            gv.SpawnObjectOf(applied.Teams[position].Name())?.SetActive(false);
+        }
+        GameVariables.SetCurrentTeams([.. applied.Teams.Select(c => c.Name())]);
     }
 
     private static void PlaceTokens(GameVariables gv, ImmutableArray<SnapshotToken> tokens, MatchState applied)

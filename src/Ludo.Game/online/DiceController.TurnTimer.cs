@@ -1,10 +1,8 @@
 using System.Globalization;
-using Ludo.Protocol.Match;
-using Ludo.Rules;
 
 namespace Ludo.Game;
 
-/// <summary>The online turn timer and the network watch, every frame: a turn that runs out is played automatically, a phone offline counts down its allowance.</summary>
+/// <summary>The online turn timer and the network watch, every frame: the ring shows the turn's minute, a phone offline counts down its allowance.</summary>
 public sealed partial class DiceController
 {
     /// <summary>Seconds of an online turn before it is played automatically.</summary>
@@ -15,13 +13,6 @@ public sealed partial class DiceController
 
     /// <summary>The waiting notice counts down the allowance below this many seconds.</summary>
     public const float CountdownFrom = 50;
-
-    /// <summary>
-    /// Seconds after a time-out that nobody played before another phone plays it: the owner was still listed
-    /// as connected but could not act (its own timer runs on the same events and would have fired within
-    /// moments of ours).
-    /// </summary>
-    public const float StalledTurnGrace = 15;
 
     /// <summary>Offline, or once this phone has left, the watch below has nothing to do.</summary>
     protected override bool UpdateIsIdle => !Online || removed;
@@ -49,15 +40,6 @@ public sealed partial class DiceController
                 TurnTimedOut(gv);
             }
         }
-        else if (graceLeft >= 0 && network && isInternetConnected)
-        {
-            graceLeft -= dt;
-            if (graceLeft < 0 && StalledTurnPlayer() is { IsLocal: true })
-            {
-                Engine.Log("Nobody played the timed-out turn: this phone plays it");
-                PlayTimedOutTurn(gv);
-            }
-        }
         if (!network)
         {
             WatchOffline(gv, dt);
@@ -69,7 +51,7 @@ public sealed partial class DiceController
         }
         else if (markedAway && !rejoinAsked && rooms is { InRoom: true } service && Runtime.Clock.Time > stateDueBy)
         {
-            StateDidNotCome(gv, service);
+            StateDidNotCome(service);
         }
         else if (rejoinAsked && rooms is { IsConnected: false, InRoom: false } && Runtime.Clock.Time >= nextRejoinAt)
         {
@@ -77,59 +59,8 @@ public sealed partial class DiceController
         }
     }
 
-    private void TurnTimedOut(GameVariables gv)
-    {
-        gv.StopTurnTimer();
-        if (!isInternetConnected)
-        {
-            return;
-        }
-        if (WhichPlayerWillCallFun())
-        {
-            PlayTimedOutTurn(gv);
-        }
-        else
-        {
-            graceLeft = StalledTurnGrace;
-        }
-    }
-
-    /// <summary>This phone plays the turn that ran out: one time-out fewer, the notice for its own player, then a roll or a choice.</summary>
-    private void PlayTimedOutTurn(GameVariables gv)
-    {
-        graceLeft = -1;
-        if (!CanDecide)
-        {
-            return;
-        }
-        var i = GameController.GetCurrPlayerIndex();
-        var chances = GameVariables.botChanceCount;
-        if (i < 0 || i >= chances.Count || phase is MatchPhase.Moving or MatchPhase.Setup)
-        {
-            return;
-        }
-        gv.isBotTurn = true;
-        chances[i] = Turns.TimeOut(SceneMatch.Capture()).State.TimeOuts[i];
-        timeOutActor = playerActorNumber;
-        Raise(MatchEventCode.TurnTimedOut, new TimeOutEvent(chances[i]).ToPayload());
-        Engine.Log(string.Create(CultureInfo.InvariantCulture, $"Turn timed out: {chances[i]} time-outs left for {GameController.currentTeam}"));
-        if (i < Tags.Count && Tags[i] == playerActorNumber)
-        {
-            gv.timeOut?.SetActive(true);
-            CancelInvoke(DisableGoTimeOut);
-            Invoke(DisableGoTimeOut, NoticeSeconds);
-        }
-        switch (phase)
-        {
-            case MatchPhase.AwaitChoice:
-                GameController.SelectPlayers();
-                break;
-            case MatchPhase.AwaitRoll:
-                RollDice(false);
-                break;
-            // Rolling: the roll's end makes the choice, with the bot turn set.
-        }
-    }
+    /// <summary>The ring ran out: it stops here; the referee's clock decides the time-out and plays the turn.</summary>
+    private static void TurnTimedOut(GameVariables gv) => gv.StopTurnTimer();
 
     private void WatchOffline(GameVariables gv, float dt)
     {

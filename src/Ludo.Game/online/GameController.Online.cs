@@ -55,15 +55,8 @@ public static partial class GameController
         Engine.Log("************One player left Win************");
         if (gone.State.Phase == TurnPhase.Over)
         {
-            winningTeam = gone.State.Winner?.Name();
-            Engine.Log(string.Create(CultureInfo.InvariantCulture, $"{DiceController.Instance?.OwnPosition ?? -1} : winIndex : {winningTeam}"));
-            gv.timerRunning = false;
-            gv.StopTurnTimer();
-            RemoveListeners();
-            PlayerScaleController.DestroyIndicators();
-            DiceController.SetEnabled(false);
-            DiceController.phase = MatchPhase.Moving;
-            AddDelay.Delay("victory");
+            Engine.Log(string.Create(CultureInfo.InvariantCulture, $"{DiceController.Instance?.OwnPosition ?? -1} : winIndex : {gone.State.Winner?.Name()}"));
+            EndMatch(gone.State.Winner?.Name());
             return true;
         }
         Engine.Log("************Change max Player count and quick win count************");
@@ -84,5 +77,22 @@ public static partial class GameController
             gv.SpawnObjectOf(team)?.SetActive(false);
         }
         return false;
+    }
+
+    /// <summary>The match ends without a move (the others left, or the referee said so): the turn stops and the victory sequence starts.</summary>
+    public static void EndMatch(string? winner)
+    {
+        winningTeam = winner;
+        if (GameVariables.Instance is { } gv)
+        {
+            gv.timerRunning = false;
+            gv.StopTurnTimer();
+        }
+        RemoveListeners();
+        PlayerScaleController.DestroyIndicators();
+        DiceController.SetEnabled(false);
+        DiceController.phase = MatchPhase.Moving;
+        AddDelay.Delay("victory");
+        DiceController.Instance?.AtRest();
     }
 }

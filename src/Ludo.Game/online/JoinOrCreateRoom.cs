@@ -46,6 +46,10 @@ public sealed class JoinOrCreateRoom : Component
 
     private IRoomService? subscribed;
 
+    // Match events that came while the match scene was on its way (the referee starts the match as the
+    // master loads it): the match's dice takes them over, in order, when it starts.
+    private readonly List<RoomEventData> earlyEvents = new();
+
     /// <summary>Whether the running match is online (false when no lobby was ever built).</summary>
     public static bool IsOnline => Instance is { isOnlineMultiplayer: true };
 
@@ -78,6 +82,7 @@ public sealed class JoinOrCreateRoom : Component
         rooms.JoinedRoom += OnJoinedRoom;
         rooms.PlayerEnteredRoom += OnPlayerEnteredRoom;
         rooms.PlayerLeftRoom += OnPlayerLeftRoom;
+        rooms.EventReceived += OnEarlyEvent;
         // A phone back home starts offline: a room kept from the match would pull it back with the next scene
         // load. It leaves for good, so the others need not hold its seat for a rejoin that will not come.
         if (rooms.InRoom)
@@ -105,6 +110,23 @@ public sealed class JoinOrCreateRoom : Component
         rooms.JoinedRoom -= OnJoinedRoom;
         rooms.PlayerEnteredRoom -= OnPlayerEnteredRoom;
         rooms.PlayerLeftRoom -= OnPlayerLeftRoom;
+        rooms.EventReceived -= OnEarlyEvent;
+    }
+
+    private void OnEarlyEvent(RoomEventData e)
+    {
+        if (isOnlineMultiplayer && MatchProtocol.IsRefereed(e.Code) && earlyEvents.Count < DiceController.MaxPendingEvents)
+        {
+            earlyEvents.Add(e);
+        }
+    }
+
+    /// <summary>The match events that came before the match scene started, oldest first; taken once.</summary>
+    public List<RoomEventData> TakeEarlyEvents()
+    {
+        var taken = new List<RoomEventData>(earlyEvents);
+        earlyEvents.Clear();
+        return taken;
     }
 
     /// <summary>The online mode button's first step: the waiting panel, without its controls, says it is connecting.</summary>

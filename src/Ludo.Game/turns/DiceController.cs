@@ -90,6 +90,12 @@ public sealed partial class DiceController : Component, ITapHandler
     /// <summary>Draws and shows a roll for the colour on turn.</summary>
     public void RollDice(bool isAi)
     {
+        if (JoinOrCreateRoom.IsOnline)
+        {
+            // The referee draws online rolls: this one is asked for and comes back as a received roll.
+            AskRoll();
+            return;
+        }
         BeginRoll();
         var roll = Dice.Roll(SceneMatch.Capture(), new MatchRandom(), isAi, sixArray, normalArray, AiArray);
         playerAtHome = roll.NoTokenOut;
@@ -102,7 +108,6 @@ public sealed partial class DiceController : Component, ITapHandler
         diceNo = roll.Value;
         maximumSixCounter = roll.State.SixStreak;
         diceCount = [.. roll.State.DiceCount];
-        SendRoll(diceNo);
         ShowRoll();
     }
 
@@ -128,6 +133,10 @@ public sealed partial class DiceController : Component, ITapHandler
     /// <summary>Called when the roll animation ends: shows the value and finds the movable tokens.</summary>
     public void SetDice()
     {
+        if (AwaitsAnswer())
+        {
+            return;
+        }
         diceAnimator?.SetInteger("DiceValue", diceNo);
         phase = MatchPhase.AwaitChoice;
         if (GameController.IsDeparted(GameController.GetCurrPlayerIndex()))

@@ -332,15 +332,18 @@ public static partial class GameController
 
         var team = p.teamName;
         Engine.Log(team + " Team Wins!!");
-        Engine.Find(SceneNames.DiceCorner(team))?.SetActive(false);
-        Engine.Find(SceneNames.Indicator(team))?.SetActive(false);
-        gv?.FlagOf(team)?.SetActive(true);
+        ShowFinished(team);
         SFXController.PlaySound("TankFlag");
         quickWinners.Add(currentTeam!);
         if (after.Has(EventKind.MatchOver))
         {
             winningTeam = currentTeam;
             AddDelay.Delay("victory");
+            if (JoinOrCreateRoom.IsOnline)
+            {
+                // The referee's result may be waiting for this last move.
+                DiceController.Instance?.AtRest();
+            }
             return;
         }
 
@@ -360,6 +363,26 @@ public static partial class GameController
         {
             Refill(gv.playerLeftIndex, left.Departed);
         }
+        RemoveIndicatorOf(team);
+        if (left.Current is { } before)
+        {
+            currentTeam = before.Name();
+        }
+        GameVariables.SetCurrentTeams([.. left.Teams.Select(c => c.Name())]);
+        SwitchPlayer(true, false);
+    }
+
+    /// <summary>A colour finished: its dice corner and turn marker go and its flag goes up.</summary>
+    public static void ShowFinished(string team)
+    {
+        Engine.Find(SceneNames.DiceCorner(team))?.SetActive(false);
+        Engine.Find(SceneNames.Indicator(team))?.SetActive(false);
+        GameVariables.Instance?.FlagOf(team)?.SetActive(true);
+    }
+
+    /// <summary>A finished colour's turn marker leaves the list, whose entries follow the turn order.</summary>
+    public static void RemoveIndicatorOf(string team)
+    {
         var newIndicators = new List<SceneObject?>();
         foreach (var ind in GameVariables.indicatorsList)
         {
@@ -375,12 +398,6 @@ public static partial class GameController
         {
             Engine.Log(ind?.Parent?.Name ?? "");
         }
-        if (left.Current is { } before)
-        {
-            currentTeam = before.Name();
-        }
-        GameVariables.SetCurrentTeams([.. left.Teams.Select(c => c.Name())]);
-        SwitchPlayer(true, false);
     }
 
     private static void Refill<T>(List<T> list, IEnumerable<T> values)

@@ -50,4 +50,22 @@ public enum RoomError : byte
 
     /// <summary>More calls than the per-connection rate (every call but events, which have their own).</summary>
     TooManyCalls = 15,
+
+    // The codes below reach only phones that announced a protocol version (an older phone cannot read a name
+    // it does not know, so it is told of a mismatch with BadRequest and this code's text).
+
+    /// <summary>The phone speaks another match protocol version than the server.</summary>
+    ProtocolMismatch = 16,
+
+    /// <summary>A refereed room: the decision belongs to another player (another colour's turn, or a seat no longer in the match).</summary>
+    NotYourTurn = 17,
+
+    /// <summary>A refereed room: the turn does not await that event now (a second roll, a choice before the roll or after the move).</summary>
+    NotAwaited = 18,
+
+    /// <summary>A refereed room: the token does not exist, is not of the colour on turn, or cannot move with the roll.</summary>
+    IllegalMove = 19,
+
+    /// <summary>A refereed room: time-outs, the match state and the referee's own events are the server's to send.</summary>
+    RefereeDecides = 20,
 }

@@ -22,6 +22,11 @@ public static class RoomErrorMessages
         RoomError.TooManyEvents => "too many events",
         RoomError.Unavailable => "room unavailable",
         RoomError.TooManyCalls => "too many calls",
+        RoomError.ProtocolMismatch => "protocol version mismatch",
+        RoomError.NotYourTurn => "not your turn",
+        RoomError.NotAwaited => "not awaited now",
+        RoomError.IllegalMove => "illegal move",
+        RoomError.RefereeDecides => "the referee decides",
         _ => "error",
     };
 }

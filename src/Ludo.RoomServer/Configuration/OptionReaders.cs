@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Ludo.Protocol.Rooms;
+using Ludo.RoomServer.Referee;
 
 namespace Ludo.RoomServer.Configuration;
 
@@ -63,6 +64,27 @@ internal static class OptionReaders
 
     public static string Choice(string name, string text, params string[] choices) =>
         Array.Find(choices, c => string.Equals(c, text, StringComparison.OrdinalIgnoreCase)) ?? throw Bad(name, text, string.Join(" or ", choices));
+
+    public static bool Flag(string name, string text) =>
+        bool.TryParse(text, out var on) ? on : throw Bad(name, text, "true or false");
+
+    /// <summary>The Base64 of exactly the seal's key length, read from a file so the key stays off the command line.</summary>
+    public static byte[] RefereeKey(string name, string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path).Trim();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException($"{name}: {path} cannot be read ({ex.Message})");
+        }
+        var key = new byte[SeedSeal.KeyLength + 1];
+        return Convert.TryFromBase64String(text, key, out var length) && length == SeedSeal.KeyLength
+            ? key[..length]
+            : throw new FormatException($"{name} must name a file holding the Base64 of {SeedSeal.KeyLength} bytes");
+    }
 
     public static string Show(double x) => x.ToString(CultureInfo.InvariantCulture);
 

@@ -34,6 +34,12 @@ public static class ServerOptionTable
             new("OperatorFrom", "--operator-from", "private|any", "Who may read the operator's page (/) and /metrics: this machine and private networks, or anyone.",
                 o => o.OperatorFrom, (o, n, v) => o.OperatorFrom = Choice(n, v, Operator.OperatorNetworks.Private, Operator.OperatorNetworks.Any)),
         ]),
+        ("Referee (docs/match-events.md)", [
+            new("Referee", "--referee", "", "Referee every match (on by default; --referee false relays as match protocol 1 does): the server rolls the dice, checks each choice, plays time-outs and sends the match state (match protocol 2); phones of the other protocol are refused at connect.",
+                o => o.Referee ? "true" : "false", (o, n, v) => o.Referee = Flag(n, v)),
+            new("RefereeKeyFile", "--referee-key-file", "PATH", "A file holding the Base64 of 32 random bytes, the same on every process of the cluster: it seals the dice seeds the rooms store, so a match goes on when its room's process is lost.",
+                o => o.RefereeKey == null ? "none (each process seals with a key of its own)" : "set", (o, n, v) => o.RefereeKey = RefereeKey(n, v)),
+        ]),
         ("Limits (per connection, address, network or process; see docs/room-service.md)", [
             new("Limits:EventsPerSecond", "--events-per-second", "N", "Events one connection may raise a second, a second's worth at once: a match raises a few per turn.",
                 o => Show(o.Limits.EventsPerSecond), (o, n, v) => o.Limits.EventsPerSecond = Int(n, v, 1, MaxCount)),

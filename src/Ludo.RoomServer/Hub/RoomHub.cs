@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Limits;
 using Ludo.RoomServer.Logging;
 using Ludo.RoomServer.Matchmaking;
 using Ludo.RoomServer.Metrics;
+using Ludo.RoomServer.Referee;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Rooms;
 using Ludo.RoomServer.Time;
@@ -26,6 +28,7 @@ public sealed class RoomHub(
     IOptions<RoomServerLimits> limits,
     HubLimits guard,
     RoomServerMetrics metrics,
+    RefereeSettings referee,
     ILogger<RoomHub> log) : Microsoft.AspNetCore.SignalR.Hub
 {
     /// <summary>How many rooms a random join tries before it gives up.</summary>
@@ -81,11 +84,19 @@ public sealed class RoomHub(
             // One identity per connection: a second Connect would let a connection shed its limits.
             return new ConnectReply(RoomError.BadRequest, RoomErrorMessages.For(RoomError.BadRequest), "", "");
         }
+        var speaks = referee.ProtocolVersion;
+        if (MatchProtocol.Announced(request.ProtocolVersion) != speaks)
+        {
+            log.LogInformation("Connection {Connection} refused: it speaks match protocol {Announced}, the server {Speaks}", Context.ConnectionId, MatchProtocol.Announced(request.ProtocolVersion), speaks);
+            // A phone older than versions cannot read the new code; it gets one it knows with the same text.
+            var error = request.ProtocolVersion == 0 ? RoomError.BadRequest : RoomError.ProtocolMismatch;
+            return new ConnectReply(error, RoomErrorMessages.For(RoomError.ProtocolMismatch), "", "", speaks);
+        }
         var secret = Secrets.NewSecret();
         var userId = Secrets.NewUserId();
         session.Identify(request.AppId, request.GameVersion, userId, Secrets.Hash(secret), request.PlayerName);
         log.LogDebug("Connection {Connection} is {User} ({App} {Version} {Region})", Context.ConnectionId, userId, request.AppId, request.GameVersion, request.Region);
-        return new ConnectReply(RoomError.None, RoomErrorMessages.For(RoomError.None), userId, secret);
+        return new ConnectReply(RoomError.None, RoomErrorMessages.For(RoomError.None), userId, secret, speaks);
     }
 
     public async Task<RoomReply> CreateRoom(CreateRoomRequest? request)
@@ -279,7 +290,8 @@ public sealed class RoomHub(
         }
         // PERF: the room's members are here already; the grain is asked only when they are not. An event
         // for members of this process is handed to their send queues and completes at once, with no task.
-        if (relay.Route(key) is { } route)
+        // A refereed match's events go to the room's referee, which checks them before anyone hears of them.
+        if (!referee.Takes(code) && relay.Route(key) is { } route)
         {
             var relaying = relay.RelayEvent(route, actor, Context.ConnectionId, code, request!.Payload);
             if (!relaying.IsCompletedSuccessfully)

@@ -394,4 +394,14 @@ public sealed class Room
     }
 
     private Recipient[] AllActive() => OthersThan(0);
+
+    /// <summary>Whether the actor is active and held by that connection.</summary>
+    public bool IsActive(int actorNumber, string connectionId) => ActiveActor(actorNumber, connectionId) != null;
+
+    /// <summary>The connections of every active actor but one (0: all of them).</summary>
+    public Recipient[] ActiveExcept(int actorNumber) => OthersThan(actorNumber);
+
+    /// <summary>The connection of one active actor; none when it is inactive or gone.</summary>
+    public Recipient[] ActiveOnly(int actorNumber) =>
+        State.Actors.Find(a => a.Number == actorNumber) is { IsInactive: false, ConnectionId: { } id, Gateway: { } gateway } ? [new Recipient(id, gateway)] : NoOne;
 }

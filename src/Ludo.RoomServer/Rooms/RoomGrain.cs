@@ -1,9 +1,13 @@
+using System.Security.Cryptography;
+using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Logging;
 using Ludo.RoomServer.Matchmaking;
 using Ludo.RoomServer.Metrics;
+using Ludo.RoomServer.Referee;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
+using Ludo.Rules;
 
 namespace Ludo.RoomServer.Rooms;
 
@@ -11,6 +15,8 @@ namespace Ludo.RoomServer.Rooms;
 /// A grain per room. Each call runs the room's rules, persists the state when it changed (the whole record),
 /// then delivers what the rules produced, in order, before answering. Time comes only from
 /// <see cref="RoomClock"/>; the time-to-live timer is made from it, and its tick comes back in as a call.
+/// When matches are refereed, the room's <see cref="MatchReferee"/> lives beside its state here: it starts
+/// when the master loads the match scene, takes the match's events, and shares the timer for its turns.
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 [CollectionAgeLimit(Minutes = 10)]
@@ -20,6 +26,7 @@ public sealed class RoomGrain(
     GatewayRelay relay,
     IClusterMembershipService membership,
     RoomServerMetrics metrics,
+    RefereeSettings refereeing,
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private static readonly TimeSpan GatewayWatchPeriod = TimeSpan.FromSeconds(2);
@@ -30,6 +37,8 @@ public sealed class RoomGrain(
     private RouteMember[] pushedRoute = [];
     private bool counted;
     private IReadOnlyList<KeyValuePair<string, object?>> logScope = [];
+    private MatchReferee? referee;
+    private byte[] sealedSeed = [];
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -37,6 +46,19 @@ public sealed class RoomGrain(
         self = this.AsReference<IRoomGrain>();
         logScope = [new("Room", RoomKeys.NameOf(this.GetPrimaryKeyString()))];
         CountRoom();
+        if (refereeing.Enabled && state.State.Referee is { } match)
+        {
+            // The match goes on from its stored steps; phones held by a lost process are marked away below.
+            if (refereeing.Seal.TryOpen(match.SealedSeed, out var seed))
+            {
+                referee = MatchReferee.Resume(match, seed);
+                sealedSeed = match.SealedSeed;
+            }
+            else
+            {
+                RefereeLog.NotResumed(log, this.GetPrimaryKeyString());
+            }
+        }
         log.LogDebug("Room {Room} activated: exists {Exists}, {Actors} actors", this.GetPrimaryKeyString(), room.Exists, state.State.Actors.Count);
         if (room.Exists)
         {
@@ -92,6 +114,10 @@ public sealed class RoomGrain(
 
     public async Task<RoomError> RaiseEvent(int actorNumber, string connectionId, byte code, EventValue[] payload)
     {
+        if (refereeing.Takes(code))
+        {
+            return await Run(RoomError.NotInRoom, (now, outbox) => Referee(actorNumber, connectionId, code, payload, now, outbox));
+        }
         // PERF: the hot path. Events change no stored state, so there is nothing to persist or expire here.
         var outbox = new List<Delivery>(1);
         var error = room.RaiseEvent(actorNumber, connectionId, code, payload, outbox);
@@ -113,7 +139,20 @@ public sealed class RoomGrain(
         Run(RoomError.NotInRoom, (_, outbox) => room.SetPlayerTtl(actorNumber, connectionId, playerTtlMs, outbox));
 
     public Task<RoomError> LoadScene(int actorNumber, string connectionId, string scene) =>
-        Run(RoomError.NotInRoom, (_, outbox) => room.LoadScene(actorNumber, connectionId, scene, outbox));
+        Run(RoomError.NotInRoom, (now, outbox) =>
+        {
+            var error = room.LoadScene(actorNumber, connectionId, scene, outbox);
+            if (error == RoomError.None && refereeing.Enabled)
+            {
+                // Loading the match scene starts a match (a rematch too); any other scene ends the refereeing.
+                referee = null;
+                if (scene == MatchProtocol.MatchScene)
+                {
+                    StartMatch(now, outbox);
+                }
+            }
+            return error;
+        });
 
     public Task Expire() => Run(0, (_, _) => 0);
 
@@ -132,10 +171,20 @@ public sealed class RoomGrain(
         var revision = state.State.Revision;
         var existed = room.Exists;
         var wasJoinable = room.IsJoinable;
+        var match = (referee, referee?.Steps.Count, referee?.Turn);
         var outbox = new List<Delivery>();
         room.Expire(now, outbox);
         var result = operation(now, outbox);
-        if (state.State.Revision != revision || room.Exists != existed)
+        if (referee != null)
+        {
+            Follow(now, outbox);
+        }
+        var matchChanged = match != (referee, referee?.Steps.Count, referee?.Turn);
+        if (matchChanged)
+        {
+            state.State.Referee = referee?.ToRecord(sealedSeed);
+        }
+        if (state.State.Revision != revision || room.Exists != existed || (matchChanged && room.Exists))
         {
             if (room.Exists)
             {
@@ -208,6 +257,10 @@ public sealed class RoomGrain(
     private void Schedule(DateTimeOffset now)
     {
         var next = room.NextDeadline();
+        if (referee?.Deadline is { } turnEnds && (next == null || turnEnds < next))
+        {
+            next = turnEnds;
+        }
         if (next == null)
         {
             expiryTimer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
@@ -230,6 +283,88 @@ public sealed class RoomGrain(
             }
         }
         WatchRemoteGateways();
+    }
+
+    private void StartMatch(DateTimeOffset now, List<Delivery> outbox)
+    {
+        var seats = state.State.Actors.Select(a => a.Number).ToArray();
+        if (seats.Length is < 2 or > 4)
+        {
+            RefereeLog.NotStarted(log, state.State.Name, seats.Length);
+            return;
+        }
+        var messages = new List<RefereeMessage>();
+        var seed = refereeing.NewSeed(state.State.AppId);
+        sealedSeed = refereeing.Seal.Seal(seed);
+        referee = MatchReferee.Start([.. seats], seed, now, messages);
+        RefereeLog.Started(log, state.State.Name, string.Join(",", seats), referee.Commitment);
+        Post(messages, outbox);
+    }
+
+    /// <summary>A match event from a phone, to the referee: refused (and logged once) or taken, with what the referee sends.</summary>
+    private RoomError Referee(int actorNumber, string connectionId, byte code, EventValue[] payload, DateTimeOffset now, List<Delivery> outbox)
+    {
+        if (!room.IsActive(actorNumber, connectionId))
+        {
+            return RoomError.NotInRoom;
+        }
+        if (referee == null)
+        {
+            RefereeLog.Refused(log, state.State.Name, code, actorNumber, "no refereed match is running");
+            return RoomError.NotAwaited;
+        }
+        var messages = new List<RefereeMessage>();
+        var refusal = referee.Handle(actorNumber, code, payload, now, messages);
+        if (refusal != null)
+        {
+            RefereeLog.Refused(log, state.State.Name, code, actorNumber, refusal.Reason);
+        }
+        Post(messages, outbox);
+        return refusal?.Error ?? RoomError.None;
+    }
+
+    /// <summary>What the room's own changes mean for the match: phones gone, away or back, and a turn that ran out.</summary>
+    private void Follow(DateTimeOffset now, List<Delivery> outbox)
+    {
+        var messages = new List<RefereeMessage>();
+        foreach (var notice in outbox.Select(d => d.Notice).ToArray())
+        {
+            switch (notice)
+            {
+                case LeftNotice { Inactive: true } away:
+                    referee!.SetAway(away.Actor, true);
+                    break;
+                case LeftNotice gone:
+                    referee!.Left(gone.Actor, now, messages);
+                    break;
+                case JoinedNotice { Rejoined: true } back:
+                    referee!.Rejoined(back.Actor, now, messages);
+                    break;
+            }
+        }
+        referee!.Tick(now, messages);
+        Post(messages, outbox);
+    }
+
+    private void Post(List<RefereeMessage> messages, List<Delivery> outbox)
+    {
+        foreach (var m in messages)
+        {
+            var to = m.Audience switch
+            {
+                RefereeAudience.Everyone => room.ActiveExcept(0),
+                RefereeAudience.AllBut => room.ActiveExcept(m.Actor),
+                _ => room.ActiveOnly(m.Actor),
+            };
+            if (to.Length > 0)
+            {
+                outbox.Add(new Delivery(to, new EventNotice(m.Code, m.Sender, m.Payload)));
+            }
+            if (m.Code == RefereeEventCode.MatchOver && m.Audience == RefereeAudience.Everyone && referee != null)
+            {
+                RefereeLog.Over(log, state.State.Name, referee.Turn, referee.State.Winner?.ToString() ?? "none", string.Join(",", referee.State.Finished));
+            }
+        }
     }
 
     private void OnExpiryTimer() =>

@@ -32,4 +32,7 @@ public sealed class RoomState
 
     /// <summary>Since when no actor is active; the empty-room time-to-live counts from here.</summary>
     [Id(10)] public DateTimeOffset EmptySince { get; set; }
+
+    /// <summary>The refereed match under way, when the server referees; none otherwise.</summary>
+    [Id(11)] public Referee.RefereeRecord? Referee { get; set; }
 }

@@ -6,9 +6,9 @@ using static Ludo.Game.Tests.Online.OnlineView;
 namespace Ludo.Game.Tests.Online;
 
 /// <summary>
-/// Online matches when players do not act, lose their connection, come back or drop out: the room server in
-/// the test process, its room clock moving with the phones' game time, and a relay to cut between a phone
-/// and the server.
+/// Online matches when players do not act, lose their connection, come back or drop out: the refereeing room
+/// server in the test process, its room clock moving with the phones' game time, and a relay to cut between a
+/// phone and the server.
 /// </summary>
 [Collection(RoomServerCollection.Name)]
 public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, IDisposable
@@ -43,7 +43,7 @@ public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, 
     private static int Seat(OnlinePhone p) => p.PlayerTags.IndexOf(Actor(p));
 
     [Fact]
-    public async Task A_turn_nobody_plays_is_played_by_its_own_phone_after_a_minute_with_the_notice_and_one_time_out_less()
+    public async Task A_turn_nobody_plays_is_played_by_the_referee_after_a_minute_with_the_notice_on_its_own_phone_and_one_time_out_less()
     {
         var match = await Start([true, false], seed: 51);
         var (p1, p2) = (match.Phones[0], match.Phones[1]);
@@ -55,11 +55,12 @@ public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, 
         await match.Play(() => TimerValue(p2) >= 44.6f, "45 s into the turn");
         Assert.True(TimerFill(p2) <= DiceController.RedRingFill, $"fill {TimerFill(p2)} at 45 s");
 
-        await match.Play(() => Raised(p2, MatchEventCode.TurnTimedOut) == 1, "the time-out");
+        await match.Play(() => Heard(p2, MatchEventCode.TurnTimedOut) == 1, "the referee's time-out");
         var shownAt = p2.Runtime.Clock.Time;
         Assert.True(p2.Shown("timeOut"));
         Assert.False(p1.Shown("timeOut"));
-        Assert.Equal(0, Raised(p1, MatchEventCode.TurnTimedOut));
+        // No phone decides a time-out any more.
+        Assert.Equal(0, Raised(p1, MatchEventCode.TurnTimedOut) + Raised(p2, MatchEventCode.TurnTimedOut));
         Assert.False(p2.Shown("Timer"));
         await match.Play(() => Chances(p1)[Seat(p2)] == 2, "the count on the other phone");
         Assert.Equal(2, Chances(p2)[Seat(p2)]);
@@ -80,7 +81,7 @@ public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, 
         var turnsAtTimeOut = new List<int>();
         for (var n = 1; n <= 3; n++)
         {
-            await match.Play(() => Raised(p3, MatchEventCode.TurnTimedOut) == n, "time-out " + n, 900);
+            await match.Play(() => Heard(p3, MatchEventCode.TurnTimedOut) == n, "time-out " + n, 900);
             turnsAtTimeOut.Add(match.Lines[2].Count);
             Assert.False(p3.Shown("inactivePopUp"));
         }
@@ -104,7 +105,7 @@ public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, 
     }
 
     [Fact]
-    public async Task A_player_cut_off_is_away_not_gone_their_turns_are_played_by_the_first_phone_and_when_the_room_lets_them_go_three_play_on()
+    public async Task A_player_cut_off_is_away_not_gone_their_turns_are_played_by_the_referee_and_when_the_room_lets_them_go_three_play_on()
     {
         var relay = Relay();
         var match = await Start([true, true, true, true], [null, null, null, relay.Url], seed: 55);
@@ -121,11 +122,10 @@ public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, 
             Assert.Equal("Quick4", Mode(p));
         });
 
-        // The fourth player's turn: the first connected phone of the room plays it, without the notice.
-        await match.Play(() => stayers.Sum(p => Raised(p, MatchEventCode.TurnTimedOut)) >= 1, "the away player's turn timing out", 300);
-        Assert.Equal(1, Raised(p1, MatchEventCode.TurnTimedOut));
-        Assert.Equal(0, Raised(p2, MatchEventCode.TurnTimedOut) + Raised(p3, MatchEventCode.TurnTimedOut));
-        Assert.False(p1.Shown("timeOut"));
+        // The fourth player's turn: the referee plays it for every phone, none of them shows the notice.
+        await match.Play(() => stayers.All(p => Heard(p, MatchEventCode.TurnTimedOut) >= 1), "the away player's turn timing out", 300);
+        Assert.Equal(0, stayers.Sum(p => Raised(p, MatchEventCode.TurnTimedOut)));
+        Assert.All(stayers, p => Assert.False(p.Shown("timeOut")));
 
         // Its own phone counts down the allowance in its last 50 s, then shows it is out.
         await match.Play(() => p4.Shown("waitingForConnection") && p4.Object("Countdown").GetComponent<Ludo.Platform.Text>()!.Value == "49", "the countdown", 200);
@@ -146,7 +146,7 @@ public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, 
     }
 
     [Fact]
-    public async Task A_phone_that_comes_back_gets_one_match_state_from_one_phone_and_then_plays_in_step()
+    public async Task A_phone_that_comes_back_gets_the_match_state_from_the_referee_alone_and_then_plays_in_step()
     {
         var match = await Start([true, true, true], seed: 57);
         var (p1, p2, p3) = (match.Phones[0], match.Phones[1], match.Phones[2]);
@@ -162,16 +162,13 @@ public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, 
         Assert.True((bool)OnlineMatch.Dice(p3, "IsMarkedAway")!);
 
         p3.Runtime.Web.ServerReachability = reachability;
-        await match.Play(() => LogCount(p3, "Match state applied") == 1, "the match state on the returning phone", 120);
+        await match.Play(() => StatesApplied(p3) == 1, "the match state on the returning phone", 120);
         var rejoinedAt = match.Lines[2].Count;
         Assert.False(p3.Shown("waitingForConnection"));
-        // One state per join, from one phone (a join whose state went astray is followed by another).
-        var joins = p1.Rooms.Events.Count(e => e.Code == MatchEventCode.PlayerJoined && e.SenderActorNumber == Actor(p3)) - 1;
-        Assert.InRange(joins, 1, 2);
-        Assert.Equal(joins, Raised(p1, MatchEventCode.Snapshot) + Raised(p2, MatchEventCode.Snapshot));
-        var bystander = Raised(p1, MatchEventCode.Snapshot) >= 1 ? p2 : p1;
-        await match.Play(() => bystander.Rooms.Events.Any(e => e.Code == MatchEventCode.Snapshot), "the state reaching the other phone too");
-        Assert.DoesNotContain("Match state applied", bystander.Log);
+        // The referee sends it, to the returning phone alone; no phone answers a join any more.
+        Assert.InRange(Heard(p3, MatchEventCode.Snapshot), 1, 2);
+        Assert.Equal(0, match.Phones.Sum(p => Raised(p, MatchEventCode.Snapshot)));
+        Assert.All(new[] { p1, p2 }, p => Assert.DoesNotContain(p.Rooms.Events, e => e.Code == MatchEventCode.Snapshot));
         Assert.Contains("ReconnectAndRejoin", p3.Rooms.Calls);
 
         await match.Play(() => match.Phones.All(p => Winner(p) != null), "the match's end");

@@ -73,7 +73,7 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
 
         // The third phone hears nothing from the first phone's move onwards until the second phone has rolled.
         p3.Rooms.Hold = e => e.Code is MatchEventCode.TokenTapped or MatchEventCode.TokenMoved && e.SenderActorNumber == 1;
-        await match.Play(() => p2.Rooms.Calls.Contains("RaiseEvent 1"), "the second phone's roll");
+        await match.Play(() => p2.Rooms.Calls.Contains("RaiseEvent 1") && Phase(p2) != "Rolling", "the referee's answer to the second phone's roll");
         var value = DiceNo(p2);
         Assert.Equal("AwaitChoice", Phase(p3));
 
@@ -116,17 +116,21 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
     public static TheoryData<string, byte, int, object[]> BadRolls() => new()
     {
         // label, code, sender actor, payload
-        { "a zero", MatchEventCode.Roll, 1, [0] },
-        { "a seven", MatchEventCode.Roll, 1, [7] },
-        { "a text", MatchEventCode.Roll, 1, ["3"] },
-        { "a float", MatchEventCode.Roll, 1, [3f] },
-        { "two values", MatchEventCode.Roll, 1, [3, 4] },
-        { "no value", MatchEventCode.Roll, 1, [] },
+        { "a zero", MatchEventCode.Roll, 0, [0] },
+        { "a seven", MatchEventCode.Roll, 0, [7] },
+        { "a text", MatchEventCode.Roll, 0, ["3"] },
+        { "a float", MatchEventCode.Roll, 0, [3f] },
+        { "two values", MatchEventCode.Roll, 0, [3, 4] },
+        { "no value", MatchEventCode.Roll, 0, [] },
+        { "a roll from the phone on turn (the referee rolls)", MatchEventCode.Roll, 1, [3] },
         { "a roll that claims to come from this phone", MatchEventCode.Roll, 2, [3] },
         { "a roll from no phone of the room", MatchEventCode.Roll, 9, [3] },
-        { "a time-out count of four", MatchEventCode.TurnTimedOut, 1, [4] },
-        { "a time-out that claims to come from this phone", MatchEventCode.TurnTimedOut, 2, [2] },
-        { "a move naming no token", MatchEventCode.TokenMoved, 1, ["tank9"] },
+        { "a time-out count of four", MatchEventCode.TurnTimedOut, 0, [4] },
+        { "a time-out from a phone", MatchEventCode.TurnTimedOut, 1, [2] },
+        { "a match state from a phone", MatchEventCode.Snapshot, 1, ["x"] },
+        { "a turn switch from a phone", RefereeEventCode.TurnSwitched, 1, [2, "Red", "0"] },
+        { "a match end from a phone", RefereeEventCode.MatchOver, 1, ["Red", "00"] },
+        { "a move naming no token", MatchEventCode.TokenMoved, 1, [3] },
         { "an unknown code", 77, 1, [3] },
     };
 
@@ -149,8 +153,9 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
             Assert.True(chances.SequenceEqual(Chances(p2)), label);
             Assert.Equal(0, DiceNo(p2));
         }
-        // The move named before its roll waits for the roll; a roll from the phone on turn then starts it all.
-        p2.Rooms.Inject(new RoomEventData(MatchEventCode.Roll, 1, [Value(6)]));
+        Assert.DoesNotContain(p2.Log, l => l.StartsWith("Out of step", StringComparison.Ordinal));
+        // A roll from the referee starts the turn.
+        p2.Rooms.Inject(new RoomEventData(MatchEventCode.Roll, 0, [Value(6)]));
         match.Step();
         Assert.Equal("Rolling", Phase(p2));
         Assert.Equal(6, DiceNo(p2));
@@ -159,14 +164,13 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
     public static TheoryData<string, byte, int, string> BadMoves() => new()
     {
         // label, code, sender actor, token name ({own}/{other}: a token of the colour on turn / of another)
-        { "no such token", MatchEventCode.TokenMoved, 1, "tank9" },
-        { "a token of another colour", MatchEventCode.TokenMoved, 1, "{other}" },
         { "a move claiming to come from this phone", MatchEventCode.TokenMoved, 2, "{own}" },
         { "a tap from no phone of the room", MatchEventCode.TokenTapped, 5, "{own}" },
+        { "a move payload that is no name", MatchEventCode.TokenMoved, 1, "" },
     };
 
     [Fact]
-    public async Task A_move_is_taken_only_for_a_token_of_the_colour_on_turn_from_the_phone_that_owns_the_choice()
+    public async Task A_move_is_taken_only_from_the_phone_that_owns_the_choice_and_one_this_phone_cannot_make_has_it_ask_for_the_match_state()
     {
         var match = await Start(2, autoplay: false, seed: 43);
         var p2 = match.Phones[1];
@@ -177,21 +181,26 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
         var otherTeam = ((string[])OnlineMatch.Static(p2, "GameVariables", "teams")!).First(t => t != team);
         var otherTokens = (System.Collections.IList)p2.Phone.Call("GameVariables", "TeamList", otherTeam)!;
         var other = (string)((dynamic)Phones.Phone.Member(otherTokens[0]!, "playerGameObject")!).Name;
-        p2.Rooms.Inject(new RoomEventData(MatchEventCode.Roll, 1, [Value(6)]));
+        // A six as the referee would send it (the referee itself still waits for the first roll).
+        p2.Rooms.Inject(new RoomEventData(MatchEventCode.Roll, 0, [Value(6)]));
         await match.Play(() => Phase(p2) == "AwaitChoice", "the six shown");
 
         foreach (var row in BadMoves())
         {
             var (label, code, sender, name) = ((string)row[0], (byte)row[1], (int)row[2], ((string)row[3]).Replace("{own}", own, StringComparison.Ordinal).Replace("{other}", other, StringComparison.Ordinal));
-            p2.Rooms.Inject(new RoomEventData(code, sender, [Value(name)]));
+            p2.Rooms.Inject(new RoomEventData(code, sender, name.Length == 0 ? [Value(3)] : [Value(name)]));
             match.Step();
             Assert.True(Phase(p2) == "AwaitChoice", label);
         }
         Assert.Equal(BadMoves().Count(), p2.Log.Count(l => l.Contains("ignored", StringComparison.Ordinal)));
 
-        p2.Rooms.Inject(new RoomEventData(MatchEventCode.TokenMoved, 1, [Value(own)]));
-        match.Step();
-        Assert.Equal("Moving", Phase(p2));
+        // A move passed on that this phone cannot make (a tank of another colour): it is out of step, says so
+        // once and takes the referee's match state, which has the first roll still awaited.
+        p2.Rooms.Inject(new RoomEventData(MatchEventCode.TokenMoved, 1, [Value(other)]));
+        p2.Rooms.Inject(new RoomEventData(MatchEventCode.TokenMoved, 1, [Value("tank9")]));
+        await match.Play(() => StatesApplied(p2) == 1, "the referee's match state");
+        Assert.Equal(1, p2.Log.Count(l => l.StartsWith("Out of step with the referee", StringComparison.Ordinal)));
+        Assert.Equal("AwaitRoll", Phase(p2));
     }
 
     [Fact]
@@ -204,39 +213,49 @@ public sealed class MatchProtocolTests(RoomServerFixture server) : IAsyncLifetim
             .Cast<object>().Select(t => (string)((dynamic)Phones.Phone.Member(t, "playerGameObject")!).Name).ToList();
         List<PlayerData> Tokens(Func<int, string>? square = null) =>
             names.Select((n, i) => new PlayerData { playerName = n, playerBlock = square?.Invoke(i) ?? "", isActive = i % 4 == 0 }).ToList();
-        RoomEventData State(int sender, List<PlayerData> tokens, List<int>? chances = null, string team = "Red", int anim = 0, string? raw = null) =>
+        var teams = (string[])OnlineMatch.Static(p2, "GameVariables", "teams")!;
+        var seats = string.Join(",", teams.Select((t, i) => t + ":" + p2.PlayerTags[i]));
+        RoomEventData State(int sender, List<PlayerData> tokens, List<int>? chances = null, string team = "Red", int anim = 0, string? raw = null,
+            string? order = null, string departed = "", string finished = "", bool withSeats = true) =>
             new(MatchEventCode.Snapshot, sender,
             [
                 Value(raw ?? SnapshotLists.EncodeTokens(tokens)), Value(SnapshotLists.EncodeInts(chances ?? [3, 3, 3, 3])), Value(new Vector3(1, 2, 0)),
                 Value(true), Value(12.5f), Value(team), Value(anim), Value(anim),
+                .. withSeats ? new[] { Value("Quick2"), Value(2), Value(order ?? seats), Value(departed), Value(finished), Value(4), Value(new string('0', 64)) } : [],
             ]);
         string? Fault(RoomEventData e) => (string?)OnlineMatch.CallDice(p2, "SnapshotFault", e);
 
-        Assert.Null(Fault(State(1, Tokens())));
+        Assert.Null(Fault(State(0, Tokens())));
         var cases = new (string Label, RoomEventData State, string Says)[]
         {
-            ("a token too few", State(1, Tokens().Skip(1).ToList()), "tokens for"),
-            ("tokens out of order", State(1, Tokens().AsEnumerable().Reverse().ToList()), "token 0"),
-            ("a square that is not on the board", State(1, Tokens(i => i == 0 ? "r99_nowhere_" : "")), "no square"),
-            ("a colour not in play", State(1, Tokens(), team: "Purple"), "no colour"),
-            ("time-outs for three seats", State(1, Tokens(), chances: [3, 3, 3]), "time-out counts"),
-            ("a time-out count of nine", State(1, Tokens(), chances: [9, 3, 3, 3]), "time-out counts"),
-            ("a dice face of eight", State(1, Tokens(), anim: 8), "out of range"),
-            ("tokens that are not Base64", State(1, Tokens(), raw: "not base64!"), "tokens:"),
-            ("a state from a phone of no seat", State(7, Tokens()), "does not send"),
+            ("a token too few", State(0, Tokens().Skip(1).ToList()), "tokens for"),
+            ("tokens out of order", State(0, Tokens().AsEnumerable().Reverse().ToList()), "token 0"),
+            ("a square that is not on the board", State(0, Tokens(i => i == 0 ? "r99_nowhere_" : "")), "no square"),
+            ("a colour not in play", State(0, Tokens(), team: "Purple"), "no colour"),
+            ("one time-out count for two seats", State(0, Tokens(), chances: [3]), "time-out counts"),
+            ("five time-out counts", State(0, Tokens(), chances: [3, 3, 3, 3, 3]), "time-outs"),
+            ("a time-out count of nine", State(0, Tokens(), chances: [9, 3, 3, 3]), "time-out counts"),
+            ("a dice face of eight", State(0, Tokens(), anim: 8), "out of range"),
+            ("tokens that are not Base64", State(0, Tokens(), raw: "not base64!"), "tokens:"),
+            ("a state from a phone", State(1, Tokens()), "only the referee"),
+            ("no seat make-up", State(0, Tokens(), withSeats: false), "no seat make-up"),
+            ("a seat that is no colour", State(0, Tokens(), order: "Pink:1,Red:2"), "not a colour and an actor"),
+            ("a colour of another match", State(0, Tokens(), order: seats + ",Green:7"), "not in this match"),
+            ("a finished colour still in the order", State(0, Tokens(), finished: teams[0]), "finished colour"),
+            ("a departed colour out of the order", State(0, Tokens(), departed: "Green"), "departed colour"),
         };
         foreach (var (label, state, says) in cases)
         {
             var fault = Fault(state);
             Assert.True(fault?.Contains(says, StringComparison.Ordinal) == true, $"{label}: {fault}");
         }
-        Assert.Equal("not the eight values of a match state", Fault(new RoomEventData(MatchEventCode.Snapshot, 1, [Value("x")])));
+        Assert.Equal("not the values of a match state", Fault(new RoomEventData(MatchEventCode.Snapshot, 0, [Value("x")])));
 
         // A phone that never went away takes no state, however well formed.
         var before = match.Lines[1].Count;
-        p2.Rooms.Inject(State(1, Tokens(i => i == 0 ? "r1_b40_y27_g14_" : "")));
+        p2.Rooms.Inject(State(0, Tokens(i => i == 0 ? "r1_b40_y27_g14_" : "")));
         match.Step();
-        Assert.DoesNotContain("Match state applied", p2.Log);
+        Assert.Equal(0, StatesApplied(p2));
         Assert.Equal("AwaitRoll", Phase(p2));
         Assert.Equal(before, match.Lines[1].Count);
     }

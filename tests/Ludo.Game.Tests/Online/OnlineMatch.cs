@@ -1,6 +1,7 @@
 using System.Reflection;
 using Ludo.Game.Tests.Phones;
 using Ludo.Platform;
+using Ludo.Protocol.Match;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Ludo.Game.Tests.Online;
@@ -105,11 +106,12 @@ public sealed class OnlineMatch
         foreach (var sender in Phones)
         {
             expected[sender] = sender.Rooms.Received;
-            sender.Rooms.OnRaised = () =>
+            sender.Rooms.OnRaised = code =>
             {
                 foreach (var other in Phones)
                 {
-                    if (other != sender && other.Rooms.InRoom)
+                    // The referee answers a roll asked for to every phone, the asker included; a choice goes to the others.
+                    if ((other != sender || code == MatchEventCode.Roll) && other.Rooms.InRoom)
                     {
                         expected[other] = expected.GetValueOrDefault(other, other.Rooms.Received) + 1;
                     }

@@ -34,6 +34,12 @@ public static class OnlineView
 
     public static int Raised(OnlinePhone p, int code) => p.Rooms.Calls.Count(c => c == "RaiseEvent " + code);
 
+    /// <summary>Events of a code that reached this phone from the referee.</summary>
+    public static int Heard(OnlinePhone p, int code) => p.Rooms.Events.Count(e => e.Code == code && e.SenderActorNumber == 0);
+
+    /// <summary>Whether the phone applied the referee's match state (once it came back or fell out of step).</summary>
+    public static int StatesApplied(OnlinePhone p) => p.Log.Count(l => l.StartsWith("Match state applied", StringComparison.Ordinal));
+
     public static int LogCount(OnlinePhone p, string line) => p.Log.Count(l => l == line);
 
     /// <summary>A turn line without its turn number ("Blue 6 9f3a..."), for phones whose count started apart.</summary>

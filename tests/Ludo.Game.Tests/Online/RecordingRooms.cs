@@ -27,9 +27,9 @@ public sealed class RecordingRooms : IRoomService, IAsyncDisposable
     public int Raised { get; private set; }
 
     /// <summary>Called after each event the service took from this phone.</summary>
-    public Action? OnRaised { get; set; }
+    public Action<byte>? OnRaised { get; set; }
 
-    /// <summary>Events of other phones that reached this one (the service's join events not counted).</summary>
+    /// <summary>Events of other phones and the referee's rolls that reached this one (the service's join events and the referee's own not counted).</summary>
     public int Received { get; private set; }
 
     /// <summary>Every event received, oldest first, with the service's join events.</summary>
@@ -58,7 +58,9 @@ public sealed class RecordingRooms : IRoomService, IAsyncDisposable
     private void Deliver(RoomEventData e)
     {
         Events.Add(e);
-        if (e.Code != 255)
+        // What answers a raise: another phone's choice, or the referee's roll asked for. The referee's own
+        // events (turn switches, time-outs, the end) answer no raise and are not counted.
+        if (e.Code != 255 && (e.SenderActorNumber != 0 || e.Code == Ludo.Protocol.Match.MatchEventCode.Roll))
         {
             Received++;
         }
@@ -103,14 +105,28 @@ public sealed class RecordingRooms : IRoomService, IAsyncDisposable
     public bool LoadLevel(string sceneName) => Record("LoadLevel " + sceneName, inner.LoadLevel(sceneName));
     public bool RaiseEvent(byte code, params EventValue[] payload)
     {
-        var taken = inner.RaiseEvent(code, payload);
-        if (taken)
+        // A modified phone: its game's event sent as many times as the test says (0: dropped, 2: twice);
+        // only the first copy can be taken, so only one is counted as on its way.
+        var copies = Copies?.Invoke(code) ?? 1;
+        var taken = copies == 0;
+        for (var i = 0; i < copies; i++)
+        {
+            taken = inner.RaiseEvent(code, payload) || taken;
+        }
+        if (taken && copies > 0)
         {
             Raised++;
-            OnRaised?.Invoke();
+            OnRaised?.Invoke(code);
         }
         return Record("RaiseEvent " + code, taken);
     }
+
+    /// <summary>How many times each event the game raises goes out (a cheater's changed lines); once when unset.</summary>
+    public Func<byte, int>? Copies { get; set; }
+
+    /// <summary>Sends an event the game did not raise, as a modified phone would; not counted as on its way (the referee refuses most).</summary>
+    public bool Forge(byte code, params EventValue[] payload) => inner.RaiseEvent(code, payload);
+
     public bool LeaveRoom(bool becomeInactive = true) => Record("LeaveRoom " + becomeInactive, inner.LeaveRoom(becomeInactive));
     public bool ReconnectAndRejoin() => Record("ReconnectAndRejoin", inner.ReconnectAndRejoin());
 

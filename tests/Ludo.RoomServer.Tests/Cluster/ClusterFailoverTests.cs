@@ -1,5 +1,7 @@
+using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Tests.Support;
+using Ludo.Rules;
 
 namespace Ludo.RoomServer.Tests.Cluster;
 
@@ -11,8 +13,8 @@ public sealed class ClusterFailoverTests
 {
     private static readonly TimeSpan FailoverDeadline = TimeSpan.FromSeconds(60);
 
-    private static Task<(ChildProcess Process, string Url)> StartServer(int redisPort, string clusterId) =>
-        ServerProcess.Start("--cluster", $"redis://127.0.0.1:{redisPort}", "--cluster-id", clusterId);
+    private static Task<(ChildProcess Process, string Url)> StartServer(int redisPort, string clusterId, params string[] more) =>
+        ServerProcess.Start(["--cluster", $"redis://127.0.0.1:{redisPort}", "--cluster-id", clusterId, .. more]);
 
     [Fact]
     public async Task Clients_of_a_killed_process_rejoin_the_same_room_on_the_other_with_the_same_actor_numbers()
@@ -74,6 +76,66 @@ public sealed class ClusterFailoverTests
                 await c.DisposeAsync();
             }
         }
+    }
+
+    [Fact]
+    public async Task A_refereed_match_goes_on_in_the_other_process_when_the_one_hosting_its_room_dies()
+    {
+        var (redis, redisPort) = await ServerProcess.StartRedis();
+        using var redisProcess = redis;
+        var clusterId = "test-" + Guid.NewGuid().ToString("N");
+        // The processes share the key that seals the stored seeds, or the other one could not open the match's.
+        var keyFile = Path.Combine(Path.GetTempPath(), "referee-key-" + Guid.NewGuid().ToString("N"));
+        await File.WriteAllTextAsync(keyFile, Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
+        using var removeKey = new FileRemoval(keyFile);
+        var (processA, urlA) = await StartServer(redisPort, clusterId, "--referee", "--referee-key-file", keyFile);
+        using var a = processA;
+        var (processB, urlB) = await StartServer(redisPort, clusterId, "--referee", "--referee-key-file", keyFile);
+        using var b = processB;
+        const string app = "cluster-referee";
+        var onA = await RoomTestClient.Start(urlA, app, protocolVersion: MatchProtocol.Version);
+        var onB = await RoomTestClient.Start(urlB, app, protocolVersion: MatchProtocol.Version);
+        var clients = new List<RoomTestClient> { onA, onB };
+        try
+        {
+            await onA.Create("12345", new RoomOptions(2, IsListed: false, PlayerTtlMs: 120_000, EmptyRoomTtlMs: 60_000));
+            await onB.Join("12345");
+            Assert.Equal(RoomError.None, (await onA.LoadScene(MatchProtocol.MatchScene)).Error);
+            var phones = new WirePhones([onA, onB]);
+            await phones.Follow(onB, decisions: 12);
+            var turn = phones.HashesChecked;
+
+            a.Kill();
+
+            var moved = await RoomTestClient.Start(urlB, app, protocolVersion: MatchProtocol.Version);
+            clients.Add(moved);
+            Assert.Equal(onA.Actor, (await RejoinWhenRoomIsBack(moved, onA.Identity, b)).ActorNumber);
+            phones.Replace(onA, moved);
+
+            // The match state the resumed referee sends is the one the phone that stayed has.
+            var e = await moved.Next<RoomEvent>(x => x.Code == MatchEventCode.Snapshot);
+            Assert.True(SnapshotEvent.TryRead(e.Payload, out var snapshot));
+            Assert.True(MatchStateEvent.TryRead(snapshot!, out var match, out var error), error);
+            Assert.True(snapshot!.Seats!.TryRead(out var seats, out error), error);
+            Assert.Equal(turn, snapshot.Seats.Turn);
+            var fresh = MatchPlay.Start([onA.Actor, onB.Actor], new SeededDice(new byte[SeededDice.SeedLength]));
+            Assert.Equal(phones.State.SquaresHash(), seats!.ApplyWith(fresh, match!).SquaresHash());
+            // And the match goes on, every turn switch agreeing with the phone that stayed.
+            await phones.Follow(onB, decisions: 24);
+            Assert.True(phones.HashesChecked > turn);
+        }
+        finally
+        {
+            foreach (var c in clients)
+            {
+                await c.DisposeAsync();
+            }
+        }
+    }
+
+    private sealed class FileRemoval(string path) : IDisposable
+    {
+        public void Dispose() => File.Delete(path);
     }
 
     /// <summary>Until the cluster has declared the dead process gone the room answers "room unavailable"; then it comes back.</summary>

@@ -41,13 +41,25 @@ public sealed class ServerOptionsTests : IDisposable
         Assert.Equal(Protocol.Rooms.RoomLimits.EventsPerSecond, o.Limits.EventsPerSecond);
         Assert.Equal(Protocol.Rooms.RoomLimits.FailedJoinsPerWindow, o.Limits.FailedJoinsPerAddress);
         Assert.Equal(TimeSpan.FromSeconds(5), o.Timeouts.Handshake);
+        Assert.True(o.Referee);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--referee" }, true)]
+    [InlineData(new[] { "--referee", "false" }, false)]
+    [InlineData(new[] { "--referee", "False", "--max-rooms", "5" }, false)]
+    [InlineData(new[] { "--referee=false" }, false)]
+    [InlineData(new[] { "--referee", "true" }, true)]
+    public void The_referee_is_on_by_default_and_an_explicit_false_gives_the_relay(string[] args, bool on)
+    {
+        Assert.Equal(on, Parse(args).Referee);
     }
 
     [Fact]
     public void Options_are_read_from_the_command_line_in_either_form()
     {
         var o = Parse("--urls", "http://127.0.0.1:6000;http://[::1]:6000", "--cluster", "redis://127.0.0.1:6380", "--time-scale", "20",
-            "--silo-port", "12000", "--max-rooms=500", "--failed-join-window", "30", "--handshake-timeout", "2.5", "--help");
+            "--silo-port", "12000", "--max-rooms=500", "--failed-join-window", "30", "--handshake-timeout", "2.5", "--referee", "--help");
 
         Assert.Equal(["http://127.0.0.1:6000", "http://[::1]:6000"], o.Urls);
         Assert.Equal(("127.0.0.1", 6380), (o.Cluster!.Host, o.Cluster.Port));
@@ -56,7 +68,9 @@ public sealed class ServerOptionsTests : IDisposable
         Assert.Equal(500, o.Limits.MaxRooms);
         Assert.Equal(TimeSpan.FromSeconds(30), o.Limits.FailedJoinWindow);
         Assert.Equal(TimeSpan.FromSeconds(2.5), o.Timeouts.Handshake);
+        Assert.True(o.Referee);
         Assert.True(o.ShowHelp);
+        Assert.True(o.Referee);
     }
 
     [Fact]
@@ -92,6 +106,8 @@ public sealed class ServerOptionsTests : IDisposable
     [InlineData("--nonsense", "1")]
     [InlineData("--urls")]
     [InlineData("stray")]
+    [InlineData("--referee-key-file", "/nonexistent/key")]
+    [InlineData("--referee-key-file")]
     public void Bad_command_lines_are_one_line_naming_the_option(params string[] args)
     {
         var ex = Assert.Throws<FormatException>(() => Parse(args));
@@ -137,9 +153,9 @@ public sealed class ServerOptionsTests : IDisposable
     [Fact]
     public void Every_option_is_read_back_as_its_default_shows_it()
     {
-        // The usage's defaults are what the options read: a table entry that reads into the wrong field fails here.
+        // The usage's defaults are what the options read (the two that default to none aside): a table entry that reads into the wrong field fails here.
         var defaults = new ServerOptions();
-        foreach (var option in ServerOptionTable.All.Where(o => o.Key != "Cluster"))
+        foreach (var option in ServerOptionTable.All.Where(o => o.Key is not ("Cluster" or "RefereeKeyFile")))
         {
             var probe = new ServerOptions();
             option.Apply(probe, option.Switch, option.Default(defaults));
@@ -174,5 +190,39 @@ public sealed class ServerOptionsTests : IDisposable
             System.Environment.SetEnvironmentVariable(v, null);
         }
         Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("c2hvcnQ=")]
+    [InlineData("not base64 at all")]
+    [InlineData("AAECAwQFBgcICQoLDA0ODxAREhMUFRYXGBkaGxwdHh8gISI=")]
+    public void A_key_file_that_does_not_hold_32_bytes_is_a_clear_error(string content)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "key-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(path, content);
+        try
+        {
+            var error = Assert.Throws<FormatException>(() => ServerOptions.Parse(["--referee-key-file", path]));
+            Assert.Contains("32 bytes", error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_key_file_is_read()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "key-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(path, Convert.ToBase64String([.. Enumerable.Range(0, 32).Select(i => (byte)i)]) + "\n");
+        try
+        {
+            Assert.Equal(Enumerable.Range(0, 32).Select(i => (byte)i), ServerOptions.Parse(["--referee-key-file", path]).RefereeKey!);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

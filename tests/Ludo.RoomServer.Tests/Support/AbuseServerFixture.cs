@@ -18,7 +18,7 @@ public sealed class AbuseServerFixture : ServerFixture
 
     protected override ServerOptions Options()
     {
-        var options = new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information };
+        var options = new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information, Referee = Referee };
         options.Timeouts.KeepAlive = Timeout;
         options.Timeouts.RequestHeaders = Timeout;
         options.Timeouts.Handshake = Timeout;

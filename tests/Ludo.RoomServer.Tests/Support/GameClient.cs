@@ -13,6 +13,7 @@ public sealed class GameClient : IAsyncDisposable
     private readonly TaskCompletionSourceBox posted = new();
     private bool inFrame;
 
+    /// <summary>A game on the relay contract's servers (<c>--referee false</c>): it announces the relayed protocol.</summary>
     public GameClient(IReadOnlyList<string> servers, string appId)
     {
         Runtime = new GameRuntime();
@@ -21,7 +22,7 @@ public sealed class GameClient : IAsyncDisposable
         Runtime.LoadSceneNow(0);
         Host = new HeadlessHost(Runtime);
         Runtime.Inbox.Posted += posted.Signal;
-        Service = new SignalRRoomService(Runtime, servers, appId, "eu") { GameVersion = "0.1", AutomaticallySyncScene = true };
+        Service = new SignalRRoomService(Runtime, servers, appId, "eu") { GameVersion = "0.1", AutomaticallySyncScene = true, ProtocolVersion = Protocol.Match.MatchProtocol.Relayed };
         Service.Connected += () => Record("connected");
         Service.Disconnected += c => Record("disconnected " + c);
         Service.JoinRandomFailed += f => Record("random join failed: " + f.Message);

@@ -55,7 +55,7 @@ public sealed class RoomTestClient : IAsyncDisposable
             .AddMessagePackProtocol()
             .Build();
 
-    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", IPAddress? from = null, Action<HttpConnectionOptions>? transport = null)
+    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", IPAddress? from = null, Action<HttpConnectionOptions>? transport = null, int protocolVersion = 0)
     {
         var client = new RoomTestClient(NewConnection(url, from, transport));
         client.Record<RoomEvent>(RoomClientMethods.Event);
@@ -69,7 +69,7 @@ public sealed class RoomTestClient : IAsyncDisposable
         await client.Connection.StartAsync();
         if (connect)
         {
-            client.Identity = await client.Connection.InvokeAsync<ConnectReply>(RoomHubMethods.Connect, new ConnectRequest(app, version, "eu", playerName));
+            client.Identity = await client.Connection.InvokeAsync<ConnectReply>(RoomHubMethods.Connect, new ConnectRequest(app, version, "eu", playerName, protocolVersion));
             Assert.Equal(RoomError.None, client.Identity.Error);
         }
         return client;

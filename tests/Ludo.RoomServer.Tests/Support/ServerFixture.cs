@@ -39,6 +39,8 @@ public class ServerFixture : IAsyncLifetime
         limits.CreatesPerAddress = 10_000;
         limits.ConnectionsPerAddress = 10_000;
     }
+    /// <summary>Whether the server referees matches (its own fixture turns it on).</summary>
+    protected virtual bool Referee => false;
 
     public async Task InitializeAsync()
     {
@@ -55,10 +57,10 @@ public class ServerFixture : IAsyncLifetime
     public IServiceProvider Services => app?.Services ?? throw new InvalidOperationException("The server has not started.");
 
     /// <summary>The options the server starts with.</summary>
-    protected virtual ServerOptions Options() => new() { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information };
+    protected virtual ServerOptions Options() => new() { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information, Referee = Referee };
 
-    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "", System.Net.IPAddress? from = null) =>
-        RoomTestClient.Start(Url, app, version, connect, playerName, from);
+    public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "", System.Net.IPAddress? from = null, int protocolVersion = 0) =>
+        RoomTestClient.Start(Url, app, version, connect, playerName, from, protocolVersion);
 
     public async Task DisposeAsync()
     {

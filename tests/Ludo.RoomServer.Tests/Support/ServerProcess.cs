@@ -7,10 +7,14 @@ public static class ServerProcess
 
     private static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Ludo.RoomServer.dll");
 
-    /// <summary>Starts the server with the arguments (and a free port) and waits for its address.</summary>
+    /// <summary>
+    /// Starts the server with the arguments (and a free port) and waits for its address. Without
+    /// <c>--referee</c> among them it relays (<c>--referee false</c>), as the relay contract's tests and clients expect.
+    /// </summary>
     public static async Task<(ChildProcess Process, string Url)> Start(params string[] args)
     {
-        var server = ChildProcess.Start("dotnet", [ServerDll, "--urls", "http://127.0.0.1:0", .. args]);
+        string[] relay = args.Contains("--referee") ? [] : ["--referee", "false"];
+        var server = ChildProcess.Start("dotnet", [ServerDll, "--urls", "http://127.0.0.1:0", .. relay, .. args]);
         try
         {
             var line = await server.WaitForLine("listening on ", StartDeadline);
