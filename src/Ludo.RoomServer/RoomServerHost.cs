@@ -49,9 +49,10 @@ public static class RoomServerHost
     /// <summary>
     /// Builds the application. <paramref name="roomTime"/> drives the room rules (a fake one in tests);
     /// <paramref name="limits"/> overrides limits of <paramref name="options"/> (tests of a shared address
-    /// raise one); <paramref name="logging"/> adds log destinations.
+    /// raise one); <paramref name="logging"/> adds log destinations; <paramref name="signals"/>, the program's
+    /// stop signals, take the place of the console lifetime.
     /// </summary>
-    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null)
+    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null, ServerSignals? signals = null)
     {
         limits?.Invoke(options.Limits);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
@@ -63,8 +64,12 @@ public static class RoomServerHost
         // PERF: socket continuations run on the I/O threads instead of hopping to the thread pool; nothing on
         // this path blocks (the hub awaits, grains never block), and each relayed event saves several hops.
         builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
-        ConfigureLogging(builder.Logging, options);
+        ConfigureLogging(builder.Logging, options, signals);
         logging?.Invoke(builder.Logging);
+        if (signals != null)
+        {
+            builder.Services.AddSingleton<IHostLifetime>(signals);
+        }
 
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
@@ -121,6 +126,7 @@ public static class RoomServerHost
         builder.UseOrleans(silo => ConfigureSilo(silo, options));
 
         var app = builder.Build();
+        signals?.Attach(app.Lifetime);
         app.UseWebSockets();
         app.MapGet(RoomHubMethods.HealthPath, () => Results.Text("ok"));
         app.MapHealthChecks(ReadyPath, new HealthCheckOptions
@@ -147,7 +153,7 @@ public static class RoomServerHost
     }
 
     /// <summary>The server's own lines at its level, the libraries' at theirs (they narrate every step below Warning).</summary>
-    private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options)
+    private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options, ServerSignals? signals)
     {
         logging.ClearProviders();
         logging.AddSimpleConsole(o =>
@@ -157,6 +163,11 @@ public static class RoomServerHost
             o.TimestampFormat = "HH:mm:ss.fff ";
         });
         logging.SetMinimumLevel(options.LibraryLogLevel);
+        if (signals != null)
+        {
+            // A start given up on a signal makes the libraries log it as a failure, with stack traces; it is what was asked.
+            logging.AddFilter((_, _, level) => level >= options.LibraryLogLevel && !signals.StoppingWhileStarting);
+        }
         logging.AddFilter("Ludo", options.LogLevel);
     }
 
