@@ -47,6 +47,12 @@ catch (IOException ex)
     Console.Error.WriteLine($"{ServerOptions.ProgramName}: {ex.Message}");
     return 1;
 }
+catch (Exception ex) when (ex is not OperationCanceledException)
+{
+    // The cluster's Redis out of reach, say: the libraries have logged the details already.
+    Console.Error.WriteLine($"{ServerOptions.ProgramName}: could not start: {ex.Message}");
+    return 1;
+}
 signals.Started = true;
 // One plain line per address on standard output, for people and for scripts that wait for it.
 foreach (var url in urls)
