@@ -10,6 +10,7 @@ using Ludo.RoomServer.Operator;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
@@ -115,6 +116,23 @@ public static class RoomServerHost
             })
             .AddMessagePackProtocol();
 
+        if (options.TrustedProxies.Count > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(o =>
+            {
+                o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                // Only the balancers named: the defaults (loopback) go, and each hop back through the header
+                // must be one of them, so an address a player wrote in it is never taken.
+                o.KnownProxies.Clear();
+                o.KnownIPNetworks.Clear();
+                foreach (var network in options.TrustedProxies)
+                {
+                    o.KnownIPNetworks.Add(network);
+                }
+                o.ForwardLimit = null;
+            });
+        }
+
         builder.Services.AddHealthChecks().AddCheck<ReadinessCheck>("cluster", tags: ["ready"]);
         builder.Services.AddOpenTelemetry()
             .ConfigureResource(r => r.AddService(ServerOptions.ProgramName))
@@ -127,6 +145,11 @@ public static class RoomServerHost
 
         var app = builder.Build();
         signals?.Attach(app.Lifetime);
+        if (options.TrustedProxies.Count > 0)
+        {
+            // First, so the limits, the hub and the operator's page all see the player's address.
+            app.UseForwardedHeaders();
+        }
         app.UseWebSockets();
         app.MapGet(RoomHubMethods.HealthPath, () => Results.Text("ok"));
         app.MapHealthChecks(ReadyPath, new HealthCheckOptions

@@ -33,6 +33,9 @@ public static class ServerOptionTable
                 o => o.LibraryLogLevel.ToString(), (o, n, v) => o.LibraryLogLevel = Level(n, v)),
             new("OperatorFrom", "--operator-from", "private|any", "Who may read the operator's page (/) and /metrics: this machine and private networks, or anyone.",
                 o => o.OperatorFrom, (o, n, v) => o.OperatorFrom = Choice(n, v, Operator.OperatorNetworks.Private, Operator.OperatorNetworks.Any)),
+            new("TrustedProxies", "--trusted-proxies", "IP|NET[;...]",
+                "Load balancers (addresses or networks) whose X-Forwarded-For names the player's address for the limits of an address and a network; from anyone else the header is ignored.",
+                o => o.TrustedProxies.Count == 0 ? "none" : string.Join(';', o.TrustedProxies), (o, n, v) => o.TrustedProxies = Networks(n, v)),
         ]),
         ("Limits (per connection, address, network or process; see docs/room-service.md)", [
             new("Limits:EventsPerSecond", "--events-per-second", "N", "Events one connection may raise a second, a second's worth at once: a match raises a few per turn.",
