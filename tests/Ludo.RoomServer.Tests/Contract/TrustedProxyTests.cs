@@ -41,6 +41,9 @@ public sealed class TrustedProxyTests(TrustedProxyServerFixture server) : IClass
             await CreatesUntilSpent(server.Proxy, player);
         }
 
+        // What a player wrote in front of the balancer's own entry is not followed: the first player is still spent.
+        Assert.Equal(RoomError.CreateFailed, await CreateFrom(server.Proxy, "192.0.2.80, 203.0.113.7"));
+
         // A peer the server does not trust writes the first player's address: it is budgeted as itself.
         var stranger = SourceAddress.NewNetwork();
         await CreatesUntilSpent(stranger, "203.0.113.7");
