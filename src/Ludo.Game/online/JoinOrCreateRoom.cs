@@ -48,7 +48,7 @@ public sealed class JoinOrCreateRoom : Component
     /// Seconds before each new try at creating a room after a failed one, on the game clock: a taken code is
     /// retried at once, a busy service (create budget, call rate, room cap) gets some fifteen seconds.
     /// </summary>
-    public static readonly float[] CreateRetryDelays = [0f, 1f, 2f, 4f, 8f];
+    public static IReadOnlyList<float> CreateRetryDelays { get; } = [0f, 1f, 2f, 4f, 8f];
 
     private IRoomService? subscribed;
 
@@ -292,7 +292,7 @@ public sealed class JoinOrCreateRoom : Component
         Engine.Log("Create Room Failed");
         // Only a taken name, a spent budget or a passing outage clears up with another try; the service budgets
         // creates and calls, so trying again at once would only spend them faster until it refuses for good.
-        if (failure.Error is RoomError.CreateFailed or RoomError.Unavailable or RoomError.TooManyCalls && createRetries < CreateRetryDelays.Length)
+        if (failure.Error is RoomError.CreateFailed or RoomError.Unavailable or RoomError.TooManyCalls && createRetries < CreateRetryDelays.Count)
         {
             var delay = CreateRetryDelays[createRetries++];
             if (delay > 0)

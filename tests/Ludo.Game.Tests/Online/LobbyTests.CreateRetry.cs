@@ -31,8 +31,8 @@ public sealed partial class LobbyTests
             for (var attempt = 0; ; attempt++)
             {
                 await harness.Until(() => Failures() == attempt + 1, $"create {attempt + 1} refused");
-                Assert.Equal(attempt + (attempt < delays.Length && delays[attempt] == 0 ? 2 : 1), Creates());
-                if (attempt == delays.Length)
+                Assert.Equal(attempt + (attempt < delays.Count && delays[attempt] == 0 ? 2 : 1), Creates());
+                if (attempt == delays.Count)
                 {
                     break;
                 }
@@ -50,14 +50,14 @@ public sealed partial class LobbyTests
             Assert.Equal(JoinOrCreateRoom.CreateRefused(RoomErrorMessages.For(RoomError.Unavailable)), late.Status);
             Assert.True(late.Shown(SceneNames.WaitingClose));
             harness.Step(600); // half a minute: no more tries of its own
-            Assert.Equal(delays.Length + 1, Creates());
+            Assert.Equal(delays.Count + 1, Creates());
             Assert.False(late.Rooms.InRoom);
 
             // Asking again is the player's: it starts over, with the whole series of tries.
             late.Tap(SceneNames.WaitingClose);
             harness.Step();
             late.Tap(SceneNames.CreateRoomButton);
-            await harness.Until(() => Failures() == delays.Length + 2, "the player's new create refused");
+            await harness.Until(() => Failures() == delays.Count + 2, "the player's new create refused");
             Assert.Equal("Creating Room...", late.Status);
         }
         finally
