@@ -27,8 +27,10 @@ public sealed class StopSignalTests
     public async Task A_stop_signal_ends_the_program_cleanly_with_exit_code_0(string signal, bool unreachableRedis, string signalAfter)
     {
         string[] cluster = unreachableRedis ? ["--cluster", $"redis://127.0.0.1:{ChildProcess.FreePort()}", "--cluster-id", "stop-" + Guid.NewGuid().ToString("N")] : [];
-        using var server = ChildProcess.Start("dotnet",
-            [Path.Combine(AppContext.BaseDirectory, "Ludo.RoomServer.dll"), "--urls", "http://127.0.0.1:0", "--library-log-level", "Information", .. cluster]);
+        // A test run started in the background (test.sh) ignores SIGINT, and a program inherits that and keeps it
+        // ignored, as a background job should; env puts it back to what a terminal's program gets (env execs, so the id stays).
+        using var server = ChildProcess.Start("env",
+            ["--default-signal=INT", "dotnet", Path.Combine(AppContext.BaseDirectory, "Ludo.RoomServer.dll"), "--urls", "http://127.0.0.1:0", "--library-log-level", "Information", .. cluster]);
         await server.WaitForLine(signalAfter, Deadline);
 
         using (var kill = ChildProcess.Start("kill", "-s", signal, server.Id.ToString(CultureInfo.InvariantCulture)))
