@@ -19,11 +19,27 @@ if (options.ShowHelp)
     return 0;
 }
 
-var app = RoomServerHost.Build(options);
+// Listening from the first moment: a stop asked while the server still starts ends it as cleanly as later.
+using var signals = new ServerSignals();
+var app = RoomServerHost.Build(options, signals: signals);
+var starting = RoomServerHost.StartAsync(app);
+await Task.WhenAny(starting, signals.StopAsked);
+if (signals.StopAsked.IsCompleted)
+{
+    // The start is cancelled under way; some of it (a Redis connect) does not heed that, so it gets a moment
+    // to unwind and no more. Exit code 0: the stop was asked for, as after serving.
+    await Task.WhenAny(starting, Task.Delay(TimeSpan.FromMilliseconds(500)));
+    if (!starting.IsCompletedSuccessfully)
+    {
+        _ = starting.ContinueWith(t => t.Exception, TaskScheduler.Default);
+        Console.WriteLine("stopped before serving");
+        return 0;
+    }
+}
 IReadOnlyList<string> urls;
 try
 {
-    urls = await RoomServerHost.StartAsync(app);
+    urls = await starting;
 }
 catch (IOException ex)
 {
@@ -31,6 +47,13 @@ catch (IOException ex)
     Console.Error.WriteLine($"{ServerOptions.ProgramName}: {ex.Message}");
     return 1;
 }
+catch (Exception ex) when (ex is not OperationCanceledException)
+{
+    // The cluster's Redis out of reach, say: the libraries have logged the details already.
+    Console.Error.WriteLine($"{ServerOptions.ProgramName}: could not start: {ex.Message}");
+    return 1;
+}
+signals.Started = true;
 // One plain line per address on standard output, for people and for scripts that wait for it.
 foreach (var url in urls)
 {

@@ -11,6 +11,7 @@ using Ludo.RoomServer.Referee;
 using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Time;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
@@ -51,9 +52,11 @@ public static class RoomServerHost
     /// Builds the application. <paramref name="roomTime"/> drives the room rules (a fake one in tests);
     /// <paramref name="limits"/> overrides limits of <paramref name="options"/> (tests of a shared address
     /// raise one); <paramref name="logging"/> adds log destinations; <paramref name="refereeSeeds"/> gives the
-    /// referee its dice seeds by application id (tests that replay the same matches only; by default each is cryptographically random).
+    /// referee its dice seeds by application id (tests that replay the same matches only; by default each is
+    /// cryptographically random); <paramref name="signals"/>, the program's stop signals, take the place of the
+    /// console lifetime.
     /// </summary>
-    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null, Func<string, byte[]>? refereeSeeds = null)
+    public static WebApplication Build(ServerOptions options, TimeProvider? roomTime = null, Action<RoomServerLimits>? limits = null, Action<ILoggingBuilder>? logging = null, Func<string, byte[]>? refereeSeeds = null, ServerSignals? signals = null)
     {
         limits?.Invoke(options.Limits);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
@@ -65,8 +68,12 @@ public static class RoomServerHost
         // PERF: socket continuations run on the I/O threads instead of hopping to the thread pool; nothing on
         // this path blocks (the hub awaits, grains never block), and each relayed event saves several hops.
         builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
-        ConfigureLogging(builder.Logging, options);
+        ConfigureLogging(builder.Logging, options, signals);
         logging?.Invoke(builder.Logging);
+        if (signals != null)
+        {
+            builder.Services.AddSingleton<IHostLifetime>(signals);
+        }
 
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
@@ -113,6 +120,23 @@ public static class RoomServerHost
             })
             .AddMessagePackProtocol();
 
+        if (options.TrustedProxies.Count > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(o =>
+            {
+                o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                // Only the balancers named: the defaults (loopback) go, and each hop back through the header
+                // must be one of them, so an address a player wrote in it is never taken.
+                o.KnownProxies.Clear();
+                o.KnownIPNetworks.Clear();
+                foreach (var network in options.TrustedProxies)
+                {
+                    o.KnownIPNetworks.Add(network);
+                }
+                o.ForwardLimit = null;
+            });
+        }
+
         builder.Services.AddHealthChecks().AddCheck<ReadinessCheck>("cluster", tags: ["ready"]);
         builder.Services.AddOpenTelemetry()
             .ConfigureResource(r => r.AddService(ServerOptions.ProgramName))
@@ -124,6 +148,12 @@ public static class RoomServerHost
         builder.UseOrleans(silo => ConfigureSilo(silo, options));
 
         var app = builder.Build();
+        signals?.Attach(app.Lifetime);
+        if (options.TrustedProxies.Count > 0)
+        {
+            // First, so the limits, the hub and the operator's page all see the player's address.
+            app.UseForwardedHeaders();
+        }
         app.UseWebSockets();
         app.MapGet(RoomHubMethods.HealthPath, () => Results.Text("ok"));
         app.MapHealthChecks(ReadyPath, new HealthCheckOptions
@@ -150,7 +180,7 @@ public static class RoomServerHost
     }
 
     /// <summary>The server's own lines at its level, the libraries' at theirs (they narrate every step below Warning).</summary>
-    private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options)
+    private static void ConfigureLogging(ILoggingBuilder logging, ServerOptions options, ServerSignals? signals)
     {
         logging.ClearProviders();
         logging.AddSimpleConsole(o =>
@@ -160,6 +190,11 @@ public static class RoomServerHost
             o.TimestampFormat = "HH:mm:ss.fff ";
         });
         logging.SetMinimumLevel(options.LibraryLogLevel);
+        if (signals != null)
+        {
+            // A start given up on a signal makes the libraries log it as a failure, with stack traces; it is what was asked.
+            logging.AddFilter((_, _, level) => level >= options.LibraryLogLevel && !signals.StoppingWhileStarting);
+        }
         logging.AddFilter("Ludo", options.LogLevel);
     }
 

@@ -48,6 +48,12 @@ public sealed class ServerOptions
     /// <summary>Who may read the operator's page and /metrics: <c>private</c> (this machine and private networks) or <c>any</c>.</summary>
     public string OperatorFrom { get; set; } = Operator.OperatorNetworks.Private;
 
+    /// <summary>
+    /// Layer-7 load balancers whose X-Forwarded-For is believed: behind one, every player would otherwise come
+    /// from the balancer's address and share its budgets. Empty: the header is never read.
+    /// </summary>
+    public IReadOnlyList<IPNetwork> TrustedProxies { get; set; } = [];
+
     public RoomServerLimits Limits { get; set; } = new();
 
     public ServerTimeouts Timeouts { get; set; } = new();

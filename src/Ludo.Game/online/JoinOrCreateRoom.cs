@@ -44,11 +44,20 @@ public sealed class JoinOrCreateRoom : Component
     /// <summary>The toast when nothing could take the invitation.</summary>
     public const string InviteNotShared = "The invite could not be shared";
 
+    /// <summary>
+    /// Seconds before each new try at creating a room after a failed one, on the game clock: a taken code is
+    /// retried at once, a busy service (create budget, call rate, room cap) gets some fifteen seconds.
+    /// </summary>
+    public static IReadOnlyList<float> CreateRetryDelays { get; } = [0f, 1f, 2f, 4f, 8f];
+
     private IRoomService? subscribed;
 
     // Match events that came while the match scene was on its way (the referee starts the match as the
     // master loads it): the match's dice takes them over, in order, when it starts.
     private readonly List<RoomEventData> earlyEvents = new();
+
+    /// <summary>Failed creates retried since the player last asked for a room.</summary>
+    private int createRetries;
 
     /// <summary>Whether the running match is online (false when no lobby was ever built).</summary>
     public static bool IsOnline => Instance is { isOnlineMultiplayer: true };
@@ -148,6 +157,7 @@ public sealed class JoinOrCreateRoom : Component
             return;
         }
         SetStatus("Searching...");
+        StopCreateRetries();
         Rooms?.JoinRandomRoom(Seats);
     }
 
@@ -161,6 +171,7 @@ public sealed class JoinOrCreateRoom : Component
             return;
         }
         SetStatus("Creating Room...");
+        StopCreateRetries();
         Rooms?.CreateRoom(CreateRandomString(), LobbyRooms.Private(MaxPlayersPerRoom));
     }
 
@@ -209,6 +220,7 @@ public sealed class JoinOrCreateRoom : Component
         waitingStatusPanel?.SetActive(false);
         photonPlayerTag.Clear();
         isOnlineMultiplayer = false;
+        StopCreateRetries();
         if (Rooms is { InRoom: true } rooms)
         {
             rooms.LeaveRoom();
@@ -281,6 +293,7 @@ public sealed class JoinOrCreateRoom : Component
         // Idle is offline: a local match chosen next must not take itself for an online one.
         isOnlineMultiplayer = false;
         photonPlayerTag.Clear();
+        StopCreateRetries();
         Engine.Log(string.Format(CultureInfo.InvariantCulture, "Disconnected due to: {0}", cause));
     }
 
@@ -291,18 +304,44 @@ public sealed class JoinOrCreateRoom : Component
         Rooms?.CreateRoom(null, LobbyRooms.Random(MaxPlayersPerRoom));
     }
 
-    /// <summary>A room could not be created (its code is taken): a private room under a new code, as often as it takes.</summary>
+    /// <summary>
+    /// A room could not be created (its code is taken, or the service is busy): a private room under a new
+    /// code, at once the first time and then after a pause that doubles each time, and a message once the
+    /// service has refused every try.
+    /// </summary>
     public void OnCreateRoomFailed(RoomFailure failure)
     {
         Engine.Log("Create Room Failed");
-        // Only a taken name or a passing outage clears up with another try; a refused request would loop forever.
-        if (failure.Error is RoomError.CreateFailed or RoomError.Unavailable)
+        // Only a taken name, a spent budget or a passing outage clears up with another try; the service budgets
+        // creates and calls, so trying again at once would only spend them faster until it refuses for good.
+        if (failure.Error is RoomError.CreateFailed or RoomError.Unavailable or RoomError.TooManyCalls && createRetries < CreateRetryDelays.Count)
         {
-            Rooms?.CreateRoom(CreateRandomString(), LobbyRooms.Private(MaxPlayersPerRoom));
+            var delay = CreateRetryDelays[createRetries++];
+            if (delay > 0)
+            {
+                Invoke(RetryCreate, delay);
+            }
+            else
+            {
+                RetryCreate();
+            }
+            return;
         }
-        else
+        Engine.Log("The room service refused the room: " + failure.Message);
+        createRetries = 0;
+        closeBtn?.SetActive(true);
+        SetStatus(CreateRefused(failure.Message));
+    }
+
+    /// <summary>The waiting panel's line once the service refused every try to create a room.</summary>
+    public static string CreateRefused(string reason) => "Could not create a room (" + reason + ").\nPlease try again later.";
+
+    private void RetryCreate()
+    {
+        // The player may have left the lobby's panel while the pause ran.
+        if (isOnlineMultiplayer && Rooms is { IsConnected: true, InRoom: false } rooms)
         {
-            Engine.Log("The room service refused the room: " + failure.Message);
+            rooms.CreateRoom(CreateRandomString(), LobbyRooms.Private(MaxPlayersPerRoom));
         }
     }
 
@@ -327,6 +366,7 @@ public sealed class JoinOrCreateRoom : Component
     public void OnJoinedRoom()
     {
         Engine.Log("Client successfully joined a room");
+        createRetries = 0;
         if (Rooms is not { CurrentRoom: { } room } rooms)
         {
             return;
@@ -423,6 +463,12 @@ public sealed class JoinOrCreateRoom : Component
             ShareTxt?.SetActive(true);
         }
         SetStatus(status);
+    }
+
+    private void StopCreateRetries()
+    {
+        createRetries = 0;
+        CancelInvoke(RetryCreate);
     }
 
     private byte Seats => (byte)Math.Clamp(MaxPlayersPerRoom, RoomLimits.MinPlayers, RoomLimits.MaxPlayers);

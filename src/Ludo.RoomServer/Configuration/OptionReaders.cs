@@ -62,6 +62,34 @@ internal static class OptionReaders
             ? text
             : throw Bad(name, text, "1 to 64 printable characters without spaces");
 
+    /// <summary>Addresses ("10.0.0.5") and networks ("10.0.0.0/24") separated by ';', or "none".</summary>
+    public static IReadOnlyList<IPNetwork> Networks(string name, string text)
+    {
+        if (string.Equals(text, "none", StringComparison.OrdinalIgnoreCase))
+        {
+            return [];
+        }
+        var networks = new List<IPNetwork>();
+        foreach (var item in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (IPAddress.TryParse(item, out var ip) && !item.Contains('/', StringComparison.Ordinal))
+            {
+                ip = ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip;
+                networks.Add(new IPNetwork(ip, ip.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128));
+            }
+            // "10.0.0.1/24" is a typo for an address or a network: which one is not for the server to guess.
+            else if (IPNetwork.TryParse(item, out var network) && IPAddress.TryParse(item[..item.IndexOf('/', StringComparison.Ordinal)], out var start) && start.Equals(network.BaseAddress))
+            {
+                networks.Add(network);
+            }
+            else
+            {
+                throw Bad(name, text, "IP addresses or networks (10.0.0.0/24) separated by ';', or none");
+            }
+        }
+        return networks.Count > 0 ? networks : throw Bad(name, text, "IP addresses or networks (10.0.0.0/24) separated by ';', or none");
+    }
+
     public static string Choice(string name, string text, params string[] choices) =>
         Array.Find(choices, c => string.Equals(c, text, StringComparison.OrdinalIgnoreCase)) ?? throw Bad(name, text, string.Join(" or ", choices));
 

@@ -33,6 +33,9 @@ public static class ServerOptionTable
                 o => o.LibraryLogLevel.ToString(), (o, n, v) => o.LibraryLogLevel = Level(n, v)),
             new("OperatorFrom", "--operator-from", "private|any", "Who may read the operator's page (/) and /metrics: this machine and private networks, or anyone.",
                 o => o.OperatorFrom, (o, n, v) => o.OperatorFrom = Choice(n, v, Operator.OperatorNetworks.Private, Operator.OperatorNetworks.Any)),
+            new("TrustedProxies", "--trusted-proxies", "IP|NET[;...]",
+                "Load balancers (addresses or networks) whose X-Forwarded-For names the player's address for the limits of an address and a network; from anyone else the header is ignored.",
+                o => o.TrustedProxies.Count == 0 ? "none" : string.Join(';', o.TrustedProxies), (o, n, v) => o.TrustedProxies = Networks(n, v)),
         ]),
         ("Referee (docs/match-events.md)", [
             new("Referee", "--referee", "", "Referee every match (on by default; --referee false relays as match protocol 1 does): the server rolls the dice, checks each choice, plays time-outs and sends the match state (match protocol 2); phones of the other protocol are refused at connect.",

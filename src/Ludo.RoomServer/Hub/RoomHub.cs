@@ -36,7 +36,8 @@ public sealed class RoomHub(
 
     public override Task OnConnectedAsync()
     {
-        var ip = Context.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress;
+        // The request's address, which a trusted load balancer's X-Forwarded-For has made the player's.
+        var ip = Context.GetHttpContext()?.Connection.RemoteIpAddress ?? Context.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress;
         if (ip?.IsIPv4MappedToIPv6 == true)
         {
             ip = ip.MapToIPv4();

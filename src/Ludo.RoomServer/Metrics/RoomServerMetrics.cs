@@ -31,8 +31,10 @@ public sealed class RoomServerMetrics : IDisposable
     private long relayedTotal;
     private int rooms;
 
-    public RoomServerMetrics(ConnectionRegistry connections)
+    public RoomServerMetrics(ConnectionRegistry connections, IServiceProvider services)
     {
+        // The silo's membership is read only when scraped: the metrics are made before the silo runs.
+        meter.CreateObservableGauge("ludo.cluster.processes", () => ClusterProcesses(services), "{process}", "The cluster's processes as this one sees them, by address and status");
         meter.CreateObservableGauge("ludo.rooms", () => Volatile.Read(ref rooms), "{room}", "Rooms open in this process");
         meter.CreateObservableGauge("ludo.connections", () => connections.Count, "{connection}", "Hub connections open in this process");
         meter.CreateObservableGauge("ludo.players", () => connections.InRoomCount(), "{connection}", "Hub connections of this process that are in a room");
@@ -43,6 +45,11 @@ public sealed class RoomServerMetrics : IDisposable
         failedJoins = meter.CreateCounter<long>("ludo.joins.failed", "{join}", "Joins by name, taken names and rejoins that failed");
         limitsHit = meter.CreateCounter<long>("ludo.limits.hit", "{call}", "Calls and connections refused by a limit, by limit");
     }
+
+    private static IEnumerable<Measurement<int>> ClusterProcesses(IServiceProvider services) =>
+        services.GetService<IClusterMembershipService>()?.CurrentSnapshot.Members.Values
+            .Select(m => new Measurement<int>(1, new KeyValuePair<string, object?>("process", m.SiloAddress.ToString()), new KeyValuePair<string, object?>("status", m.Status.ToString())))
+        ?? [];
 
     /// <summary>Rooms open in this process.</summary>
     public int Rooms => Volatile.Read(ref rooms);

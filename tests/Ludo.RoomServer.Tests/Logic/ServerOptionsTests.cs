@@ -74,6 +74,17 @@ public sealed class ServerOptionsTests : IDisposable
     }
 
     [Fact]
+    public void Trusted_proxies_are_addresses_and_networks_and_none_by_default()
+    {
+        Assert.Empty(Parse().TrustedProxies);
+        Assert.Empty(Parse("--trusted-proxies", "none").TrustedProxies);
+
+        var o = Parse("--trusted-proxies", "10.0.0.5; 10.1.0.0/16;fd00::/8;::ffff:192.0.2.1");
+
+        Assert.Equal(["10.0.0.5/32", "10.1.0.0/16", "fd00::/8", "192.0.2.1/32"], o.TrustedProxies.Select(n => n.ToString()));
+    }
+
+    [Fact]
     public void The_command_line_wins_over_the_environment_which_wins_over_the_file()
     {
         var file = Settings("""
@@ -103,6 +114,9 @@ public sealed class ServerOptionsTests : IDisposable
     [InlineData("--events-per-second", "1.5")]
     [InlineData("--client-timeout", "-1")]
     [InlineData("--operator-from", "everyone")]
+    [InlineData("--trusted-proxies", "10.0.0.300")]
+    [InlineData("--trusted-proxies", "10.0.0.1/24")]
+    [InlineData("--trusted-proxies", ";")]
     [InlineData("--nonsense", "1")]
     [InlineData("--urls")]
     [InlineData("stray")]

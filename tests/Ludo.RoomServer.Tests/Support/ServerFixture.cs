@@ -60,7 +60,7 @@ public class ServerFixture : IAsyncLifetime
     protected virtual ServerOptions Options() => new() { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Information, Referee = Referee };
 
     public Task<RoomTestClient> Client(string app, string version = "0.1", bool connect = true, string playerName = "", System.Net.IPAddress? from = null, int protocolVersion = 0) =>
-        RoomTestClient.Start(Url, app, version, connect, playerName, from, protocolVersion);
+        RoomTestClient.Start(Url, app, version, connect, playerName, from, protocolVersion: protocolVersion);
 
     public async Task DisposeAsync()
     {
