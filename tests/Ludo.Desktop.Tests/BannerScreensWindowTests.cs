@@ -18,24 +18,16 @@ public sealed class BannerScreensWindowTests
     public void Every_screen_keeps_its_controls_clear_of_the_banner(int width, int height)
     {
         using var dir = new TempDir();
-        var wanted = Environment.GetEnvironmentVariable("LUDO_BANNER_SHOTS");
-        var shotsWanted = wanted is { Length: > 0 };
-        var shots = shotsWanted ? wanted! : Path.Combine(dir.Path, "shots");
-        Directory.CreateDirectory(shots);
+        var (shots, shotsWanted) = Shots(dir);
         var size = $"{width}x{height}";
         // Quick2P_AI with this seed is one of the shorter matches.
         using var game = WindowGame.Start(dir.Path, shots, "--autoplay", "--seed", "3", "--width", width.ToString(), "--height", height.ToString());
-        var bannerTop = height - AdSize.AnchoredAdaptive(width, height).Height;
 
         void Screen(string name, string[] controls, int seconds = 20)
         {
             game.WaitForButtons(TimeSpan.FromSeconds(seconds), controls.Append("AdBannerOpen").ToArray());
             game.Shot($"banner-{name}-{size}");
-            foreach (var control in game.Targets.Where(t => !t.StartsWith("Ad", StringComparison.Ordinal) && !t.EndsWith("Outside", StringComparison.Ordinal)))
-            {
-                var r = game.Rect(control);
-                Assert.True(r.Y + r.Height / 2 <= bannerTop + 1, $"{control} on {name} at {size} reaches row {r.Y + r.Height / 2}, under the banner from row {bannerTop}");
-            }
+            AboveBanner(game, name, width, height);
         }
 
         game.WaitForButtons("AgreeBtn");
@@ -61,5 +53,92 @@ public sealed class BannerScreensWindowTests
         {
             Screen("result", ["HomeBtn", "ReplayBtn", "RateUsBtn"], 120);
         }
+    }
+
+    /// <summary>Where the pictures go: docs/screenshots when they are wanted, else a folder of the test's own.</summary>
+    private static (string Folder, bool Wanted) Shots(TempDir dir)
+    {
+        var wanted = Environment.GetEnvironmentVariable("LUDO_BANNER_SHOTS");
+        var folder = wanted is { Length: > 0 } ? wanted : Path.Combine(dir.Path, "shots");
+        Directory.CreateDirectory(folder);
+        return (folder, wanted is { Length: > 0 });
+    }
+
+    /// <summary>Every control on the last buttons line lies above the banner.</summary>
+    private static void AboveBanner(WindowGame game, string name, int width, int height)
+    {
+        var bannerTop = height - AdSize.AnchoredAdaptive(width, height).Height;
+        foreach (var control in game.Targets.Where(t => !t.StartsWith("Ad", StringComparison.Ordinal) && !t.EndsWith("Outside", StringComparison.Ordinal)))
+        {
+            var r = game.Rect(control);
+            Assert.True(r.Y + r.Height / 2 <= bannerTop + 1, $"{control} on {name} at {width}x{height} reaches row {r.Y + r.Height / 2}, under the banner from row {bannerTop}");
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void The_card_of_a_player_who_finished_while_the_computers_race_on_takes_its_taps_above_the_banner(int width, int height)
+    {
+        using var dir = new TempDir();
+        var (shots, wanted) = Shots(dir);
+        // The match lasts a minute and a half at eight times speed: played at one size unless the pictures are wanted.
+        if (width != 540 && !wanted)
+        {
+            return;
+        }
+        // Consent given, so the banner comes up in a match started straight; with this seed the person (Red) finishes first of the four.
+        SettingsStore.Open(dir.Path).SetInt("FirstOpen", 1);
+        using var game = WindowGame.Start(dir.Path, shots, "--mode", "QuickAI", "--color", "Red", "--autoplay", "--seed", "1", "--width", width.ToString(), "--height", height.ToString());
+        game.WaitForButtons(TimeSpan.FromSeconds(200), "SeeResultBtn", "WatchBtn", "AdBannerOpen");
+        game.Shot($"banner-finished-{width}x{height}");
+        AboveBanner(game, "the finished card", width, height);
+
+        game.Click("SeeResultBtn");
+        game.WaitForButtons(TimeSpan.FromSeconds(20), "HomeBtn", "ReplayBtn", "AdBannerOpen");
+        AboveBanner(game, "the result", width, height);
+    }
+
+    [WindowTheory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public async Task Online_a_reaction_and_the_wait_for_a_silent_opponent_show_above_the_banner(int width, int height)
+    {
+        using var dir = new TempDir();
+        var (shots, wanted) = Shots(dir);
+        if (width != 540 && !wanted)
+        {
+            return;
+        }
+        var size = $"{width}x{height}";
+        using var server = await RoomServerProcess.Start();
+        // Bob makes the room and never rolls: each of his turns runs its minute out.
+        using var bob = ChildProcess.Start("Bob", "dotnet", DesktopProgram.DllPath, "phone", "--server", server.Url, "--time-scale", "8", "--seats", "2", "--create", "--name", "Bob", "--seed", "5");
+        var code = (await bob.WaitForLine(l => l.Length == 5 && l.All(char.IsAsciiDigit), "Bob's room code", TimeSpan.FromSeconds(60))).Trim();
+        using var game = WindowGame.Start(dir.Path, shots, "--server", server.Url, "--name", "Ann", "--autoplay", "--seed", "6", "--width", width.ToString(), "--height", height.ToString());
+        LobbyWindowTests.ToRoomChoice(game);
+        game.Click("PrivateRoomId");
+        game.WaitForFocus("PrivateRoomId");
+        game.Type(code);
+        game.Click("JoinRoomBtn");
+        game.WaitForScene("Scene3_GamePlay_Quick");
+        game.WaitForButtons(TimeSpan.FromSeconds(60), "backBtn", "EmoteBtn", "AdBannerOpen");
+        AboveBanner(game, "the match", width, height);
+
+        game.Click("EmoteBtn");
+        game.WaitForButtons("Emote1", "AdBannerOpen");
+        AboveBanner(game, "the reactions", width, height);
+        // The bubble stands for 2 s of game time, a quarter of a second here: the picture is taken on its first frame.
+        game.AskForShot($"banner-online-reaction-{size}", "Emote");
+        game.Click("Emote1");
+        game.AwaitShot($"banner-online-reaction-{size}", TimeSpan.FromSeconds(20));
+
+        // Bob's turn under way runs its minute out (7.5 s here), so the wait pictured is that of a later turn, without the bubble.
+        Thread.Sleep(TimeSpan.FromSeconds(8));
+        game.ShotWhenShown($"banner-online-waiting-{size}", "waitingForPlayer", TimeSpan.FromSeconds(60));
     }
 }
