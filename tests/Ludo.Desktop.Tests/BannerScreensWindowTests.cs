@@ -1,3 +1,4 @@
+using Ludo.Catalogue;
 using Ludo.Platform;
 
 namespace Ludo.Desktop.Tests;
@@ -80,7 +81,7 @@ public sealed class BannerScreensWindowTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
-    public void The_card_of_a_player_who_finished_while_the_computers_race_on_takes_its_taps_above_the_banner(int width, int height)
+    public async Task The_card_of_a_player_who_finished_while_the_computers_race_on_takes_its_taps_above_the_banner(int width, int height)
     {
         using var dir = new TempDir();
         var (shots, wanted) = Shots(dir);
@@ -89,15 +90,25 @@ public sealed class BannerScreensWindowTests
         {
             return;
         }
-        // Consent given, so the banner comes up in a match started straight; with this seed the person (Red) finishes first of the four.
-        SettingsStore.Open(dir.Path).SetInt("FirstOpen", 1);
-        using var game = WindowGame.Start(dir.Path, shots, "--mode", "QuickAI", "--color", "Red", "--autoplay", "--seed", "1", "--width", width.ToString(), "--height", height.ToString());
-        game.WaitForButtons(TimeSpan.FromSeconds(200), "SeeResultBtn", "WatchBtn", "AdBannerOpen");
+        // The catalogue too, so the result shows its More games thumbnail and video as a player online sees them.
+        await using var catalogue = await CatalogueServer.StartAsync("http://127.0.0.1:0");
+        // Through the menus, which bring the banner up; with this seed the person finishes first of the four.
+        using var game = WindowGame.Start(dir.Path, shots, "--autoplay", "--seed", "1", "--catalogue", catalogue.Url, "--width", width.ToString(), "--height", height.ToString());
+        game.WaitForButtons("AgreeBtn");
+        game.Click("AgreeBtn");
+        game.WaitForButtons("PlayBtn");
+        game.Click("PlayBtn");
+        game.WaitForButtons("VsComputer3");
+        game.Click("VsComputer3");
+        game.WaitForButtons("InterstitialClose");
+        game.Click("InterstitialClose");
+        game.WaitForButtons(TimeSpan.FromSeconds(240), "SeeResultBtn", "WatchBtn", "AdBannerOpen");
         game.Shot($"banner-finished-{width}x{height}");
         AboveBanner(game, "the finished card", width, height);
 
         game.Click("SeeResultBtn");
-        game.WaitForButtons(TimeSpan.FromSeconds(20), "HomeBtn", "ReplayBtn", "AdBannerOpen");
+        game.WaitForButtons(TimeSpan.FromSeconds(60), "HomeBtn", "ReplayBtn", "RateUsBtn", "MoreAppsThumb", "PromoVideo", "AdBannerOpen");
+        game.Shot($"banner-result-promo-{width}x{height}");
         AboveBanner(game, "the result", width, height);
     }
 
@@ -140,5 +151,15 @@ public sealed class BannerScreensWindowTests
         // Bob's turn under way runs its minute out (7.5 s here), so the wait pictured is that of a later turn, without the bubble.
         Thread.Sleep(TimeSpan.FromSeconds(8));
         game.ShotWhenShown($"banner-online-waiting-{size}", "waitingForPlayer", TimeSpan.FromSeconds(60));
+        if (!wanted)
+        {
+            return;
+        }
+
+        // Bob's phone is killed: he is waited for, and once his turns have run out he has left.
+        bob.Dispose();
+        game.ShotWhenShown($"banner-online-left-{size}", "opponentLeft", TimeSpan.FromSeconds(200));
+        // Taken again: on the notice's first frame the wait's countdown, hidden from the next one on, still covers it.
+        game.ShotWhenShown($"banner-online-left-{size}", "opponentLeft", TimeSpan.FromSeconds(5));
     }
 }
