@@ -131,6 +131,8 @@ public sealed class BannerScreensWindowTests
         using var bob = ChildProcess.Start("Bob", "dotnet", DesktopProgram.DllPath, "phone", "--server", server.Url, "--time-scale", "8", "--seats", "2", "--create", "--name", "Bob", "--seed", "5");
         var code = (await bob.WaitForLine(l => l.Length == 5 && l.All(char.IsAsciiDigit), "Bob's room code", TimeSpan.FromSeconds(60))).Trim();
         using var game = WindowGame.Start(dir.Path, shots, "--server", server.Url, "--name", "Ann", "--autoplay", "--seed", "6", "--width", width.ToString(), "--height", height.ToString());
+        // The phone and the server share the machine with the window: a click is held long enough for a slow frame.
+        game.ClickHold = TimeSpan.FromMilliseconds(200);
         LobbyWindowTests.ToRoomChoice(game);
         game.Click("PrivateRoomId");
         game.WaitForFocus("PrivateRoomId");
