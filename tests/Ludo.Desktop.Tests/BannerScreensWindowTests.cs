@@ -1,3 +1,4 @@
+using Ludo.Catalogue;
 using Ludo.Platform;
 
 namespace Ludo.Desktop.Tests;
@@ -18,24 +19,16 @@ public sealed class BannerScreensWindowTests
     public void Every_screen_keeps_its_controls_clear_of_the_banner(int width, int height)
     {
         using var dir = new TempDir();
-        var wanted = Environment.GetEnvironmentVariable("LUDO_BANNER_SHOTS");
-        var shotsWanted = wanted is { Length: > 0 };
-        var shots = shotsWanted ? wanted! : Path.Combine(dir.Path, "shots");
-        Directory.CreateDirectory(shots);
+        var (shots, shotsWanted) = Shots(dir);
         var size = $"{width}x{height}";
         // Quick2P_AI with this seed is one of the shorter matches.
         using var game = WindowGame.Start(dir.Path, shots, "--autoplay", "--seed", "3", "--width", width.ToString(), "--height", height.ToString());
-        var bannerTop = height - AdSize.AnchoredAdaptive(width, height).Height;
 
         void Screen(string name, string[] controls, int seconds = 20)
         {
             game.WaitForButtons(TimeSpan.FromSeconds(seconds), controls.Append("AdBannerOpen").ToArray());
             game.Shot($"banner-{name}-{size}");
-            foreach (var control in game.Targets.Where(t => !t.StartsWith("Ad", StringComparison.Ordinal) && !t.EndsWith("Outside", StringComparison.Ordinal)))
-            {
-                var r = game.Rect(control);
-                Assert.True(r.Y + r.Height / 2 <= bannerTop + 1, $"{control} on {name} at {size} reaches row {r.Y + r.Height / 2}, under the banner from row {bannerTop}");
-            }
+            AboveBanner(game, name, width, height);
         }
 
         game.WaitForButtons("AgreeBtn");
@@ -61,5 +54,114 @@ public sealed class BannerScreensWindowTests
         {
             Screen("result", ["HomeBtn", "ReplayBtn", "RateUsBtn"], 120);
         }
+    }
+
+    /// <summary>Where the pictures go: docs/screenshots when they are wanted, else a folder of the test's own.</summary>
+    private static (string Folder, bool Wanted) Shots(TempDir dir)
+    {
+        var wanted = Environment.GetEnvironmentVariable("LUDO_BANNER_SHOTS");
+        var folder = wanted is { Length: > 0 } ? wanted : Path.Combine(dir.Path, "shots");
+        Directory.CreateDirectory(folder);
+        return (folder, wanted is { Length: > 0 });
+    }
+
+    /// <summary>Every control on the last buttons line lies above the banner.</summary>
+    private static void AboveBanner(WindowGame game, string name, int width, int height)
+    {
+        var bannerTop = height - AdSize.AnchoredAdaptive(width, height).Height;
+        foreach (var control in game.Targets.Where(t => !t.StartsWith("Ad", StringComparison.Ordinal) && !t.EndsWith("Outside", StringComparison.Ordinal)))
+        {
+            var r = game.Rect(control);
+            Assert.True(r.Y + r.Height / 2 <= bannerTop + 1, $"{control} on {name} at {width}x{height} reaches row {r.Y + r.Height / 2}, under the banner from row {bannerTop}");
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public async Task The_card_of_a_player_who_finished_while_the_computers_race_on_takes_its_taps_above_the_banner(int width, int height)
+    {
+        using var dir = new TempDir();
+        var (shots, wanted) = Shots(dir);
+        // The match lasts a minute and a half at eight times speed: played at one size unless the pictures are wanted.
+        if (width != 540 && !wanted)
+        {
+            return;
+        }
+        // The catalogue too, so the result shows its More games thumbnail and video as a player online sees them.
+        await using var catalogue = await CatalogueServer.StartAsync("http://127.0.0.1:0");
+        // Through the menus, which bring the banner up; with this seed the person finishes first of the four.
+        using var game = WindowGame.Start(dir.Path, shots, "--autoplay", "--seed", "1", "--catalogue", catalogue.Url, "--width", width.ToString(), "--height", height.ToString());
+        game.WaitForButtons("AgreeBtn");
+        game.Click("AgreeBtn");
+        game.WaitForButtons("PlayBtn");
+        game.Click("PlayBtn");
+        game.WaitForButtons("VsComputer3");
+        game.Click("VsComputer3");
+        game.WaitForButtons("InterstitialClose");
+        game.Click("InterstitialClose");
+        game.WaitForButtons(TimeSpan.FromSeconds(240), "SeeResultBtn", "WatchBtn", "AdBannerOpen");
+        game.Shot($"banner-finished-{width}x{height}");
+        AboveBanner(game, "the finished card", width, height);
+
+        game.Click("SeeResultBtn");
+        game.WaitForButtons(TimeSpan.FromSeconds(60), "HomeBtn", "ReplayBtn", "RateUsBtn", "MoreAppsThumb", "PromoVideo", "AdBannerOpen");
+        game.Shot($"banner-result-promo-{width}x{height}");
+        AboveBanner(game, "the result", width, height);
+    }
+
+    [WindowTheory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public async Task Online_a_reaction_and_the_wait_for_a_silent_opponent_show_above_the_banner(int width, int height)
+    {
+        using var dir = new TempDir();
+        var (shots, wanted) = Shots(dir);
+        if (width != 540 && !wanted)
+        {
+            return;
+        }
+        var size = $"{width}x{height}";
+        using var server = await RoomServerProcess.Start();
+        // Bob makes the room and never rolls: each of his turns runs its minute out.
+        using var bob = ChildProcess.Start("Bob", "dotnet", DesktopProgram.DllPath, "phone", "--server", server.Url, "--time-scale", "8", "--seats", "2", "--create", "--name", "Bob", "--seed", "5");
+        var code = (await bob.WaitForLine(l => l.Length == 5 && l.All(char.IsAsciiDigit), "Bob's room code", TimeSpan.FromSeconds(60))).Trim();
+        using var game = WindowGame.Start(dir.Path, shots, "--server", server.Url, "--name", "Ann", "--autoplay", "--seed", "6", "--width", width.ToString(), "--height", height.ToString());
+        // The phone and the server share the machine with the window: a click is held long enough for a slow frame.
+        game.ClickHold = TimeSpan.FromMilliseconds(200);
+        LobbyWindowTests.ToRoomChoice(game);
+        game.Click("PrivateRoomId");
+        game.WaitForFocus("PrivateRoomId");
+        game.Type(code);
+        game.Click("JoinRoomBtn");
+        game.WaitForScene("Scene3_GamePlay_Quick");
+        game.WaitForButtons(TimeSpan.FromSeconds(60), "backBtn", "EmoteBtn", "AdBannerOpen");
+        AboveBanner(game, "the match", width, height);
+
+        game.Click("EmoteBtn");
+        game.WaitForButtons("Emote1", "AdBannerOpen");
+        AboveBanner(game, "the reactions", width, height);
+        // The bubble stands for 2 s of game time, a quarter of a second here: the picture is taken on its first frame.
+        game.AskForShot($"banner-online-reaction-{size}", "Emote");
+        game.Click("Emote1");
+        game.AwaitShot($"banner-online-reaction-{size}", TimeSpan.FromSeconds(20));
+
+        // Bob's turn under way runs its minute out (7.5 s here), so the wait pictured is that of a later turn, without the bubble.
+        Thread.Sleep(TimeSpan.FromSeconds(8));
+        game.ShotWhenShown($"banner-online-waiting-{size}", "waitingForPlayer", TimeSpan.FromSeconds(60));
+        if (!wanted)
+        {
+            return;
+        }
+
+        // Bob's phone is killed: he is waited for, and once his turns have run out he has left.
+        bob.Dispose();
+        game.ShotWhenShown($"banner-online-left-{size}", "opponentLeft", TimeSpan.FromSeconds(200));
+        // Taken again: on the notice's first frame the wait's countdown, hidden from the next one on, still covers it.
+        game.ShotWhenShown($"banner-online-left-{size}", "opponentLeft", TimeSpan.FromSeconds(5));
     }
 }

@@ -12,7 +12,7 @@ public sealed class LobbyWindowTests
     private static readonly TimeSpan MatchLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>Consent, Play and the two-player online button, up to the room choice panel.</summary>
-    private static void ToRoomChoice(WindowGame game)
+    internal static void ToRoomChoice(WindowGame game)
     {
         game.WaitForScene("Scene1_HomeScreen");
         game.WaitForButtons("AgreeBtn");

@@ -195,13 +195,26 @@ internal sealed class WindowGame : IDisposable
     /// </summary>
     public void ShotWhenShown(string name, string objectName, TimeSpan limit)
     {
+        AskForShot(name, objectName);
+        AwaitShot(name, limit);
+    }
+
+    /// <summary>Asks for the picture that <see cref="ShotWhenShown"/> takes without waiting for it, so a click can bring the object up.</summary>
+    public void AskForShot(string name, string objectName)
+    {
         var request = Path.Combine(shots, name + ".request");
-        var png = Path.Combine(shots, name + ".png");
-        File.Delete(png);
+        File.Delete(Path.Combine(shots, name + ".png"));
         // Written aside and moved in: the program must never read the request before it names the object.
         var aside = Path.Combine(shots, name + ".writing");
         File.WriteAllText(aside, objectName);
         File.Move(aside, request, overwrite: true);
+    }
+
+    /// <summary>Waits for the picture asked for by <see cref="AskForShot"/>.</summary>
+    public void AwaitShot(string name, TimeSpan limit)
+    {
+        var request = Path.Combine(shots, name + ".request");
+        var png = Path.Combine(shots, name + ".png");
         var clock = Stopwatch.StartNew();
         while (File.Exists(request))
         {

@@ -6,6 +6,9 @@ namespace Ludo.Game;
 /// <summary>The match's controls on the screen: back, the three toggles, the exit panel and the notices.</summary>
 public sealed class MatchHud
 {
+    /// <summary>The departure notice's text until a name is known.</summary>
+    public const string OpponentLeftText = "An opponent left the match";
+
     public SceneObject BackButton = null!;
     public Image Sfx = null!, Music = null!, Speed = null!;
     public Sprite SfxOn = null!, SfxOff = null!, MusicOn = null!, MusicOff = null!, OneX = null!, TwoX = null!;
@@ -42,7 +45,7 @@ public sealed class MatchHud
         hud.WaitingText = Label(rt, hud.WaitingForConnection, "Countdown", "", 64, new Vector2(0, -50));
         hud.WaitingText.Color = Palette.Yellow;
         hud.TimeOut = Notice(rt, canvas, "timeOut", "Time is up: the turn was played for you");
-        hud.OpponentLeft = Notice(rt, canvas, "opponentLeft", "An opponent left the match");
+        hud.OpponentLeft = Notice(rt, canvas, "opponentLeft", OpponentLeftText);
         var waitingFor = Notice(rt, canvas, "waitingForPlayer", "");
         canvas.AddComponent(new OpponentWait { Notice = waitingFor, Message = waitingFor.FindChild("Message")!.GetComponent<Text>() });
 

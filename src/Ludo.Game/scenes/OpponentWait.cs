@@ -66,6 +66,7 @@ public sealed class OpponentWait : Component
         {
             return;
         }
+        NameWhoLeft();
         var text = Waiting();
         var show = text != null && !OtherNoticeUp();
         if (show)
@@ -107,6 +108,26 @@ public sealed class OpponentWait : Component
             return WaitingText(onTurn, DiceController.TurnSeconds - gv.timerValue);
         }
         return null;
+    }
+
+    // The match also drops a player whose turns ran out while away, with its notice's general text: it names him too.
+    private void NameWhoLeft()
+    {
+        if (GameVariables.Instance?.opponentLeft is not { ActiveSelf: true } notice
+            || notice.FindChild("Message")?.GetComponent<Text>() is not { } message
+            || message.Value != MatchHud.OpponentLeftText
+            || VictoryStandings.Labels(Runtime) is not { } labels)
+        {
+            return;
+        }
+        foreach (var actor in awaySince.Keys)
+        {
+            if (labels.LabelOfActor(actor) is { } name)
+            {
+                message.Value = LeftText(name);
+                return;
+            }
+        }
     }
 
     // The match's own notices (this phone offline, a time-out, a departure) say more for their two seconds.

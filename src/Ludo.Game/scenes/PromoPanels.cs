@@ -35,7 +35,8 @@ public static class PromoPanels
         // On the panel, so the thumbnail is asked for when the victory screen comes up, not when the match starts.
         var promo = rt.CreateObject("MoreApps", victoryPanel);
         promo.AddComponent(new MoreAppsCanvas());
-        ThumbPanel(rt, promo, new Vector2(-430, 820), null);
+        // Left of the cup, between the title and the headline: higher, the result's fit to a short window cut it off.
+        ThumbPanel(rt, promo, new Vector2(-430, 590), null);
         // Under Home and over the toasts' strip at the screen's foot, so a toast never covers the video.
         StreamedVideo(rt, victoryPanel, new Vector2(215, -734));
     }

@@ -119,6 +119,12 @@ public sealed class QuickEmotes : Component
         {
             react.Interactable = now - sentAt >= EmoteEvent.MinSecondsApart;
         }
+        // The result covers the board: the control would stand over its title.
+        var over = GameVariables.Instance?.VictoryPanel is { ActiveSelf: true };
+        if (group != null && group.ActiveSelf == over)
+        {
+            group.SetActive(!over);
+        }
     }
 
     private void TogglePicker()

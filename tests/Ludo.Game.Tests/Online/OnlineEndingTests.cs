@@ -51,6 +51,8 @@ public sealed class OnlineEndingTests(RoomServerFixture server) : IAsyncLifetime
         Assert.Equal("You won!", podium.FindChild("Title")!.GetComponent<Text>()!.Value);
         Assert.Equal("1st You   2nd Bob", podium.FindChild("Standings")!.GetComponent<Text>()!.Value);
         Assert.Equal("You win the battle!", podium.FindChild("Headline")!.GetComponent<Text>()!.Value);
+        // The React control would stand over the result's title.
+        Assert.False(ann.Shown("EmoteBtn"));
 
         // A rematch with a player who has gone is no match: back home, saying why.
         ann.Tap("ReplayBtn");

@@ -49,10 +49,16 @@ public sealed class OnlineMatch
     /// </summary>
     public static async Task<OnlineMatch> Start(PhoneHarness harness, RoomServerFixture server, string app, bool[] autoplay, string?[]? via, ulong seed = 1, string?[]? names = null)
     {
-        var seats = autoplay.Length;
-        var phones = Enumerable.Range(0, seats)
+        var phones = Enumerable.Range(0, autoplay.Length)
             .Select(i => OnlinePhone.Add(harness, "p" + (i + 1), via?[i] ?? server.Url, app, seed + (ulong)i, autoplay[i], names?[i] ?? ""))
             .ToList();
+        return await Start(harness, server, phones);
+    }
+
+    /// <summary>Takes phones already on the home screen into one match: the first makes a private room, the others join it by its code.</summary>
+    public static async Task<OnlineMatch> Start(PhoneHarness harness, RoomServerFixture server, List<OnlinePhone> phones)
+    {
+        var seats = phones.Count;
         foreach (var phone in phones)
         {
             phone.Tap(SceneNames.PlayButton);

@@ -24,12 +24,23 @@ public sealed class OnlinePhone
 
     public string Name => Phone.Name;
 
-    /// <summary>A phone pointed at <paramref name="server"/> (the room service and the internet check both), its player named <paramref name="playerName"/>.</summary>
-    public static OnlinePhone Add(PhoneHarness harness, string name, string server, string appId, ulong seed, bool autoplay = false, string playerName = "")
+    /// <summary>
+    /// A phone pointed at <paramref name="server"/> (the room service and the internet check both), its player
+    /// named <paramref name="playerName"/>; with <paramref name="catalogue"/>, its cross-promotion catalogue
+    /// there and its data in <paramref name="app"/>'s folders.
+    /// </summary>
+    public static OnlinePhone Add(PhoneHarness harness, string name, string server, string appId, ulong seed, bool autoplay = false, string playerName = "", string? catalogue = null, AppEnvironment? app = null)
     {
         RecordingRooms? rooms = null;
-        var phone = harness.Add(name, seed, autoplay, rt => rooms = new RecordingRooms(OnlinePlay.Rooms(server, appId, "eu", playerName)(rt)));
+        var phone = harness.Add(name, seed, autoplay, rt => rooms = new RecordingRooms(OnlinePlay.Rooms(server, appId, "eu", playerName)(rt)), app);
         phone.Call("ProductSettings", "UseRoomServer", server);
+        if (catalogue != null)
+        {
+            var settings = phone.Game.GetType("Ludo.Game.ProductSettings", throwOnError: true)!.GetProperty("Current")!;
+            var current = settings.GetValue(null)!;
+            settings.SetValue(null, current.GetType().GetMethod("WithCatalogueAt")!.Invoke(current, [catalogue]));
+            phone.Game.GetType("QuarnPlugin.AllUrls", throwOnError: true)!.GetMethod("Init")!.Invoke(null, [settings.GetValue(null)]);
+        }
         phone.Set("splasScreen", "isGameStarted", true);
         phone.Runtime.Settings.SetInt(SettingsKeys.FirstOpen, 1);
         phone.Runtime.LoadSceneNow(HomeScene.Index);

@@ -29,12 +29,19 @@ public sealed class Phone : IDisposable
 
     /// <summary>
     /// A phone with a fresh copy of the game registered on a seeded runtime; no scene loaded yet. With
-    /// <paramref name="rooms"/> it has a room service of its own.
+    /// <paramref name="rooms"/> it has a room service of its own, with <paramref name="app"/> its own folders.
     /// </summary>
-    public static Phone Create(string name, ulong seed, float frameTime, bool autoplay, Func<GameRuntime, IRoomService>? rooms = null)
+    public static Phone Create(string name, ulong seed, float frameTime, bool autoplay, Func<GameRuntime, IRoomService>? rooms = null, AppEnvironment? app = null)
     {
         var context = new PhoneLoadContext(name);
-        var runtime = new GameRuntime(new RuntimeOptions { Seed = seed, CaptureLog = true, Audio = new RecordingAudioBackend(), Rooms = rooms });
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Seed = seed,
+            CaptureLog = true,
+            Audio = new RecordingAudioBackend(),
+            Rooms = rooms,
+            App = app,
+        });
         var phone = new Phone(name, context, runtime, frameTime);
         phone.Call("GameSetup", "Register", runtime, autoplay);
         return phone;

@@ -17,10 +17,10 @@ public sealed class PhoneHarness : IDisposable, IAsyncDisposable
     public float FrameTime { get; }
     public IReadOnlyList<Phone> Phones => phones;
 
-    /// <summary>Adds a phone with its own copy of the game (and, with <paramref name="rooms"/>, its own room service).</summary>
-    public Phone Add(string name, ulong seed = 1, bool autoplay = false, Func<GameRuntime, IRoomService>? rooms = null)
+    /// <summary>Adds a phone with its own copy of the game (and, with <paramref name="rooms"/>, its own room service; with <paramref name="app"/>, its own folders).</summary>
+    public Phone Add(string name, ulong seed = 1, bool autoplay = false, Func<GameRuntime, IRoomService>? rooms = null, AppEnvironment? app = null)
     {
-        var phone = Phone.Create(name, seed, FrameTime, autoplay, rooms);
+        var phone = Phone.Create(name, seed, FrameTime, autoplay, rooms, app);
         phone.Runtime.Inbox.Posted += arrival.Raise;
         phone.Runtime.Web.Arrived += arrival.Raise;
         phones.Add(phone);

@@ -95,17 +95,26 @@ public sealed class ThumbnailTests
     }
 
     [Fact]
-    public void A_return_visit_in_the_same_run_hides_the_panel()
+    public void A_return_visit_in_the_same_run_shows_a_thumbnail_again_from_the_cache()
     {
         using var game = new PluginGame();
         game.Run();
         VisitHome(game);
         Assert.True(Panel(game).ActiveInHierarchy);
+        var catalogueAsked = game.Server.RequestsFor(Catalogue);
 
-        game.Load(GameSetup.MatchSceneIndex);
-        VisitHome(game);
+        for (var visit = 0; visit < 3; visit++)
+        {
+            game.Load(GameSetup.MatchSceneIndex);
+            VisitHome(game);
 
-        Assert.False(Panel(game).ActiveInHierarchy);
+            Assert.True(Panel(game).ActiveInHierarchy, $"return visit {visit + 1}");
+            Assert.True(Thumbnail(game) is { Enabled: true, Sprite: not null });
+            Assert.Equal(1, Slot(game).GetComponent<Button>()!.OnClick.Count);
+        }
+        // The catalogue is not asked for again, and a picture once fetched comes from the cache.
+        Assert.Equal(catalogueAsked, game.Server.RequestsFor(Catalogue));
+        Assert.All(game.Server.Requests.Where(r => r.Key.StartsWith("/thumbs/", StringComparison.Ordinal)), r => Assert.Equal(1, r.Value));
     }
 
     [Fact]

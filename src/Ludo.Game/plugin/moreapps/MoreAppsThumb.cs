@@ -7,9 +7,10 @@ using Ludo.Platform;
 namespace QuarnPlugin.MoreApps;
 
 /// <summary>
-/// The more-apps thumbnail: one tappable picture of another app of the maker, picked at random from a
-/// catalogue that is downloaded once, cached, and refreshed only when the server's version text changes.
-/// One per run, owned by <see cref="PluginManager"/>, whose object runs its sequences.
+/// The more-apps thumbnail: one tappable picture of another app of the maker, picked at random on every
+/// visit of a screen that offers it from a catalogue that is downloaded once, cached, and refreshed only
+/// when the server's version text changes. One per run, owned by <see cref="PluginManager"/>, whose object
+/// runs its sequences.
 /// </summary>
 public sealed partial class MoreAppsThumb
 {
@@ -155,7 +156,7 @@ public sealed partial class MoreAppsThumb
             moreAppButtonImage.Enabled = false;
             moreAppButtonComp.OnClick.RemoveAllListeners();
         }
-        DisplayThumbs = false;
+        // DisplayThumbs stays set, so every later visit shows one too: a home screen whose thumbnail vanished after the first match looked broken.
         panel.SetActive(true);
     }
 
