@@ -176,24 +176,31 @@ public sealed class GatewayRelay
         }
         var members = route.Members;
         var queues = route.Outboxes;
-        SerializedHubMessage? message = null;
+        // PERF: one serialisation into a pooled buffer for every receiver here; the buffer goes back when
+        // the last of their writes has completed.
+        var message = new GroupMessage(new InvocationMessage(RoomClientMethods.Event, [new RoomEvent(code, sender, payload)]));
         var remote = false;
-        for (var i = 0; i < members.Length; i++)
+        try
         {
-            if (members[i].Actor == sender)
+            for (var i = 0; i < members.Length; i++)
             {
-                continue;
+                if (members[i].Actor == sender)
+                {
+                    continue;
+                }
+                if (queues[i] is { } outbox)
+                {
+                    outbox.Post(message.For(outbox.Protocol));
+                }
+                else if (members[i].Gateway.Id != Local.Id)
+                {
+                    remote = true;
+                }
             }
-            if (queues[i] is { } outbox)
-            {
-                // PERF: one message, serialised once by the first receiver's write, for all of them.
-                message ??= Message(RoomClientMethods.Event, new RoomEvent(code, sender, payload));
-                outbox.Post(message);
-            }
-            else if (members[i].Gateway.Id != Local.Id)
-            {
-                remote = true;
-            }
+        }
+        finally
+        {
+            message.Dispose();
         }
         return remote ? RelayRemote(members, sender, code, payload) : new((RoomError.None, null));
     }
@@ -219,13 +226,21 @@ public sealed class GatewayRelay
                 registry.Find(id)?.LeaveRoom(removed.RoomKey);
             }
         }
-        var message = Message(notice.Method, notice.ToMessage());
-        foreach (var id in connectionIds)
+        var message = new GroupMessage(new InvocationMessage(notice.Method, [notice.ToMessage()]));
+        try
         {
-            outboxes.Find(id)?.Post(message);
+            foreach (var id in connectionIds)
+            {
+                if (outboxes.Find(id) is { } outbox)
+                {
+                    outbox.Post(message.For(outbox.Protocol));
+                }
+            }
+        }
+        finally
+        {
+            message.Dispose();
         }
         return Task.CompletedTask;
     }
-
-    private static SerializedHubMessage Message(string method, object argument) => new(new InvocationMessage(method, [argument]));
 }
