@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.AspNetCore.SignalR.Protocol;
 
 namespace Ludo.RoomServer.Relay;
 
@@ -11,19 +10,12 @@ namespace Ludo.RoomServer.Relay;
 /// </summary>
 public sealed class ConnectionOutbox
 {
-    // PERF: messages that wait while a write is in flight go out together in one write (one flush, one
-    // WebSocket frame), up to this many bytes; the protocol frames each message, so a client reads the same
-    // messages either way.
-    internal const int MaxBatchBytes = 64 * 1024;
-
     private readonly HubConnectionContext connection;
     private readonly int maxMessages;
     private readonly long maxBytes;
     private readonly Action<ConnectionOutbox, string> onDropped;
     private readonly Lock gate = new();
-    private readonly Queue<PooledMessage> queue = new();
-    // Used only by the one write in flight.
-    private readonly List<PooledMessage> batch = [];
+    private readonly Queue<SerializedHubMessage> queue = new();
     private long queuedBytes;
     private bool writing;
     private bool closed;
@@ -38,19 +30,9 @@ public sealed class ConnectionOutbox
 
     public string ConnectionId => connection.ConnectionId;
 
-    /// <summary>The protocol the connection speaks: what a message posted to it must be serialised in.</summary>
-    public IHubProtocol Protocol => connection.Protocol;
-
-    /// <summary>
-    /// Hands a message to the connection, which takes a reference of its own and releases it once written;
-    /// false when the connection is gone or was just dropped for falling behind (it then holds nothing).
-    /// </summary>
-    public bool Post(PooledMessage message)
+    /// <summary>Hands a message to the connection; false when it is gone or was just dropped for falling behind.</summary>
+    public bool Post(SerializedHubMessage message)
     {
-        if (message.ProtocolName != connection.Protocol.Name)
-        {
-            throw new ArgumentException($"A {message.ProtocolName} message for a {connection.Protocol.Name} connection.", nameof(message));
-        }
         string? dropReason = null;
         lock (gate)
         {
@@ -60,16 +42,17 @@ public sealed class ConnectionOutbox
             }
             if (writing)
             {
-                if (queue.Count >= maxMessages || queuedBytes + message.Length > maxBytes)
+                // PERF: the size is of the protocol's bytes, which the first receiver's write caches for the rest.
+                var size = message.GetSerializedMessage(connection.Protocol).Length;
+                if (queue.Count >= maxMessages || queuedBytes + size > maxBytes)
                 {
                     dropReason = $"{queue.Count} messages ({queuedBytes} bytes) waiting";
                     Close();
                 }
                 else
                 {
-                    message.Retain();
                     queue.Enqueue(message);
-                    queuedBytes += message.Length;
+                    queuedBytes += size;
                     return true;
                 }
             }
@@ -84,7 +67,6 @@ public sealed class ConnectionOutbox
             Abort();
             return false;
         }
-        message.Retain();
         Write(message);
         return true;
     }
@@ -100,28 +82,25 @@ public sealed class ConnectionOutbox
 
     // PERF: a write that completes at once (the usual case: the transport's buffer has room) goes straight
     // on to the next message on this thread; only a pending one costs a continuation.
-    private void Write(PooledMessage message)
+    private void Write(SerializedHubMessage message)
     {
         while (true)
         {
             ValueTask write;
             try
             {
-                write = connection.WriteAsync(message.Hub);
+                write = connection.WriteAsync(message);
             }
             catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException or IOException)
             {
-                message.Release();
                 Fail();
                 return;
             }
             if (!write.IsCompletedSuccessfully)
             {
-                _ = Continue(write, message);
+                _ = Continue(write);
                 return;
             }
-            // The bytes are in the transport's pipe: the buffer can go back.
-            message.Release();
             if (!TryNext(out message))
             {
                 return;
@@ -129,20 +108,16 @@ public sealed class ConnectionOutbox
         }
     }
 
-    private async Task Continue(ValueTask write, PooledMessage message)
+    private async Task Continue(ValueTask write)
     {
         try
         {
-            await write.ConfigureAwait(false);
+            await write;
         }
         catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException or IOException or OperationCanceledException)
         {
             Fail();
             return;
-        }
-        finally
-        {
-            message.Release();
         }
         if (TryNext(out var next))
         {
@@ -165,49 +140,24 @@ public sealed class ConnectionOutbox
         connection.GetHttpContext()?.Abort();
     }
 
-    /// <summary>The next write: the one message waiting, or as many of those waiting as fit one batch, joined.</summary>
-    private bool TryNext(out PooledMessage message)
+    private bool TryNext(out SerializedHubMessage message)
     {
         lock (gate)
         {
-            if (closed || queue.Count == 0)
+            if (closed || !queue.TryDequeue(out message!))
             {
                 writing = false;
                 message = null!;
                 return false;
             }
-            var first = queue.Dequeue();
-            var bytes = first.Length;
-            if (!queue.TryPeek(out var second) || bytes + second.Length > MaxBatchBytes)
-            {
-                queuedBytes -= bytes;
-                message = first;
-                return true;
-            }
-            batch.Add(first);
-            while (queue.TryPeek(out var next) && bytes + next.Length <= MaxBatchBytes)
-            {
-                batch.Add(queue.Dequeue());
-                bytes += next.Length;
-            }
-            queuedBytes -= bytes;
+            queuedBytes -= message.GetSerializedMessage(connection.Protocol).Length;
+            return true;
         }
-        message = PooledMessage.Join(connection.Protocol.Name, batch);
-        foreach (var m in batch)
-        {
-            m.Release();
-        }
-        batch.Clear();
-        return true;
     }
 
     private void Close()
     {
         closed = true;
-        foreach (var m in queue)
-        {
-            m.Release();
-        }
         queue.Clear();
         queuedBytes = 0;
     }

@@ -176,31 +176,24 @@ public sealed class GatewayRelay
         }
         var members = route.Members;
         var queues = route.Outboxes;
-        // PERF: one serialisation into a pooled buffer for every receiver here; the buffer goes back when
-        // the last of their writes has completed.
-        var message = new GroupMessage(new InvocationMessage(RoomClientMethods.Event, [new RoomEvent(code, sender, payload)]));
+        SerializedHubMessage? message = null;
         var remote = false;
-        try
+        for (var i = 0; i < members.Length; i++)
         {
-            for (var i = 0; i < members.Length; i++)
+            if (members[i].Actor == sender)
             {
-                if (members[i].Actor == sender)
-                {
-                    continue;
-                }
-                if (queues[i] is { } outbox)
-                {
-                    outbox.Post(message.For(outbox.Protocol));
-                }
-                else if (members[i].Gateway.Id != Local.Id)
-                {
-                    remote = true;
-                }
+                continue;
             }
-        }
-        finally
-        {
-            message.Dispose();
+            if (queues[i] is { } outbox)
+            {
+                // PERF: one message, serialised once by the first receiver's write, for all of them.
+                message ??= Message(RoomClientMethods.Event, new RoomEvent(code, sender, payload));
+                outbox.Post(message);
+            }
+            else if (members[i].Gateway.Id != Local.Id)
+            {
+                remote = true;
+            }
         }
         return remote ? RelayRemote(members, sender, code, payload) : new((RoomError.None, null));
     }
@@ -226,21 +219,13 @@ public sealed class GatewayRelay
                 registry.Find(id)?.LeaveRoom(removed.RoomKey);
             }
         }
-        var message = new GroupMessage(new InvocationMessage(notice.Method, [notice.ToMessage()]));
-        try
+        var message = Message(notice.Method, notice.ToMessage());
+        foreach (var id in connectionIds)
         {
-            foreach (var id in connectionIds)
-            {
-                if (outboxes.Find(id) is { } outbox)
-                {
-                    outbox.Post(message.For(outbox.Protocol));
-                }
-            }
-        }
-        finally
-        {
-            message.Dispose();
+            outboxes.Find(id)?.Post(message);
         }
         return Task.CompletedTask;
     }
+
+    private static SerializedHubMessage Message(string method, object argument) => new(new InvocationMessage(method, [argument]));
 }
