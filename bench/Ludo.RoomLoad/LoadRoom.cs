@@ -1,3 +1,4 @@
+using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -56,7 +57,7 @@ internal sealed class LoadRoom
             };
             seats[s] = c;
             await c.StartAsync();
-            var hello = await c.InvokeAsync<ConnectReply>(RoomHubMethods.Connect, new ConnectRequest("ludo-load", "0.1"));
+            var hello = await c.InvokeAsync<ConnectReply>(RoomHubMethods.Connect, new ConnectRequest("ludo-load", "0.1", ProtocolVersion: MatchProtocol.Relayed));
             Check(hello.Error, "connect");
             var reply = s == 0
                 ? await c.InvokeAsync<RoomReply>(RoomHubMethods.CreateRoom, new CreateRoomRequest(name, new RoomOptions((byte)seats.Length, IsListed: false, PlayerTtlMs: 120_000)))

@@ -13,7 +13,8 @@ sc=${SERVER_CORES:-0-3}; cc=${CLIENT_CORES:-4-7}
 ulimit -n "$(ulimit -Hn)"
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 log="$(mktemp)"
-args=${SERVER_ARGS---connections-per-address 100000 --creates-per-address 100000}
+# The relay is measured: the server relays every code (the load speaks the relayed protocol, not a match).
+args=${SERVER_ARGS---referee false --connections-per-address 100000 --creates-per-address 100000}
 env ${SERVER_ENV:-} taskset -c "$sc" dotnet "$dll" --urls "http://127.0.0.1:$port" $args >"$log" 2>&1 & sp=$!
 stop() { kill "$sp" 2>/dev/null; for _ in $(seq 1 50); do kill -0 "$sp" 2>/dev/null || break; sleep 0.1; done; kill -9 "$sp" 2>/dev/null; rm -f "$log"; }
 trap stop EXIT

@@ -13,7 +13,7 @@ public sealed class RoomServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        app = RoomServerHost.Build(new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Warning });
+        app = RoomServerHost.Build(new ServerOptions { Urls = ["http://127.0.0.1:0"], LogLevel = LogLevel.Warning, Referee = false });
         Url = new Uri((await RoomServerHost.StartAsync(app))[0]);
     }
 
