@@ -13,7 +13,9 @@ public sealed partial class OnlineProcessTests
 {
     // A two-player match of computer players takes about 300 game seconds, 15 s at twenty times, after a few
     // seconds of start-up and lobby; a fault adds its time-outs (60 game s a turn, 120 for a dropped player).
-    private static readonly TimeSpan RoomDeadline = TimeSpan.FromSeconds(50);
+    // The referee's dice make each run's match of another length, so the deadline is in game time: 1,000 game
+    // seconds, 50 s at twenty times and 100 s at the restart's ten.
+    private static TimeSpan RoomDeadline(double timeScale) => TimeSpan.FromSeconds(1000 / timeScale);
 
     [GeneratedRegex("^room (?<code>[0-9]{5}) actor (?<actor>[1-4])$")]
     private static partial Regex RoomLine();
@@ -61,16 +63,17 @@ public sealed partial class OnlineProcessTests
 
     private static async Task<(RoomResult Room, IReadOnlyList<string> Running)> PlayOneRoom(SoakFault fault, int seats)
     {
+        var timeScale = fault == SoakFault.Restart ? 10 : 20;
         var options = new SoakOptions
         {
             Rooms = 1,
             Seats = [seats],
             // A restarted server takes a few real seconds to serve again: at 10 times they fit well in the
             // phones' two minutes of offline allowance.
-            TimeScale = fault == SoakFault.Restart ? 10 : 20,
+            TimeScale = timeScale,
             Parallel = 1,
             Fault = fault,
-            RoomDeadline = RoomDeadline,
+            RoomDeadline = RoomDeadline(timeScale),
             ServerDll = RoomServerProcess.DllPath,
             PhoneDll = DesktopProgram.DllPath,
         };
