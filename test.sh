@@ -33,6 +33,8 @@ command -v prometheus >/dev/null 2>&1 || need+=(prometheus)
 command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
 command -v chromium >/dev/null 2>&1 || need+=(chromium)
 command -v xdg-open >/dev/null 2>&1 || need+=(xdg-utils)
+# The stop-signal tests signal the servers with kill(1) (the shell's own kill is not a program the tests can start).
+installed procps || need+=(procps)
 installed libx11-6 || need+=(libx11-6)
 installed libgl1 || need+=(libgl1)
 installed libgl1-mesa-dri || need+=(libgl1-mesa-dri)
