@@ -13,6 +13,10 @@ public sealed class MatchmakingTests(ClientServerFixture server)
 {
     private const int Rounds = 20;
 
+    // A loaded machine can hold one phone's request back past the window; such a round still has to meet but
+    // does not count, and is played again, up to this many rounds in all.
+    private const int MostRounds = 3 * Rounds;
+
     /// <summary>The phones' requests must leave within this of each other for the round to count.</summary>
     private static readonly TimeSpan Together = TimeSpan.FromMilliseconds(50);
 
@@ -22,7 +26,8 @@ public sealed class MatchmakingTests(ClientServerFixture server)
     [InlineData(4)]
     public async Task Phones_that_look_for_a_random_room_together_meet_in_one(int seats)
     {
-        for (var round = 0; round < Rounds; round++)
+        var together = 0;
+        for (var round = 0; together < Rounds && round < MostRounds; round++)
         {
             var app = $"meet-{seats}-{round}-" + Guid.NewGuid().ToString("N");
             var phones = Enumerable.Range(0, seats).Select(_ => new GameClient([server.Url], app)).ToList();
@@ -43,7 +48,10 @@ public sealed class MatchmakingTests(ClientServerFixture server)
                     Assert.True(p.Service.JoinRandomRoom((byte)seats));
                     asked.Add(clock.Elapsed);
                 }
-                Assert.True(asked[^1] - asked[0] <= Together, $"the requests took {(asked[^1] - asked[0]).TotalMilliseconds} ms to leave");
+                if (asked[^1] - asked[0] <= Together)
+                {
+                    together++;
+                }
                 await Task.WhenAll(phones.Select(p => p.Until(() => p.Service.PlayerList.Count == seats, $"not in a full room of {seats}")));
 
                 var rooms = phones.Select(p => p.Service.CurrentRoom!.Name).Distinct().ToList();
@@ -59,5 +67,6 @@ public sealed class MatchmakingTests(ClientServerFixture server)
                 }
             }
         }
+        Assert.True(together == Rounds, $"only {together} of {MostRounds} rounds sent their requests within {Together.TotalMilliseconds} ms");
     }
 }
