@@ -64,17 +64,30 @@ if ! { dotnet restore Ludo.slnx -v quiet && dotnet build Ludo.slnx --no-restore 
   exit 1
 fi
 
-# Every test project at once, each into a log of its own; then one line per project naming it, and for a
-# project that failed everything its run printed (each failed test's message, stack trace and output, or
-# the reason a run was aborted), less the test runner's fixed banner lines.
-projects=(tests/*/*.csproj)
+# Every test project at once, each into a log of its own; then one line per run naming it, and for a run
+# that failed everything it printed (each failed test's message, stack trace and output, or the reason a run
+# was aborted), less the test runner's fixed banner lines. A run is a log name, a project and a test filter.
+# The window tests run one at a time within a project, and the banner screens are a third of their time, so
+# those run beside the rest, on a virtual screen of their own (clicks go to the screen's own windows).
+runs=()
+for p in tests/*/*.csproj; do
+  name=$(basename "$p" .csproj)
+  if [ "$name" = Ludo.Desktop.Tests ]; then
+    runs+=("$name|$p|FullyQualifiedName!~BannerScreensWindowTests" "$name.BannerScreens|$p|FullyQualifiedName~BannerScreensWindowTests")
+  else
+    runs+=("$name|$p|")
+  fi
+done
 
 run_all() {
-  local p
-  for p in "${projects[@]}"; do
-    local name
-    name=$(basename "$p" .csproj)
-    { dotnet test "$p" --no-build -c Release --logger "console;verbosity=minimal" > "$logs/$name.log" 2>&1; echo $? > "$logs/$name.rc"; } &
+  local run name project filter own
+  for run in "${runs[@]}"; do
+    IFS='|' read -r name project filter <<<"$run"
+    own=()
+    if [ "$name" = Ludo.Desktop.Tests.BannerScreens ] && [ -n "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+      own=(xvfb-run -a -s "-screen 0 1280x2048x24 -noreset")
+    fi
+    { "${own[@]}" dotnet test "$project" --no-build -c Release ${filter:+--filter "$filter"} --logger "console;verbosity=minimal" > "$logs/$name.log" 2>&1; echo $? > "$logs/$name.rc"; } &
   done
   wait
 }
@@ -82,24 +95,24 @@ run_all() {
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   # One virtual screen for the window tests; taller than the portrait window so nothing is cut off. No reset
   # when its last client leaves: a window opened during the reset fails to connect.
-  xvfb-run -a -s "-screen 0 1280x2048x24 -noreset" bash -c "$(declare -p projects logs); $(declare -f run_all); run_all"
+  xvfb-run -a -s "-screen 0 1280x2048x24 -noreset" bash -c "$(declare -p runs logs); $(declare -f run_all); run_all"
 else
   run_all
 fi
 
 passed=0 failed=0 skipped=0 broken=()
-for p in "${projects[@]}"; do
-  name=$(basename "$p" .csproj)
+for run in "${runs[@]}"; do
+  name=${run%%|*}
   log="$logs/$name.log"
   # "Passed!  - Failed:     0, Passed:   108, Skipped:     0, Total:   108, Duration: 1 s - X.dll (net10.0)"
   counts=$(grep -E '^(Passed|Failed)! +- Failed: ' "$log" | tail -1 | sed -E 's/.*Failed: +([0-9]+), Passed: +([0-9]+), Skipped: +([0-9]+), Total: +([0-9]+), Duration: ([^-]*[^ -]) +-.*/\1 \2 \3 \4 \5/' || true)
   if [ -n "$counts" ]; then
     read -r f ok s total duration <<<"$counts"
     passed=$((passed + ok)) failed=$((failed + f)) skipped=$((skipped + s))
-    printf '%-24s %5d passed, %d failed, %d skipped (%s)\n' "$name:" "$ok" "$f" "$s" "$duration"
+    printf '%-34s %5d passed, %d failed, %d skipped (%s)\n' "$name:" "$ok" "$f" "$s" "$duration"
   else
     f=1 failed=$((failed + 1))
-    printf '%-24s no result: the run stopped before its summary\n' "$name:"
+    printf '%-34s no result: the run stopped before its summary\n' "$name:"
   fi
   if [ "$f" != 0 ] || [ "$(cat "$logs/$name.rc" 2>/dev/null)" != 0 ]; then
     broken+=("$name")
