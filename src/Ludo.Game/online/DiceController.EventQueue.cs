@@ -91,9 +91,10 @@ public sealed partial class DiceController
         {
             return;
         }
-        if (markedAway && e.Code is not (MatchEventCode.Snapshot or MatchEventCode.PlayerJoined or RefereeEventCode.MatchOver))
+        if (AwaitsMatchState && e.Code is not (MatchEventCode.Snapshot or MatchEventCode.PlayerJoined or RefereeEventCode.MatchOver))
         {
-            // The match state to come already holds what this decision did.
+            // The match state to come already holds what this decision did. Away by its own network watch
+            // alone, the phone keeps them instead: when the room connection held, nothing else brings them.
             return;
         }
         var fromReferee = e.SenderActorNumber == RefereeSender;

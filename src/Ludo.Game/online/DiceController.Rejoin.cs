@@ -20,8 +20,11 @@ public sealed partial class DiceController
     /// </summary>
     public const float StateWaitSeconds = 6;
 
-    /// <summary>Whether this phone marked itself away and waits for the match state.</summary>
+    /// <summary>Whether this phone marked itself away (its network watch lost the server, or it rejoins).</summary>
     public bool IsMarkedAway => markedAway;
+
+    /// <summary>Whether this phone asked to rejoin or rejoined, and the referee's match state is to come.</summary>
+    private bool AwaitsMatchState => markedAway && (rejoinAsked || !double.IsPositiveInfinity(stateDueBy));
 
     /// <summary>
     /// The referee's match state did not come after this phone joined again (the answer went astray with a

@@ -109,7 +109,8 @@ public sealed partial class DiceController
         gv.waitingForConnection?.SetActive(false);
         if (rooms is { IsConnected: true, InRoom: true })
         {
-            // The room connection held: nothing was missed, so there is no state to wait for.
+            // The room connection held: nothing was missed, so there is no state to wait for, and what the
+            // referee sent meanwhile waits in the queue.
             Engine.Log("The network is back; the room connection held");
             ClearAway();
             gv.timerRunning = phase is MatchPhase.AwaitRoll or MatchPhase.Rolling or MatchPhase.AwaitChoice && gv.timerGameObject is { ActiveSelf: true };
@@ -117,6 +118,7 @@ public sealed partial class DiceController
             {
                 SetEnabled(true);
             }
+            ProcessPending();
             return;
         }
         Engine.Log("The network is back: rejoining the room");
