@@ -196,7 +196,9 @@ public sealed class MatchReferee
         this.now = now;
         SetAway(actor, false);
         var running = !IsOver;
-        var elapsed = running ? (float)(now - turnStarted).TotalSeconds : 0f;
+        // A turn started by another process of the cluster is timed by that process's clock, which may run a
+        // little ahead of this one's: the phone is told a time within the turn.
+        var elapsed = running ? (float)Math.Clamp((now - turnStarted).TotalSeconds, 0, TurnTime.TotalSeconds) : 0f;
         var snapshot = MatchStateEvent.ToEvent(MatchSnapshot.Of(state), Vector3.Zero, running, elapsed)
             with { Seats = SnapshotSeats.Of(SeatMakeUp.Of(state), Turn, Commitment) };
         outbox.Add(new RefereeMessage(RefereeAudience.Only, actor, MatchEventCode.Snapshot, FromReferee, snapshot.ToPayload()));

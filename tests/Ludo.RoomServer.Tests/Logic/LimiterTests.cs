@@ -87,6 +87,7 @@ public sealed class LimiterTests
     {
         var inner = new FakeTimeProvider(T0);
         var scaled = new ScaledTimeProvider(10, inner);
+        var start = scaled.GetUtcNow();
         var fired = 0;
         using var timer = scaled.CreateTimer(_ => fired++, null, TimeSpan.FromSeconds(10), Timeout.InfiniteTimeSpan);
 
@@ -95,7 +96,24 @@ public sealed class LimiterTests
         inner.Advance(TimeSpan.FromMilliseconds(1));
 
         Assert.Equal(1, fired);
-        Assert.Equal(T0.AddSeconds(10), scaled.GetUtcNow());
+        Assert.Equal(TimeSpan.FromSeconds(10), scaled.GetUtcNow() - start);
         Assert.Throws<ArgumentOutOfRangeException>(() => new ScaledTimeProvider(0));
+    }
+
+    [Fact]
+    public void Scaled_clocks_started_at_different_moments_tell_the_same_time()
+    {
+        // A cluster's process restarted 100 s after the first: a room's stored times must mean the same to both.
+        var inner = new FakeTimeProvider(T0);
+        var first = new ScaledTimeProvider(20, inner);
+        inner.Advance(TimeSpan.FromSeconds(100));
+        var restarted = new ScaledTimeProvider(20, inner);
+        Assert.Equal(first.GetUtcNow(), restarted.GetUtcNow());
+
+        inner.Advance(TimeSpan.FromSeconds(3));
+        Assert.Equal(first.GetUtcNow(), restarted.GetUtcNow());
+        Assert.Equal(TimeSpan.FromSeconds(60), restarted.GetUtcNow() - new ScaledTimeProvider(20, new FakeTimeProvider(T0.AddSeconds(100))).GetUtcNow());
+        // Too far for the calendar: the clock scales from its own start instead of failing.
+        Assert.Equal(inner.GetUtcNow(), new ScaledTimeProvider(1000, inner).GetUtcNow());
     }
 }

@@ -73,6 +73,23 @@ public sealed class RefereeMatchTests
         Assert.Equal((table.State.Current, table.State.Phase), (applied.Current, applied.Phase));
     }
 
+    [Theory]
+    [InlineData(-30, 0)]
+    [InlineData(0, 0)]
+    [InlineData(7, 7)]
+    [InlineData(59, 59)]
+    public void A_phone_that_comes_back_is_told_a_time_within_the_turn_even_from_a_clock_behind_the_one_that_started_it(int secondsAfterStart, float told)
+    {
+        // The turn started on a process whose clock ran ahead of this one's (negative: this clock is behind).
+        var table = new RefereeTable([1, 2]);
+        table.Referee.SetAway(2, true);
+        var back = new List<RefereeMessage>();
+        table.Referee.Rejoined(2, table.Now + TimeSpan.FromSeconds(secondsAfterStart), back);
+
+        Assert.True(SnapshotEvent.TryRead(back[0].Payload, out var e));
+        Assert.Equal(told, e!.TimerValue);
+    }
+
     [Fact]
     public void When_the_last_opponent_leaves_the_one_left_is_declared_the_winner()
     {
