@@ -26,6 +26,16 @@ internal sealed class LoadOptions
           --workers W               Worker processes that hold the rooms, 1 to 64 (default: one per 2,000
                                     connections); each room's seats share one worker.
           --server-pid PID          The server process for CPU and memory (default: the one listening on the URL's port).
+          --protocol P              relayed (default): each event [seq, a float, a bool, an 8-character text, the
+                                    scheduled time] goes to the other seats (a server run with --referee false).
+                                    refereed: every room plays real matches with the server's referee (match
+                                    protocol 2, the default server): each slot is the match's next decision (the
+                                    seat on turn asks for its roll, or moves the tank the computer's rules
+                                    choose; after the end the master starts the next match), sent at its slot
+                                    once that seat has heard the referee's answer to the one before, else as soon
+                                    as it has. Every event the referee sends is checked against the rules and
+                                    timed from the slot that caused it, at every seat it reaches (the roller's
+                                    own roll included); refusals are printed by name.
           --per-second              Also print the worst latency of each second and how many deliveries took over 10 ms.
           --help                    This text.
         """;
@@ -50,6 +60,8 @@ internal sealed class LoadOptions
     public int? ServerPid { get; private init; }
 
     public bool PerSecond { get; private init; }
+
+    public LoadProtocol Protocol { get; private init; } = LoadProtocol.Relayed;
 
     /// <summary>Set on a worker process: it serves the coordinator on its standard input and output.</summary>
     public bool IsWorker { get; private init; }
@@ -87,6 +99,12 @@ internal sealed class LoadOptions
                 "--workers" => o.With(workers: Int(Value(), name, 1, 64)),
                 "--server-pid" => o.With(pid: Int(Value(), name, 1, int.MaxValue)),
                 "--per-second" => o.With(perSecond: true),
+                "--protocol" => o.With(protocol: Value() switch
+                {
+                    "relayed" => LoadProtocol.Relayed,
+                    "refereed" => LoadProtocol.Refereed,
+                    _ => throw new FormatException("--protocol takes relayed or refereed."),
+                }),
                 "--worker" => o.With(worker: true),
                 "--first-room" => o.With(firstRoom: Int(Value(), name, 0, 100_000)),
                 "--total-rooms" => o.With(totalRooms: Int(Value(), name, 1, 100_000)),
@@ -94,6 +112,10 @@ internal sealed class LoadOptions
                 "--help" or "-h" => throw new HelpRequested(),
                 _ => throw new FormatException($"unknown option {name}."),
             };
+        }
+        if (o.Protocol == LoadProtocol.Refereed && o.Seats < 2)
+        {
+            throw new FormatException("--protocol refereed plays matches of 2 to 4 seats.");
         }
         if (o.TotalRooms > 0 && o.FirstRoom + o.Rooms > o.TotalRooms)
         {
@@ -116,12 +138,13 @@ internal sealed class LoadOptions
         "--warmup", Invariant(Warmup),
         "--drain-seconds", Invariant(DrainSeconds),
         "--run-id", runId,
+        "--protocol", Protocol == LoadProtocol.Refereed ? "refereed" : "relayed",
     ];
 
     private LoadOptions With(
         Uri? server = null, int? rooms = null, int? seats = null, double? rate = null, double? seconds = null, double? warmup = null,
         double? drain = null, int? workers = null, int? pid = null, bool? perSecond = null, bool? worker = null, int? firstRoom = null,
-        int? totalRooms = null, string? runId = null) => new()
+        int? totalRooms = null, string? runId = null, LoadProtocol? protocol = null) => new()
     {
         Server = server ?? Server,
         Rooms = rooms ?? Rooms,
@@ -137,6 +160,7 @@ internal sealed class LoadOptions
         FirstRoom = firstRoom ?? FirstRoom,
         TotalRooms = totalRooms ?? TotalRooms,
         RunId = runId ?? RunId,
+        Protocol = protocol ?? Protocol,
     };
 
     private static Uri Loopback(string text) =>

@@ -31,7 +31,7 @@ internal sealed class LoadRun(LoadOptions options, TextWriter output)
     {
         var probe = options.ServerPid is int pid ? new ServerProbe(pid) : ServerProbe.ForPort(options.Server.Port);
         var count = options.Workers;
-        output.WriteLine($"server {options.Server} (pid {probe?.Pid.ToString(CultureInfo.InvariantCulture) ?? "unknown"}), {options.Rooms} rooms of {options.Seats}, {options.EventsPerSecond} events/s per room, {options.Seconds} s, {count} worker{(count == 1 ? "" : "s")}");
+        output.WriteLine($"server {options.Server} (pid {probe?.Pid.ToString(CultureInfo.InvariantCulture) ?? "unknown"}), {options.Rooms} rooms of {options.Seats}{(options.Protocol == LoadProtocol.Refereed ? " playing refereed matches" : "")}, {options.EventsPerSecond} events/s per room, {options.Seconds} s, {count} worker{(count == 1 ? "" : "s")}");
         try
         {
             return await Play(probe, count, cancel);
@@ -115,7 +115,7 @@ internal sealed class LoadRun(LoadOptions options, TextWriter output)
         var summary = LoadSummary.Of(all);
         summary.Write(output, options, new ServerFigures(cpu, status?.Now ?? double.NaN, probe == null ? double.NaN : peakMb, status?.Threads ?? 0),
             count == 1 ? ownCpu : double.NaN, $"{load0} -> {LoadAverage()}");
-        return summary.Failed == 0 ? 0 : 1;
+        return summary.Clean ? 0 : 1;
     }
 
     private static async Task DelayUntil(long micros, CancellationToken cancel)

@@ -30,6 +30,17 @@ internal sealed class LoadSummary
 
     public long Closed { get; private set; }
 
+    public SortedDictionary<string, long> RefusedBy { get; } = new(StringComparer.Ordinal);
+
+    public long Unsent { get; private set; }
+
+    public long Matches { get; private set; }
+
+    public long DiceVerified { get; private set; }
+
+    /// <summary>Whether the run went as an honest client must see it: nothing lost, nothing refused, nothing left unsent.</summary>
+    public bool Clean => Failed == 0 && Refused == 0 && Unsent == 0;
+
     /// <summary>Owed deliveries that never arrived in order: lost, late past the drain, or behind a failed send.</summary>
     public long Failed => Expected - Received;
 
@@ -57,6 +68,13 @@ internal sealed class LoadSummary
             s.Self += r.Self;
             s.Refused += r.Refused;
             s.Closed += r.Closed;
+            s.Unsent += r.Unsent;
+            s.Matches += r.Matches;
+            s.DiceVerified += r.DiceVerified;
+            foreach (var (error, n) in r.RefusedBy)
+            {
+                s.RefusedBy[error] = s.RefusedBy.GetValueOrDefault(error) + n;
+            }
             s.latency.Merge(r.Latency);
             s.lateness.Merge(r.Lateness);
             if (r.SendSpanSeconds > 0)
@@ -76,11 +94,17 @@ internal sealed class LoadSummary
     {
         var seconds = options.Seconds;
         var rate = DeliveredPerSecond(seconds);
-        var offered = Sent * (options.Seats - 1) / seconds;
+        var offered = Expected / seconds;
         o.WriteLine($"delivered {Received} of {Expected} events ({rate:0} per second inside the window, {offered:0} offered; {AfterWindow} arrived while the backlog drained)");
         o.WriteLine($"relay latency from the scheduled send: p50 {Latency.Percentile(0.5):0.00} ms, p90 {Latency.Percentile(0.9):0.00} ms, p99 {Latency.Percentile(0.99):0.00} ms, p99.9 {Latency.Percentile(0.999):0.00} ms, max {Latency.MaxMicros / 1000.0:0.00} ms, mean {Latency.MeanMs:0.00} ms");
         o.WriteLine($"send lateness against the schedule: p50 {Lateness.Percentile(0.5):0.00} ms, p99 {Lateness.Percentile(0.99):0.00} ms, max {Lateness.MaxMicros / 1000.0:0.00} ms");
-        o.WriteLine($"failed deliveries {Failed} (failed sends {SendFailures}, out of order {OutOfOrder}, refused {Refused}, echoed to the sender {Self}, connections closed {Closed})");
+        var refereed = options.Protocol == LoadProtocol.Refereed;
+        o.WriteLine($"failed deliveries {Failed} (failed sends {SendFailures}, {(refereed ? "out of step with the rules" : "out of order")} {OutOfOrder}, refused {Refused}, echoed to the sender {Self}, connections closed {Closed})");
+        if (refereed)
+        {
+            var names = RefusedBy.Count == 0 ? "" : $": {string.Join(", ", RefusedBy.Select(p => $"{p.Key} {p.Value}"))}";
+            o.WriteLine($"refereed: {Matches} matches ended ({DiceVerified} with every roll verified from the revealed seed), refused events {Refused}{names}, decisions of the window not sent {Unsent} (their room still waited for the referee)");
+        }
         var own = double.IsNaN(ownCpuPercent) ? "" : $"; this load client {ownCpuPercent:0}% of one core";
         o.WriteLine($"server cpu {server.CpuPercent:0}% of one core ({CpuPerDelivery(server.CpuPercent, rate):0.0} µs per delivery), memory {server.MemoryMb:0} MB (peak {server.PeakMemoryMb:0} MB), {server.Threads} threads; load client max worker cpu {MaxWorkerCpuPercent:0}% of one core{own}");
         o.WriteLine($"load average {loadAverage}");
@@ -95,7 +119,7 @@ internal sealed class LoadSummary
             }
         }
         o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms={options.Rooms} delivered/s={rate:0} p50={Latency.Percentile(0.5):0.00}ms p99={Latency.Percentile(0.99):0.00}ms p999={Latency.Percentile(0.999):0.00}ms failed={Failed} server-cpu={server.CpuPercent:0}% server-mb={server.PeakMemoryMb:0}"));
+            $"rooms={options.Rooms} delivered/s={rate:0} p50={Latency.Percentile(0.5):0.00}ms p99={Latency.Percentile(0.99):0.00}ms p999={Latency.Percentile(0.999):0.00}ms failed={Failed} server-cpu={server.CpuPercent:0}% server-mb={server.PeakMemoryMb:0}{(refereed ? $" protocol=refereed refused={Refused} unsent={Unsent} cpu-us={CpuPerDelivery(server.CpuPercent, rate):0.0}" : "")}"));
     }
 
     /// <summary>Server CPU per delivery in microseconds: a % of one core is 10,000 µs of CPU a second.</summary>

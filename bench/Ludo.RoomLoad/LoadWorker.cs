@@ -11,11 +11,13 @@ internal sealed class LoadWorker(LoadOptions options)
     // A bounded number of rooms opening at once: thousands of simultaneous handshakes only measure the backlog.
     private const int OpenAtOnce = 32;
 
-    private readonly LoadRoom[] rooms = Enumerable.Range(options.FirstRoom, options.Rooms)
-        .Select(g => new LoadRoom(g, $"load-{options.RunId}-{g}", options.Seats))
+    private readonly ILoadRoom[] rooms = Enumerable.Range(options.FirstRoom, options.Rooms)
+        .Select(g => options.Protocol == LoadProtocol.Refereed
+            ? (ILoadRoom)new RefereedRoom(g, $"load-{options.RunId}-{g}", options.Seats)
+            : new LoadRoom(g, $"load-{options.RunId}-{g}", options.Seats))
         .ToArray();
 
-    public IReadOnlyList<LoadRoom> Rooms => rooms;
+    public IReadOnlyList<ILoadRoom> Rooms => rooms;
 
     public int Connections => rooms.Length * options.Seats;
 
@@ -36,9 +38,13 @@ internal sealed class LoadWorker(LoadOptions options)
 
         // Deliveries are counted by the window they were sent in: wait for the backlog, up to the drain time.
         var drainEnd = Math.Max(schedule.WindowEndMicros, LoadClock.NowMicros()) + (long)(options.DrainSeconds * 1_000_000);
-        while (tally.Received + tally.OutOfOrder < tally.Expected && LoadClock.NowMicros() < drainEnd)
+        while ((tally.Received + tally.OutOfOrder < tally.Expected || rooms.Any(r => r.Waiting)) && LoadClock.NowMicros() < drainEnd)
         {
             await Task.Delay(20, cancel);
+        }
+        foreach (var room in rooms)
+        {
+            room.Finish();
         }
         return tally.Report(rooms.Length, cpu, span);
     }

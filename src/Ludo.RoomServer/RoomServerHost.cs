@@ -78,7 +78,7 @@ public static class RoomServerHost
         var clock = new RoomClock(roomTime ?? (options.TimeScale == 1 ? TimeProvider.System : new ScaledTimeProvider(options.TimeScale)));
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton<IOptions<RoomServerLimits>>(Options.Create(options.Limits));
-        builder.Services.AddSingleton(new RefereeSettings(options.Referee, options.RefereeKey, refereeSeeds));
+        builder.Services.AddSingleton(new RefereeSettings(options.Referee, options.RefereeKey, refereeSeeds, storesEveryStep: options.Cluster != null));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
         // Each connection's bounded send queue lives beside SignalR's own bookkeeping of it.

@@ -10,8 +10,17 @@ namespace Ludo.RoomServer.Referee;
 /// refuses the other at connect. The key that seals stored seeds comes from <c>--referee-key-file</c>; without it each
 /// process makes its own, and a match does not survive the loss of its room's process.
 /// </summary>
-public sealed class RefereeSettings(bool enabled, byte[]? key = null, Func<string, byte[]>? seeds = null)
+public sealed class RefereeSettings(bool enabled, byte[]? key = null, Func<string, byte[]>? seeds = null, bool storesEveryStep = true)
 {
+    /// <summary>
+    /// Whether every step of a match is written to the room's storage before the phones hear of it: where that
+    /// storage outlives the process (a cluster's), so that another process resumes the match where the phones
+    /// are. A single process's rooms live in its own memory, which dies with it: there a write per step kept
+    /// nothing that a write when the room leaves memory does not, and it was most of a refereed event's cost,
+    /// so the match is written with the room's other changes and on deactivation.
+    /// </summary>
+    public bool StoresEveryStep { get; } = storesEveryStep;
+
     /// <summary>
     /// A new match's dice seed for a room of the application <paramref name="appId"/>: 32 bytes of the
     /// system's cryptographic generator. Only a test host gives another source (to replay the same

@@ -39,6 +39,8 @@ public sealed class RoomGrain(
     private IReadOnlyList<KeyValuePair<string, object?>> logScope = [];
     private MatchReferee? referee;
     private byte[] sealedSeed = [];
+    // The match changed since the stored record was made (see RefereeSettings.StoresEveryStep).
+    private bool matchUnsaved;
 
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -73,7 +75,7 @@ public sealed class RoomGrain(
         }
     }
 
-    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
         expiryTimer?.Dispose();
         gatewayWatch?.Dispose();
@@ -82,7 +84,12 @@ public sealed class RoomGrain(
             counted = false;
             metrics.RoomClosed();
         }
-        return Task.CompletedTask;
+        if (matchUnsaved && room.Exists)
+        {
+            // The steps not written as they were taken: the room comes back from storage with its match.
+            SaveMatch();
+            await state.WriteStateAsync(cancellationToken);
+        }
     }
 
     public Task<JoinResult> Create(string appId, string gameVersion, RoomOptions options, Member creator) =>
@@ -179,15 +186,12 @@ public sealed class RoomGrain(
         {
             Follow(now, outbox);
         }
-        var matchChanged = match != (referee, referee?.Steps.Count, referee?.Turn);
-        if (matchChanged)
-        {
-            state.State.Referee = referee?.ToRecord(sealedSeed);
-        }
-        if (state.State.Revision != revision || room.Exists != existed || (matchChanged && room.Exists))
+        matchUnsaved |= match != (referee, referee?.Steps.Count, referee?.Turn);
+        if (state.State.Revision != revision || room.Exists != existed || (matchUnsaved && room.Exists && refereeing.StoresEveryStep))
         {
             if (room.Exists)
             {
+                SaveMatch();
                 await state.WriteStateAsync();
             }
             else if (existed)
@@ -219,6 +223,16 @@ public sealed class RoomGrain(
             }
         }
         return result;
+    }
+
+    /// <summary>Puts the match as it stands into the record the next write stores.</summary>
+    private void SaveMatch()
+    {
+        if (matchUnsaved)
+        {
+            state.State.Referee = referee?.ToRecord(sealedSeed);
+            matchUnsaved = false;
+        }
     }
 
     /// <summary>Keeps the process's count of open rooms, which caps creates.</summary>

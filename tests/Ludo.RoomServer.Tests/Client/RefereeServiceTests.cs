@@ -3,6 +3,7 @@ using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Tests.Support;
 using Ludo.Rules;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.RoomServer.Tests.Client;
 
@@ -219,6 +220,30 @@ public sealed class RefereeServiceTests(RefereeServerFixture server) : IAsyncLif
         var phone = await server.Client(app, protocolVersion: MatchProtocol.Version);
         clients.Add(phone);
         return phone;
+    }
+
+    [Fact]
+    public async Task A_room_that_leaves_memory_mid_match_comes_back_with_its_match_where_the_phones_are()
+    {
+        var (a, b) = await TwoPhoneMatch();
+        var phones = new WirePhones([a, b]) { Time = server.Time };
+        await phones.Follow(a, decisions: 12);
+        var checkedBefore = phones.HashesChecked;
+
+        // One process writes the match when its room leaves memory, not at every step: collect the room.
+        var management = server.Services.GetRequiredService<IGrainFactory>().GetGrain<IManagementGrain>(0);
+        async Task<bool> Active() => (await management.GetDetailedGrainStatistics()).Any(g => g.GrainId.ToString().Contains(room, StringComparison.Ordinal));
+        Assert.True(await Active());
+        using var deadline = new CancellationTokenSource(RoomTestClient.Deadline);
+        while (await Active())
+        {
+            deadline.Token.ThrowIfCancellationRequested();
+            await management.ForceActivationCollection(TimeSpan.Zero);
+        }
+
+        // The next decisions reach a referee resumed from storage, every turn switch agreeing with the phones.
+        await phones.Follow(a, decisions: 24);
+        Assert.True(phones.HashesChecked > checkedBefore);
     }
 
     private async Task<(RoomTestClient A, RoomTestClient B)> TwoPhoneMatch()
