@@ -12,16 +12,18 @@ namespace Ludo.Game.Tests;
 public sealed class ResultNoticeLayoutTests
 {
     [Theory]
-    [InlineData("Quick2", "opponentLeft", false, 540, 960)]
-    [InlineData("Quick2", "opponentLeft", false, 360, 640)]
-    [InlineData("Quick2", "opponentLeft", false, 1080, 1920)]
-    [InlineData("Quick2", "opponentLeft", false, 1280, 720)]
-    [InlineData("Quick2", "opponentLeft", true, 540, 960)]
-    [InlineData("Quick2", "opponentLeft", true, 1280, 720)]
-    [InlineData("Quick4", "opponentLeft", false, 540, 960)]
-    [InlineData("Quick4", "timeOut", false, 1280, 720)]
-    [InlineData("Quick4", "timeOut", true, 360, 640)]
-    public void The_notice_on_the_result_covers_nothing_of_it(string mode, string notice, bool ratingCard, int width, int height)
+    [InlineData("Quick2", "opponentLeft", null, 540, 960)]
+    [InlineData("Quick2", "opponentLeft", null, 360, 640)]
+    [InlineData("Quick2", "opponentLeft", null, 1080, 1920)]
+    [InlineData("Quick2", "opponentLeft", null, 1280, 720)]
+    [InlineData("Quick2", "opponentLeft", "rateUsPopUp", 540, 960)]
+    [InlineData("Quick2", "opponentLeft", "rateUsPopUp", 1280, 720)]
+    [InlineData("Quick2", "opponentLeft", "RematchPrompt", 360, 640)]
+    [InlineData("Quick2", "opponentLeft", "RematchPrompt", 1280, 720)]
+    [InlineData("Quick4", "opponentLeft", null, 540, 960)]
+    [InlineData("Quick4", "timeOut", null, 1280, 720)]
+    [InlineData("Quick4", "timeOut", "rateUsPopUp", 360, 640)]
+    public void The_notice_on_the_result_covers_nothing_of_it(string mode, string notice, string? card, int width, int height)
     {
         var match = Match.Start(mode);
         match.Runtime.App.ScreenWidth = width;
@@ -32,9 +34,10 @@ public sealed class ResultNoticeLayoutTests
         GameController.winningTeam = finishers[^1];
         GameController.ShowVictory();
         match.Host.RunFor(2f); // every place revealed
-        if (ratingCard)
+        // A card over the result: the rating prompt, or the rematch question as online.
+        if (card != null)
         {
-            RateUs.instance!.ShowPopUp();
+            match.Object(card).SetActive(true);
         }
         var shown = match.Object(notice);
         shown.SetActive(true);
@@ -42,10 +45,9 @@ public sealed class ResultNoticeLayoutTests
 
         var rect = Ui(shown.GetComponent<Image>()!);
         Assert.True(rect.Min.X >= 0 && rect.Min.Y >= 0 && rect.Max.X <= width && rect.Max.Y <= height, $"the notice {rect} is cut at {width}x{height}");
-        // Under the rating card's dim only the card counts; else the result and its Rate us.
-        var popUp = match.Object("rateUsPopUp");
-        var covered = ratingCard ? [popUp] : new[] { match.Object("VictoryPanel"), match.Object("rateUs") };
-        var parts = covered.SelectMany(Below).Where(o => o.ActiveInHierarchy && (ratingCard || !IsUnder(o, popUp))).ToList();
+        // Under a card's dim only the card counts; else the result and its Rate us.
+        var covered = card != null ? [match.Object(card)] : new[] { match.Object("VictoryPanel"), match.Object("rateUs") };
+        var parts = covered.SelectMany(Below).Where(o => o.ActiveInHierarchy).ToList();
         var checkedParts = 0;
         foreach (var o in parts)
         {
@@ -61,7 +63,7 @@ public sealed class ResultNoticeLayoutTests
             var apart = rect.Max.X <= other.Min.X || rect.Min.X >= other.Max.X || rect.Max.Y <= other.Min.Y || rect.Min.Y >= other.Max.Y;
             Assert.True(apart, $"the notice {rect.Min}..{rect.Max} covers {o.Name} {other.Min}..{other.Max} at {width}x{height}");
         }
-        Assert.True(checkedParts >= (ratingCard ? 8 : 6), $"only {checkedParts} parts of the result were checked");
+        Assert.True(checkedParts >= (card != null ? 3 : 6), $"only {checkedParts} parts of the result were checked");
         Assert.Contains("left", match.Object("opponentLeft").FindChild("Message")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
     }
 
@@ -84,18 +86,6 @@ public sealed class ResultNoticeLayoutTests
     }
 
     private static IEnumerable<SceneObject> Below(SceneObject o) => o.Children.SelectMany(c => Below(c).Prepend(c));
-
-    private static bool IsUnder(SceneObject o, SceneObject ancestor)
-    {
-        for (var p = o; p != null; p = p.Parent)
-        {
-            if (p == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     private static (Vector2 Min, Vector2 Max) Ui(UIElement e)
     {

@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// <summary>
 /// Keeps one of the match's two-second notices ("Bob left the match", a played time-out) off the result's
 /// controls. Over the board it stands low in the middle; once the result is up, where Replay and Home are, it
-/// becomes a slim line between the headline and the podium, and above the rating card while that is up. The
+/// becomes a slim line between the headline and the podium, and above the rating or rematch card while one is up. The
 /// notice takes no taps, so the result's buttons answer at once either way.
 /// </summary>
 public sealed class ResultNoticePlace : Component
@@ -17,8 +17,9 @@ public sealed class ResultNoticePlace : Component
     /// <summary>Its panel there: one line high.</summary>
     public static readonly Vector2 ResultSize = new(860, 96);
 
-    // The rating card is 820 units high about the middle: the line stands just above it.
+    // The rating card is 820 units high and the rematch card 560, about the middle: the line stands just above the one up.
     private static readonly Vector2 OverRatingCard = new(0, 410 + 20 + ResultSize.Y / 2);
+    private static readonly Vector2 OverRematchCard = new(0, 280 + 20 + ResultSize.Y / 2);
 
     private Vector3 matchPosition;
     private Vector2 matchSize;
@@ -45,14 +46,18 @@ public sealed class ResultNoticePlace : Component
     /// <inheritdoc />
     protected override void Update() => Place();
 
-    private static Vector2? Wanted()
+    private Vector2? Wanted()
     {
         var gv = GameVariables.Instance;
         if (gv?.VictoryPanel is not { ActiveSelf: true })
         {
             return null;
         }
-        return RateUs.instance?.rateUsPopUp is { ActiveInHierarchy: true } ? OverRatingCard : OnResult;
+        if (RateUs.instance?.rateUsPopUp is { ActiveInHierarchy: true })
+        {
+            return OverRatingCard;
+        }
+        return Runtime.FindComponents<RematchVote>().Any(v => v.Prompt is { ActiveInHierarchy: true }) ? OverRematchCard : OnResult;
     }
 
     private void Place()
