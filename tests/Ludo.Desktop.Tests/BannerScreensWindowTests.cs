@@ -245,7 +245,7 @@ public sealed class BannerScreensWindowTests
     private static void ShotAtHome(WindowGame game, string name)
     {
         game.WaitForScene("Scene1_HomeScreen");
-        game.WaitForButtons(TimeSpan.FromSeconds(20), "PlayBtn", "AdBannerOpen");
+        game.WaitForAnyButton(TimeSpan.FromSeconds(20), "InterstitialClose", "PlayBtn");
         game.Shot(name);
     }
 

@@ -34,6 +34,9 @@ public sealed class RematchVote : Component
     /// <summary>The prompt's answers, hidden once this player has answered.</summary>
     public SceneObject? Answers { get; set; }
 
+    /// <summary>The way home while the vote waits on the others, shown once this player has said yes.</summary>
+    public SceneObject? Leave { get; set; }
+
     /// <summary>Whether this player has said yes.</summary>
     public bool Accepted => Rooms?.LocalPlayer is { } me && votes.GetValueOrDefault(me.ActorNumber);
 
@@ -55,7 +58,7 @@ public sealed class RematchVote : Component
     /// <summary>The prompt's accept.</summary>
     public void AcceptClicked() => Vote(true);
 
-    /// <summary>The prompt's decline: the others are told, and everyone goes home.</summary>
+    /// <summary>The prompt's decline, or its way home while waiting: the others are told, and everyone goes home.</summary>
     public void DeclineClicked()
     {
         Vote(false);
@@ -149,6 +152,7 @@ public sealed class RematchVote : Component
             ? "Waiting for " + string.Join(", ", waiting)
             : NameOf(asker) + " wants a rematch";
         Answers?.SetActive(!Accepted);
+        Leave?.SetActive(Accepted);
     }
 
     private void TryStart()

@@ -62,9 +62,14 @@ public static class VictoryPanelBuilder
         var answers = MenuUi.Group(rt, card, "Answers", new Vector2(0, -130));
         MenuUi.PillButton(rt, answers, "DeclineRematchBtn", "No", MenuArt.PanelLight.Shade(0.1f), new Vector2(-200, 0), new Vector2(340, 150)).OnClick.AddListener(vote.DeclineClicked);
         MenuUi.PillButton(rt, answers, "AcceptRematchBtn", "Yes", Palette.Green, new Vector2(200, 0), new Vector2(340, 150)).OnClick.AddListener(vote.AcceptClicked);
+        // Once this player said yes: a way home that does not wait on the others (it tells them, as a no does).
+        var leave = MenuUi.Group(rt, card, "Waiting", new Vector2(0, -130));
+        MenuUi.PillButton(rt, leave, "LeaveRematchBtn", "Home", Palette.Blue, Vector2.Zero, new Vector2(340, 150)).OnClick.AddListener(vote.DeclineClicked);
+        leave.SetActive(false);
         prompt.SetActive(false);
         vote.Prompt = prompt;
         vote.Answers = answers;
+        vote.Leave = leave;
         rt.CreateObject("Rematch").AddComponent(vote);
     }
 
