@@ -21,6 +21,9 @@ internal sealed record PhoneOptions
     /// <summary>The computer plays this phone's colour once the match runs.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>At the result: true asks for (or accepts) a rematch and plays it, false declines the question; none ends the run there.</summary>
+    public bool? Rematch { get; init; }
+
     /// <summary>Seed of the random source (room codes, dice); from the clock when absent.</summary>
     public ulong? Seed { get; init; }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Ludo.Desktop.Ads;
+using Ludo.Desktop.Input;
 using Ludo.Desktop.Rendering;
 using Ludo.Platform;
 using Ludo.Platform.Online;
@@ -35,8 +36,8 @@ internal sealed class RaylibHost
     private readonly ILogger logger;
     private readonly ScreenshotRequests? requests;
     private readonly WindowStats? stats;
-    private Vector2 pressStart;
-    private bool pressing;
+    private readonly PointerTaps taps = new();
+    private GlfwMouseButtons? buttons;
     private bool? lastFocus;
 
     private RaylibHost(LaunchOptions options, AdBehaviour ads, ILogger logger)
@@ -97,6 +98,7 @@ internal sealed class RaylibHost
             Console.Error.WriteLine("ludo-tanks: could not open a window (is DISPLAY set?)");
             return FailureExitCode;
         }
+        buttons = GlfwMouseButtons.Install(logger);
         try
         {
             using var audio = new RaylibAudio(loggerFactory.CreateLogger("Audio"), options.Verbose);
@@ -153,6 +155,7 @@ internal sealed class RaylibHost
         }
         finally
         {
+            buttons?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -350,23 +353,11 @@ internal sealed class RaylibHost
         // The mouse comes in window units; the game works in render pixels.
         var toPixels = new Vector2(runtime.App.ScreenWidth / (float)screenW, runtime.App.ScreenHeight / (float)screenH);
         var pointer = Raylib.GetMousePosition() * toPixels;
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            pressStart = pointer;
-            pressing = true;
-        }
-        input.SetPointer(pointer, down);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pressing)
-        {
-            pressing = false;
-            // A press that wandered off is a drag, not a tap.
-            var slop = MathF.Max(8f, 0.02f * MathF.Min(runtime.App.ScreenWidth, runtime.App.ScreenHeight));
-            if (Vector2.Distance(pointer, pressStart) <= slop)
-            {
-                input.Tap(pointer);
-            }
-        }
+        input.SetPointer(pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
+        // Each press and release where it happened when the window lists them; else this frame's edges at its pointer.
+        var events = buttons?.Take().Select(e => e with { At = e.At * toPixels })
+            ?? PointerTaps.Edges(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), pointer);
+        taps.Take(events, PointerTaps.Slop(runtime.App.ScreenWidth, runtime.App.ScreenHeight), input.Tap);
         // Raylib queues key presses, so a press and release within one frame is still seen.
         var backspaces = Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())

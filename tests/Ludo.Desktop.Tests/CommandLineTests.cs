@@ -177,6 +177,7 @@ public sealed class CommandLineTests
     [InlineData("simulate --matches 0", "--matches needs a whole number of at least 1")]
     [InlineData("phone --seats 1 --random", "--seats must be a whole number of at least 2")]
     [InlineData("phone --seats 2 --join", "--join needs a value (CODE)")]
+    [InlineData("phone --seats 2 --random --rematch maybe", "--rematch must be yes or no, not \"maybe\"")]
     [InlineData("phone --seats 2 --join 1234567890123", "--join takes 1 to 12 printable characters")]
     [InlineData("phone --seats 2 --random --time-scale 50", "--time-scale must be a number from 1 to 20")]
     [InlineData("phone --seats 2 --random --server http://127.0.0.1:5080/x", "--server must be an http:// or https:// address of a host")]

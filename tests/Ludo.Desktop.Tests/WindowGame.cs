@@ -124,6 +124,13 @@ internal sealed class WindowGame : IDisposable
         Run("xdotool", "mouseup", "1");
     }
 
+    /// <summary>A click whose press and release reach the window together (xdotool's click), inside one frame.</summary>
+    public void ClickAtOnce(string button)
+    {
+        var at = Rect(button);
+        Run("xdotool", "mousemove", "--window", windowId, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture), "click", "1");
+    }
+
     /// <summary>How long <see cref="Click"/> holds the button down.</summary>
     public TimeSpan ClickHold { get; set; } = TimeSpan.FromMilliseconds(100);
 

@@ -21,6 +21,11 @@ internal sealed class PhoneCommand : ProgramCommand
 
     private readonly Option<bool> autoplay = CommandOptions.Flag("--autoplay", "the computer plays this phone's colour in the match");
 
+    // Read as text: the parser would take a value of a yes-or-no type only as "true" or "false".
+    private readonly Option<string?> rematch = CommandOptions.Value<string?>("--rematch", "yes|no",
+        "at the result, yes: ask for a rematch (or accept one) and play it; no: wait for the question and decline it",
+        (n, v) => v is "yes" or "no" ? v : throw new UsageException($"{n} must be yes or no, not \"{v}\""));
+
     private readonly Option<ulong?> seed = CommandOptions.Value<ulong?>("--seed", "S", "seed of the random source (room codes, dice)", (n, v) => OptionValues.Seed(n, v));
 
     private readonly Option<float> timeScale = CommandOptions.Value("--time-scale", "F", "run game time F times faster than real time (1 to 20)",
@@ -41,6 +46,7 @@ internal sealed class PhoneCommand : ProgramCommand
         {
             Options.Add(option);
         }
+        Options.Add(rematch);
         Validators.Add(result =>
         {
             if (result.GetResult(seats) == null)
@@ -60,6 +66,7 @@ internal sealed class PhoneCommand : ProgramCommand
             Route = result.GetValue(create) ? PhoneRoute.Create : result.GetValue(join) != null ? PhoneRoute.Join : PhoneRoute.Random,
             Code = result.GetValue(join),
             Autoplay = result.GetValue(autoplay),
+            Rematch = result.GetValue(rematch) is { } answer ? answer == "yes" : null,
             Seed = result.GetValue(seed),
             TimeScale = result.GetValue(timeScale),
             StateLog = result.GetValue(stateLog),

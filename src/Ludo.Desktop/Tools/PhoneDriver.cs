@@ -38,6 +38,10 @@ internal sealed class PhoneDriver : Component
     private int joinStep;
     private bool roomReported;
     private bool matchReported;
+    private GameVariables? result;
+    private bool rematchAnswered;
+    private bool rematchStarted;
+    private string? resultLine;
 
     /// <summary>Set when the run is over: 0 after the match, otherwise what went wrong.</summary>
     public int? ExitCode { get; private set; }
@@ -62,6 +66,9 @@ internal sealed class PhoneDriver : Component
         }
         switch (Runtime.ActiveScene?.Name)
         {
+            case SceneNames.HomeScene when result != null && !rematchStarted:
+                BackFromResult();
+                break;
             case SceneNames.HomeScene:
                 InLobby();
                 break;
@@ -163,7 +170,7 @@ internal sealed class PhoneDriver : Component
             output.WriteLine($"match {GameSelection.game} actors={actors} local={Runtime.Rooms?.LocalPlayer?.ActorNumber ?? 0}");
         }
         // The end as a player sees it: the victory panel comes up a few seconds after the winning move.
-        if (GameVariables.Instance is not { } match)
+        if (GameVariables.Instance is not { } match || (options.Rematch is { } wanted && Rematch(match, wanted)))
         {
             return;
         }
@@ -177,6 +184,57 @@ internal sealed class PhoneDriver : Component
             Stop(RemovedExitCode, "removed from the match: the inactive pop-up is shown");
         }
     }
+
+    /// <summary>
+    /// With --rematch, the result of the first match: "winner COLOUR", then yes asks for a rematch (or accepts
+    /// the question) and no declines the question once it comes. "rematch started" when the room's match loads
+    /// again, which then plays to its end as the first did. True while this takes the frame.
+    /// </summary>
+    private bool Rematch(GameVariables match, bool wanted)
+    {
+        if (rematchStarted)
+        {
+            return false;
+        }
+        if (result != null && match != result)
+        {
+            rematchStarted = true;
+            matchReported = false;
+            output.WriteLine("rematch started");
+            return true;
+        }
+        if (match.VictoryPanel is not { ActiveInHierarchy: true } || GameController.winningTeam is not { } winner)
+        {
+            return false;
+        }
+        if (result == null)
+        {
+            result = match;
+            output.WriteLine("winner " + winner);
+            // A moment to read the result, as a player takes.
+            nextTapAt = Runtime.Clock.Time + Pause;
+        }
+        // The line the vote ends on ("Bob declined the rematch") stands for a moment as the curtain closes.
+        resultLine = Runtime.Toasts.Current ?? resultLine;
+        if (!rematchAnswered && Runtime.Clock.Time >= nextTapAt)
+        {
+            rematchAnswered = wanted
+                ? TapIfReachable(AcceptRematch) || TapIfReachable(Replay)
+                : TapIfReachable(DeclineRematch);
+        }
+        return true;
+    }
+
+    // Sent home from the result: no rematch, with the line the player was shown, if any.
+    private void BackFromResult()
+    {
+        output.WriteLine(resultLine is { } line ? "no rematch: " + line : "no rematch");
+        ExitCode = 0;
+    }
+
+    private const string Replay = "ReplayBtn";
+    private const string AcceptRematch = "AcceptRematchBtn";
+    private const string DeclineRematch = "DeclineRematchBtn";
 
     private void OnDisconnected(DisconnectCause cause)
     {

@@ -22,7 +22,7 @@ public sealed class RematchVote : Component
     public const string Question = "Rematch?";
 
     private readonly Dictionary<int, bool> votes = new();
-    private IRoomService? rooms;
+    private MatchRoomEvents? events;
     private bool over;
 
     /// <summary>The prompt: its heading, its line, and the accept and decline controls.</summary>
@@ -34,30 +34,22 @@ public sealed class RematchVote : Component
     /// <summary>The prompt's answers, hidden once this player has answered.</summary>
     public SceneObject? Answers { get; set; }
 
+    /// <summary>The way home while the vote waits on the others, shown once this player has said yes.</summary>
+    public SceneObject? Leave { get; set; }
+
     /// <summary>Whether this player has said yes.</summary>
-    public bool Accepted => rooms?.LocalPlayer is { } me && votes.GetValueOrDefault(me.ActorNumber);
+    public bool Accepted => Rooms?.LocalPlayer is { } me && votes.GetValueOrDefault(me.ActorNumber);
+
+    private IRoomService? Rooms => events?.Rooms;
 
     /// <inheritdoc />
-    protected override void Start()
-    {
-        if (!JoinOrCreateRoom.IsOnline || Runtime.Rooms is not { } service)
-        {
-            return;
-        }
-        rooms = service;
-        service.EventReceived += OnEvent;
-        service.PlayerLeftRoom += OnPlayerLeft;
-    }
+    protected override void Start() => events = MatchRoomEvents.Follow(Runtime, received: OnEvent, left: OnPlayerLeft);
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (rooms is { } service)
-        {
-            service.EventReceived -= OnEvent;
-            service.PlayerLeftRoom -= OnPlayerLeft;
-            rooms = null;
-        }
+        events?.Dispose();
+        events = null;
     }
 
     /// <summary>Replay online: this player wants a rematch and asks the others.</summary>
@@ -66,7 +58,7 @@ public sealed class RematchVote : Component
     /// <summary>The prompt's accept.</summary>
     public void AcceptClicked() => Vote(true);
 
-    /// <summary>The prompt's decline: the others are told, and everyone goes home.</summary>
+    /// <summary>The prompt's decline, or its way home while waiting: the others are told, and everyone goes home.</summary>
     public void DeclineClicked()
     {
         Vote(false);
@@ -78,13 +70,13 @@ public sealed class RematchVote : Component
 
     private void Vote(bool accept)
     {
-        if (rooms?.LocalPlayer is not { } me || over)
+        if (Rooms?.LocalPlayer is not { } me || over)
         {
             return;
         }
         UISoundController.ButtonSound();
         votes[me.ActorNumber] = accept;
-        rooms.RaiseEvent(MatchEventCode.RematchVote, new RematchVoteEvent(accept).ToPayload());
+        Rooms.RaiseEvent(MatchEventCode.RematchVote, new RematchVoteEvent(accept).ToPayload());
         if (accept && Gone() is { } name)
         {
             End(GoneText(name));
@@ -114,12 +106,12 @@ public sealed class RematchVote : Component
     }
 
     /// <inheritdoc />
-    protected override bool UpdateIsIdle => rooms == null || over;
+    protected override bool UpdateIsIdle => Rooms == null || over;
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (rooms != null && !over && votes.Count > 0 && IsVictoryUp() && Prompt is { ActiveSelf: false })
+        if (Rooms != null && !over && votes.Count > 0 && IsVictoryUp() && Prompt is { ActiveSelf: false })
         {
             Answered();
         }
@@ -153,28 +145,29 @@ public sealed class RematchVote : Component
             return;
         }
         Prompt.SetActive(true);
-        var me = rooms?.LocalPlayer?.ActorNumber ?? 0;
+        var me = Rooms?.LocalPlayer?.ActorNumber ?? 0;
         var waiting = Seats().Where(a => a != me && !votes.GetValueOrDefault(a)).Select(NameOf).ToList();
         var asker = votes.FirstOrDefault(v => v.Value && v.Key != me).Key;
         Line.Value = Accepted
             ? "Waiting for " + string.Join(", ", waiting)
             : NameOf(asker) + " wants a rematch";
         Answers?.SetActive(!Accepted);
+        Leave?.SetActive(Accepted);
     }
 
     private void TryStart()
     {
         var seats = Seats();
-        if (rooms == null || seats.Count == 0 || !seats.All(a => votes.GetValueOrDefault(a)))
+        if (Rooms == null || seats.Count == 0 || !seats.All(a => votes.GetValueOrDefault(a)))
         {
             return;
         }
         over = true;
         Engine.Log("Rematch: every player said yes");
         // The master loads the match for the whole room, itself included, as at the lobby.
-        if (rooms.IsMasterClient)
+        if (Rooms.IsMasterClient)
         {
-            rooms.LoadLevel(MatchScene.Name);
+            Rooms.LoadLevel(MatchScene.Name);
         }
     }
 
@@ -194,7 +187,7 @@ public sealed class RematchVote : Component
     /// <summary>The name of the first seated player who is no longer in the room, or none.</summary>
     private string? Gone()
     {
-        var present = rooms?.PlayerList.Where(p => !p.IsInactive).Select(p => p.ActorNumber).ToHashSet() ?? [];
+        var present = Rooms?.PlayerList.Where(p => !p.IsInactive).Select(p => p.ActorNumber).ToHashSet() ?? [];
         var gone = Seats().FirstOrDefault(a => !present.Contains(a));
         return gone != 0 ? NameOf(gone) : null;
     }

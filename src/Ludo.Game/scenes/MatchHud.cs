@@ -46,6 +46,9 @@ public sealed class MatchHud
         hud.WaitingText.Color = Palette.Yellow;
         hud.TimeOut = Notice(rt, canvas, "timeOut", "Time is up: the turn was played for you");
         hud.OpponentLeft = Notice(rt, canvas, "opponentLeft", OpponentLeftText);
+        // A departure or a time-out may come with the result: these two keep off its buttons.
+        hud.TimeOut.AddComponent(new ResultNoticePlace());
+        hud.OpponentLeft.AddComponent(new ResultNoticePlace());
         var waitingFor = Notice(rt, canvas, "waitingForPlayer", "");
         canvas.AddComponent(new OpponentWait { Notice = waitingFor, Message = waitingFor.FindChild("Message")!.GetComponent<Text>() });
 

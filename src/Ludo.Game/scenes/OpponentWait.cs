@@ -15,7 +15,7 @@ public sealed class OpponentWait : Component
     public const float SilentTurnSeconds = 10;
 
     private readonly Dictionary<int, double> awaySince = new();
-    private IRoomService? rooms;
+    private MatchRoomEvents? events;
 
     /// <summary>The notice that names whom the match waits for.</summary>
     public SceneObject? Notice { get; set; }
@@ -33,36 +33,25 @@ public sealed class OpponentWait : Component
     /// <summary>"Bob left the match".</summary>
     public static string LeftText(string name) => name + " left the match";
 
+    private IRoomService? Rooms => events?.Rooms;
+
     /// <inheritdoc />
-    protected override void Start()
-    {
-        if (!JoinOrCreateRoom.IsOnline || Runtime.Rooms is not { } service)
-        {
-            return;
-        }
-        rooms = service;
-        service.PlayerLeftRoom += OnPlayerLeft;
-        service.PlayerEnteredRoom += OnPlayerEntered;
-    }
+    protected override void Start() => events = MatchRoomEvents.Follow(Runtime, left: OnPlayerLeft, entered: OnPlayerEntered);
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (rooms is { } service)
-        {
-            service.PlayerLeftRoom -= OnPlayerLeft;
-            service.PlayerEnteredRoom -= OnPlayerEntered;
-            rooms = null;
-        }
+        events?.Dispose();
+        events = null;
     }
 
     /// <summary>Offline there is nobody to wait for.</summary>
-    protected override bool UpdateIsIdle => rooms == null;
+    protected override bool UpdateIsIdle => Rooms == null;
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (rooms == null || Notice == null || Message == null)
+        if (Rooms == null || Notice == null || Message == null)
         {
             return;
         }
@@ -90,12 +79,12 @@ public sealed class OpponentWait : Component
         var i = GameController.GetCurrPlayerIndex();
         var tags = JoinOrCreateRoom.PlayerTags;
         var owner = i >= 0 && i < tags.Count ? tags[i] : 0;
-        if (owner == 0 || owner == rooms!.LocalPlayer?.ActorNumber)
+        if (owner == 0 || owner == Rooms!.LocalPlayer?.ActorNumber)
         {
             return null; // this player's own turn: nobody is being waited for
         }
         var now = Runtime.Clock.UnscaledTime;
-        var allowance = (rooms.CurrentRoom?.PlayerTtlMs ?? 0) / 1000.0;
+        var allowance = (Rooms.CurrentRoom?.PlayerTtlMs ?? 0) / 1000.0;
         foreach (var (actor, since) in awaySince)
         {
             if (labels.LabelOfActor(actor) is { } name)

@@ -47,23 +47,29 @@ public static class VictoryPanelBuilder
         Buttons(rt, victoryPanel, effects);
         PromoPanels.Victory(rt, victoryPanel);
         RatingPrompt(rt, rateUs);
-        RematchPrompt(rt, victoryPanel);
+        // Last in the rating's group, which comes up with the result: the question covers Rate us and its card too.
+        RematchPrompt(rt, rateUs);
     }
 
     /// <summary>The online rematch's question over the result, and its vote, which listens from the match's start.</summary>
-    private static void RematchPrompt(GameRuntime rt, SceneObject victoryPanel)
+    private static void RematchPrompt(GameRuntime rt, SceneObject parent)
     {
         var vote = new RematchVote();
-        var prompt = MenuUi.Overlay(rt, victoryPanel, "RematchPrompt", 0.7f);
+        var prompt = MenuUi.Overlay(rt, parent, "RematchPrompt", 0.7f);
         var card = MenuUi.Card(rt, prompt, "RematchCard", new Vector2(900, 560), Vector2.Zero);
         MenuUi.Label(rt, card, "Title", RematchVote.Question, MenuUi.Heading, new Vector2(0, 170));
         vote.Line = MenuUi.Label(rt, card, "Line", "", MenuUi.Body, new Vector2(0, 70), MenuArt.Muted, 840, bold: false);
         var answers = MenuUi.Group(rt, card, "Answers", new Vector2(0, -130));
         MenuUi.PillButton(rt, answers, "DeclineRematchBtn", "No", MenuArt.PanelLight.Shade(0.1f), new Vector2(-200, 0), new Vector2(340, 150)).OnClick.AddListener(vote.DeclineClicked);
         MenuUi.PillButton(rt, answers, "AcceptRematchBtn", "Yes", Palette.Green, new Vector2(200, 0), new Vector2(340, 150)).OnClick.AddListener(vote.AcceptClicked);
+        // Once this player said yes: a way home that does not wait on the others (it tells them, as a no does).
+        var leave = MenuUi.Group(rt, card, "Waiting", new Vector2(0, -130));
+        MenuUi.PillButton(rt, leave, "LeaveRematchBtn", "Home", Palette.Blue, Vector2.Zero, new Vector2(340, 150)).OnClick.AddListener(vote.DeclineClicked);
+        leave.SetActive(false);
         prompt.SetActive(false);
         vote.Prompt = prompt;
         vote.Answers = answers;
+        vote.Leave = leave;
         rt.CreateObject("Rematch").AddComponent(vote);
     }
 

@@ -104,6 +104,27 @@ public sealed class OnlineEndingTests(RoomServerFixture server) : IAsyncLifetime
         await match.Play(() => match.Phones.All(p => p.Scene == HomeScene.Name), "both phones home", 60);
     }
 
+    [Fact]
+    public async Task Home_while_waiting_for_an_answer_takes_the_asker_home_and_tells_the_other_player()
+    {
+        var match = await OnlineMatch.Start(harness, server, app, [true, true], null, seed: 66, names: ["Ann", "Bob"]);
+        var (ann, bob) = (match.Phones[0], match.Phones[1]);
+        await match.Play(() => match.Phones.All(p => p.Shown("VictoryPanel")), "the end of the match");
+        match.Step((int)(1.5f / match.FrameTime)); // the result has come up
+
+        Assert.False(ann.Shown("LeaveRematchBtn"));
+        ann.Tap("ReplayBtn");
+        await match.Play(() => bob.Shown("RematchPrompt"), "Bob asked", 30);
+        // Bob does not answer; Ann's card offers Home in place of the answers she gave, so she is never stuck.
+        Assert.True(ann.Shown("LeaveRematchBtn"));
+        Assert.False(ann.Shown("AcceptRematchBtn"));
+        Assert.False(bob.Shown("LeaveRematchBtn"));
+
+        ann.Tap("LeaveRematchBtn");
+        await match.Play(() => bob.Runtime.Toasts.Current == RematchVote.DeclinedText("Ann"), "Bob told", 30);
+        await match.Play(() => match.Phones.All(p => p.Scene == HomeScene.Name), "both phones home", 60);
+    }
+
     /// <summary>The colour whose base reads <paramref name="name"/> on a phone.</summary>
     private static string TeamNamed(OnlinePhone p, string name) =>
         new[] { "Red", "Blue", "Yellow", "Green" }.First(t => p.Runtime.FindIncludingHidden(t + "_Label") is { ActiveSelf: true } label
