@@ -19,6 +19,9 @@ public sealed class WebSocketOutput : PipeWriter
 {
     private const int FirstBufferBytes = 512;
 
+    /// <summary>A buffer grown past this for a large reply is let go after it, so an idle connection holds little.</summary>
+    private const int KeptBufferBytes = 16 * 1024;
+
     private readonly PipeWriter inner;
     private readonly Func<WebSocket?> findSocket;
     private readonly Func<WebSocketMessageType> messageType;
@@ -97,7 +100,7 @@ public sealed class WebSocketOutput : PipeWriter
         }
         if (done)
         {
-            length = 0;
+            Sent();
             return new(new FlushResult(isCanceled: false, isCompleted: true));
         }
         if (length == 0)
@@ -109,7 +112,7 @@ public sealed class WebSocketOutput : PipeWriter
         var pending = Send(ws, buffer.AsMemory(0, length), cancellationToken);
         if (pending.IsCompleted)
         {
-            length = 0;
+            Sent();
             return pending;
         }
         return Reset(pending);
@@ -217,7 +220,16 @@ public sealed class WebSocketOutput : PipeWriter
         }
         finally
         {
-            length = 0;
+            Sent();
+        }
+    }
+
+    private void Sent()
+    {
+        length = 0;
+        if (buffer.Length > KeptBufferBytes)
+        {
+            buffer = [];
         }
     }
 

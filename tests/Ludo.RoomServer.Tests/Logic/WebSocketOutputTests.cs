@@ -39,7 +39,7 @@ public sealed class WebSocketOutputTests : IDisposable
     }
 
     [Fact]
-    public async Task A_message_larger_than_the_first_buffer_arrives_whole()
+    public async Task A_message_larger_than_the_first_buffer_arrives_whole_and_so_does_the_next()
     {
         var output = Output();
         var big = new string('x', 70_000);
@@ -48,8 +48,11 @@ public sealed class WebSocketOutputTests : IDisposable
             Write(output, big.Substring(i, Math.Min(1000, big.Length - i)));
         }
         await output.FlushAsync();
+        // The grown buffer is let go after the large reply; the next message is whole too.
+        Write(output, "small");
+        await output.FlushAsync();
 
-        Assert.Equal(big, Encoding.UTF8.GetString(Assert.Single(socket.Sent).Bytes));
+        Assert.Equal([big, "small"], socket.Sent.Select(s => Encoding.UTF8.GetString(s.Bytes)));
     }
 
     [Fact]
