@@ -70,7 +70,8 @@ public static class RoomServerHost
         builder.Configuration.AddInMemoryCollection();
         builder.WebHost.UseUrls([.. options.Urls]);
         // PERF: socket continuations run on the I/O threads instead of hopping to the thread pool; nothing on
-        // this path blocks (the hub awaits, grains never block), and each relayed event saves several hops.
+        // this path blocks (the hub awaits, grains never block, the relay's writes to a WebSocket are
+        // non-blocking sends under short locks), and each relayed event saves several hops.
         builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         ConfigureLogging(builder.Logging, options, signals);
         logging?.Invoke(builder.Logging);

@@ -12,8 +12,8 @@ namespace Ludo.RoomServer.Relay;
 /// </summary>
 /// <remarks>
 /// PERF: SignalR's transport copies every message through a pipe to a send loop on the thread pool, which
-/// then writes one WebSocket frame; at 60,000 deliveries a second that hop (a wake-up, a pipe read, a
-/// continuation) was most of what the relay's managed code spent per delivery.
+/// then writes one WebSocket frame; at 60,000 deliveries a second that hop (a work item, often a wake-up,
+/// a pipe read) cost about a sixth of the server's CPU (21 against 18 µs a delivery, side by side).
 /// </remarks>
 public sealed class WebSocketOutput : PipeWriter
 {
