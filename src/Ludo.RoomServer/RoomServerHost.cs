@@ -1,5 +1,9 @@
 using System.Net.Sockets;
 using System.Net;
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.Http.Features;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Health;
 using Ludo.RoomServer.Hub;
@@ -66,7 +70,8 @@ public static class RoomServerHost
         builder.Configuration.AddInMemoryCollection();
         builder.WebHost.UseUrls([.. options.Urls]);
         // PERF: socket continuations run on the I/O threads instead of hopping to the thread pool; nothing on
-        // this path blocks (the hub awaits, grains never block), and each relayed event saves several hops.
+        // this path blocks (the hub awaits, grains never block, the relay's writes to a WebSocket are
+        // non-blocking sends under short locks), and each relayed event saves several hops.
         builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         ConfigureLogging(builder.Logging, options, signals);
         logging?.Invoke(builder.Logging);
@@ -155,6 +160,17 @@ public static class RoomServerHost
             app.UseForwardedHeaders();
         }
         app.UseWebSockets();
+        // The hub's WebSocket is kept as it is accepted, so that its connection's output can write to it.
+        app.Use((context, next) =>
+        {
+            if (context.Request.Path.StartsWithSegments(RoomHubMethods.Path) && context.Features.Get<IHttpWebSocketFeature>() is { IsWebSocketRequest: true } webSocket)
+            {
+                var capture = new WebSocketCapture(webSocket);
+                context.Features.Set<IHttpWebSocketFeature>(capture);
+                context.Features.Set(capture);
+            }
+            return next(context);
+        });
         app.MapGet(RoomHubMethods.HealthPath, () => Results.Text("ok"));
         app.MapHealthChecks(ReadyPath, new HealthCheckOptions
         {
@@ -175,8 +191,25 @@ public static class RoomServerHost
         var operatorOnly = OperatorNetworks.Filter(options.OperatorFrom);
         app.MapPrometheusScrapingEndpoint(MetricsPath).AddEndpointFilter(operatorOnly);
         app.MapGet("/", async (OperatorPage page) => Results.Content(await page.Render(), "text/html; charset=utf-8")).AddEndpointFilter(operatorOnly);
-        app.MapHub<RoomHub>(RoomHubMethods.Path, o => o.Transports = HttpTransportType.WebSockets);
+        // The hub as MapHub maps it, with each connection's output going straight to its WebSocket.
+        app.MapConnections(RoomHubMethods.Path, new HttpConnectionDispatcherOptions { Transports = HttpTransportType.WebSockets }, connection => connection
+            .Use(DirectOutput)
+            .UseHub<RoomHub>())
+            .WithMetadata(new HubMetadata(typeof(RoomHub)));
         return app;
+    }
+
+    private static Task DirectOutput(ConnectionContext connection, Func<Task> next)
+    {
+        if (connection.GetHttpContext()?.Features.Get<WebSocketCapture>() is { } capture)
+        {
+            var format = connection.Features.Get<ITransferFormatFeature>();
+            connection.Transport = new HubPipe(connection.Transport.Input, new WebSocketOutput(
+                connection.Transport.Output,
+                () => capture.Socket,
+                () => format?.ActiveFormat == TransferFormat.Binary ? WebSocketMessageType.Binary : WebSocketMessageType.Text));
+        }
+        return next();
     }
 
     /// <summary>The server's own lines at its level, the libraries' at theirs (they narrate every step below Warning).</summary>

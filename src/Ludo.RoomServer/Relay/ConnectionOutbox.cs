@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.RoomServer.Relay;
@@ -29,6 +30,9 @@ public sealed class ConnectionOutbox
     }
 
     public string ConnectionId => connection.ConnectionId;
+
+    /// <summary>Whether the connection's messages go straight to its WebSocket (<see cref="WebSocketOutput"/>).</summary>
+    internal bool WritesToSocket => connection.Features.Get<IConnectionTransportFeature>()?.Transport.Output is WebSocketOutput { Direct: true };
 
     /// <summary>Hands a message to the connection; false when it is gone or was just dropped for falling behind.</summary>
     public bool Post(SerializedHubMessage message)

@@ -25,6 +25,9 @@ public sealed partial class ConnectionOutboxes(IOptions<RoomServerLimits> limits
         }
     }
 
+    /// <summary>The send queues of the connections open now.</summary>
+    internal ICollection<ConnectionOutbox> Open => outboxes.Values;
+
     public ConnectionOutbox? Find(string connectionId) => outboxes.GetValueOrDefault(connectionId);
 
     private void OnDropped(ConnectionOutbox outbox, string backlog) => Dropped(log, outbox.ConnectionId, backlog);

@@ -201,6 +201,9 @@ public sealed class RoomGrain(
             }
         }
         await PushRoute();
+        // The deadlines are armed before anyone hears of the change (a departure's time to live, say): a
+        // notice reaches a phone within microseconds of the delivery, and what it announces is already running.
+        Schedule(now);
         var failed = await relay.Deliver(outbox);
         if (room.IsJoinable != wasJoinable)
         {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ludo.Protocol.Rooms;
+using Ludo.RoomServer.Relay;
 using Ludo.RoomServer.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.RoomServer.Tests.Contract;
 
@@ -60,6 +62,28 @@ public sealed class EventTests(ServerFixture server)
                     Assert.All(fromSender, e => Assert.Equal(sender.Actor, e.Payload[1].AsInt32()));
                 }
             }
+        }
+        finally
+        {
+            foreach (var c in clients)
+            {
+                await c.DisposeAsync();
+            }
+        }
+    }
+
+    [Fact]
+    public async Task Every_connection_writes_straight_to_its_WebSocket_and_its_events_arrive()
+    {
+        var clients = await Room(App(), 2);
+        try
+        {
+            await clients[0].Raise(Fence, 7);
+            Assert.Equal([7], (await clients[1].EventsUntil(Fence)).Select(e => e.Payload[0].AsInt32()));
+
+            var open = server.Services.GetRequiredService<ConnectionOutboxes>().Open;
+            Assert.NotEmpty(open);
+            Assert.All(open, o => Assert.True(o.WritesToSocket, o.ConnectionId));
         }
         finally
         {
