@@ -52,7 +52,16 @@ public sealed class MatchmakingTests(ClientServerFixture server)
                 {
                     together++;
                 }
-                await Task.WhenAll(phones.Select(p => p.Until(() => p.Service.PlayerList.Count == seats, $"not in a full room of {seats}")));
+                try
+                {
+                    await Task.WhenAll(phones.Select(p => p.Until(() => p.Service.PlayerList.Count == seats, $"not in a full room of {seats}")));
+                }
+                catch (TimeoutException e)
+                {
+                    // Which phones went where: one phone's log alone does not tell a split from a late notice.
+                    var where = phones.Select(p => $"{p.Service.CurrentRoom?.Name ?? "no room"} with {p.Service.PlayerList.Count}");
+                    throw new TimeoutException($"round {round}: {string.Join("; ", where)}", e);
+                }
 
                 var rooms = phones.Select(p => p.Service.CurrentRoom!.Name).Distinct().ToList();
                 Assert.True(rooms.Count == 1, $"round {round}: {seats} phones in rooms {string.Join(", ", rooms)}");
