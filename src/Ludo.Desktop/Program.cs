@@ -23,7 +23,6 @@ internal static class Program
             error.WriteLine($"ludo-tanks: cannot use {options.DataDir} as the data folder: {problem} (choose another with --data-dir)");
             return DataFolderExitCode;
         }
-        Rendering.NativeHeap.KeepLargeBlocksApart();
         if (options.Demo)
         {
             return RaylibHost.Run(options, runtime => { DemoScene.Register(runtime); return 0; }, options.Ads);

@@ -11,29 +11,6 @@ internal static class NativeHeap
 {
     private static bool unavailable;
 
-    // Blocks from this size up get pages of their own, given back whole when freed. glibc raises the size by
-    // itself after each such block is freed, up to 32 MB, and then puts textures among the small blocks of the
-    // heap, where the holes they leave stay resident: a match held 17 MB more.
-    private const int OwnPagesFrom = 1 << 20;
-    private const int MmapThreshold = -3;
-
-    /// <summary>Keeps large blocks (textures of a software GL driver) out of the heap's small blocks, from now on.</summary>
-    public static void KeepLargeBlocksApart()
-    {
-        if (unavailable || !OperatingSystem.IsLinux())
-        {
-            return;
-        }
-        try
-        {
-            mallopt(MmapThreshold, OwnPagesFrom);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            unavailable = true;
-        }
-    }
-
     /// <summary>Gives the free memory back, where the C library can (glibc on Linux).</summary>
     public static void GiveBack()
     {
@@ -81,9 +58,6 @@ internal static class NativeHeap
     {
         public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
     }
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int mallopt(int param, int value);
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);
