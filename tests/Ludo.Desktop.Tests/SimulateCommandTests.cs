@@ -102,6 +102,25 @@ public sealed class SimulateCommandTests
         Assert.Throws<FormatException>(() => SimulationWorkers.Parse("Unhandled exception. System.InvalidOperationException"));
     }
 
+    // A worker plays the batches it is asked for, in the order asked, and stops at the first request it cannot read.
+    [Theory]
+    [InlineData("5 2\n1 1\n", 0, new ulong[] { 5, 6, 1 }, "")]
+    [InlineData("", 0, new ulong[0], "")]
+    [InlineData("4 1\nfive 2\n9 1\n", 2, new ulong[] { 4 }, "a worker was asked \"five 2\", which is not SEED COUNT")]
+    [InlineData("4 0\n", 2, new ulong[0], "a worker was asked \"4 0\", which is not SEED COUNT")]
+    [InlineData("-4 1\n", 2, new ulong[0], "which is not SEED COUNT")]
+    [InlineData("4\n", 2, new ulong[0], "which is not SEED COUNT")]
+    public void A_worker_plays_the_seeds_its_input_asks_for(string input, int exitCode, ulong[] seeds, string error)
+    {
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+        var exit = SimulateCommand.RunWorker("Quick2", null, false, new StringReader(input), stdout, stderr);
+
+        Assert.Equal(exitCode, exit);
+        Assert.Equal(seeds, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => SimulationWorkers.Parse(l).Seed));
+        Assert.Contains(error, stderr.ToString());
+    }
+
     // The wall time and the rate are the only parts of the output that may differ between runs.
     private static string WithoutTimings(string output) =>
         System.Text.RegularExpressions.Regex.Replace(output, @" wall=\S+ rate=\S+ matches/s", "");

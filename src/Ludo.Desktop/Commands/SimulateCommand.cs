@@ -32,12 +32,8 @@ internal sealed class SimulateCommand : ProgramCommand
         (_, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 256 ? n : throw new UsageException("--parallel needs a whole number from 1 to 256"),
         () => 1);
 
-    // A worker of a run (see SimulationWorkers): plays every N-th seed from --seed and prints only the lines.
-    private readonly Option<int> workerStride = new("--worker-stride")
-    {
-        Hidden = true,
-        CustomParser = r => int.TryParse(r.Tokens.Count == 1 ? r.Tokens[0].Value : "", NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : throw new UsageException("--worker-stride needs a whole number of at least 1"),
-    };
+    // A worker of a run (see SimulationWorkers): plays the batches of seeds its standard input asks for and prints only the lines.
+    private readonly Option<bool> worker = new("--worker") { Hidden = true };
 
     public SimulateCommand()
         : base("simulate", "play whole matches headless, the computer choosing every move, and print a line per match and a summary (first=COLOUR:N who finished first, last=COLOUR:N the colour each match ended on; exit 1 when one gets stuck)")
@@ -49,7 +45,7 @@ internal sealed class SimulateCommand : ProgramCommand
         Options.Add(seed);
         Options.Add(everyFrame);
         Options.Add(parallel);
-        Options.Add(workerStride);
+        Options.Add(worker);
         Validators.Add(result =>
         {
             if (result.GetResult(mode) == null)
@@ -57,8 +53,8 @@ internal sealed class SimulateCommand : ProgramCommand
                 result.AddError("--mode is required");
             }
         });
-        SetAction(result => result.GetResult(workerStride) != null
-            ? RunWorker(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(workerStride), result.GetValue(everyFrame), result.InvocationConfiguration.Output)
+        SetAction(result => result.GetValue(worker)
+            ? RunWorker(result.GetValue(mode)!, result.GetValue(color), result.GetValue(everyFrame), Console.In, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error)
             : RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel), result.InvocationConfiguration.Output));
     }
 
@@ -89,14 +85,25 @@ internal sealed class SimulateCommand : ProgramCommand
         return stuck > 0 ? 1 : 0;
     }
 
-    /// <summary>A worker's share: the matches of seeds <paramref name="seed"/>, + <paramref name="stride"/>, ..., a line each and no summary.</summary>
-    private static int RunWorker(string mode, string? color, int matches, ulong seed, int stride, bool everyFrame, TextWriter output)
+    /// <summary>
+    /// A worker: for each line "SEED COUNT" of <paramref name="input"/>, the matches of seeds SEED to SEED + COUNT - 1, a
+    /// line each and no summary, until the input ends.
+    /// </summary>
+    internal static int RunWorker(string mode, string? color, bool everyFrame, TextReader input, TextWriter output, TextWriter error)
     {
-        for (var i = 0; i < matches; i++)
+        while (input.ReadLine() is { } request)
         {
-            output.WriteLine(MatchSimulator.Run(mode, color, seed + (ulong)i * (ulong)stride, everyFrame: everyFrame).ToString());
-            // The parent reads the lines as they come.
-            output.Flush();
+            if (SimulationWorkers.ParseBatch(request) is not var (first, count))
+            {
+                error.WriteLine($"ludo-tanks simulate: a worker was asked \"{request}\", which is not SEED COUNT");
+                return 2;
+            }
+            for (var i = 0; i < count; i++)
+            {
+                output.WriteLine(MatchSimulator.Run(mode, color, first + (ulong)i, everyFrame: everyFrame).ToString());
+                // The parent reads the lines as they come.
+                output.Flush();
+            }
         }
         return 0;
     }

@@ -36,11 +36,12 @@ internal sealed unsafe class FontAtlas
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        // As Raylib does: each glyph's own image becomes its piece of the atlas, for drawing text into images.
+        // Raylib keeps each glyph's piece of the atlas as an image of its own, for drawing text into images; text
+        // is only drawn into the window here, so the copies (some megabytes a weight) are freed, not kept.
         for (var i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
         return new FontAtlas(font, atlas);
@@ -49,7 +50,7 @@ internal sealed unsafe class FontAtlas
     /// <summary>Makes the atlas's texture, on the thread of the window's GL context; the atlas image is freed.</summary>
     public Font Upload()
     {
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        font.Texture = AlphaTexture.Load(atlas) ?? Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         atlas = default;
         return font;

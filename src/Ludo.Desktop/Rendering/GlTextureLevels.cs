@@ -13,7 +13,9 @@ internal static unsafe class GlTextureLevels
     private const uint Texture2D = 0x0DE1;
     private const uint Rgba = 0x1908;
     private const uint UnsignedByte = 0x1401;
-    private static bool unavailable;
+    private const uint Rgba8 = 0x8058;
+    private static bool unavailable, storageLooked;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> texStorage2D;
 
     /// <summary>
     /// A new texture made of levels <paramref name="first"/> and on of <paramref name="texture"/> (RGBA, 8 bits a
@@ -45,7 +47,7 @@ internal static unsafe class GlTextureLevels
             glBindTexture(Texture2D, 0);
             var w = Side(texture.Width, first);
             var h = Side(texture.Height, first);
-            var id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+            var id = Load(data, w, h, levels);
             if (id == 0)
             {
                 return null;
@@ -66,11 +68,54 @@ internal static unsafe class GlTextureLevels
         }
     }
 
+    /// <summary>
+    /// A texture of <paramref name="levels"/> RGBA levels from <paramref name="data"/> (level after level), its storage
+    /// made once at its final size. Uploaded level by level, the driver first guessed a chain for the first level
+    /// alone and kept that guess beside the finished chain: tens of megabytes over a match's pictures.
+    /// </summary>
+    private static uint Load(byte* data, int width, int height, int levels)
+    {
+        if (!storageLooked)
+        {
+            storageLooked = true;
+            fixed (byte* name = "glTexStorage2D"u8)
+            {
+                texStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)glXGetProcAddressARB(name);
+            }
+        }
+        if (texStorage2D == null)
+        {
+            return Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        uint id;
+        glGenTextures(1, &id);
+        glBindTexture(Texture2D, id);
+        texStorage2D(Texture2D, levels, Rgba8, width, height);
+        var at = data;
+        for (var k = 0; k < levels; k++)
+        {
+            var (w, h) = (Side(width, k), Side(height, k));
+            glTexSubImage2D(Texture2D, k, 0, 0, w, h, Rgba, UnsignedByte, at);
+            at += (long)w * h * 4;
+        }
+        glBindTexture(Texture2D, 0);
+        return id;
+    }
+
     /// <summary>The side of mipmap level <paramref name="level"/> for a base side, as GL halves it: rounded down, at least 1.</summary>
     public static int Side(int side, int level) => Math.Max(1, side >> level);
 
     [DllImport("libGL.so.1")]
     private static extern void glBindTexture(uint target, uint texture);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glGenTextures(int count, uint* textures);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glTexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
+
+    [DllImport("libGL.so.1")]
+    private static extern nint glXGetProcAddressARB(byte* name);
 
     [DllImport("libGL.so.1")]
     private static extern void glGetTexImage(uint target, int level, uint format, uint type, void* pixels);

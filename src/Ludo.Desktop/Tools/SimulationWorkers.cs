@@ -6,11 +6,12 @@ using Ludo.Game;
 namespace Ludo.Desktop;
 
 /// <summary>
-/// Plays simulated matches in worker processes of this program, each a share of the seeds, and hands the
-/// matches back in seed order. Processes, not threads: the match state is static, a copy of the game per
-/// thread was compiled again in every copy by the one tiering thread a process has, and the workers shared
-/// one garbage collector; a process of its own has all of that to itself, and it gets the JIT settings a
-/// short run of matches wants.
+/// Plays simulated matches in worker processes of this program and hands the matches back in seed order. Processes,
+/// not threads: the match state is static, a copy of the game per thread was compiled again in every copy by the
+/// one tiering thread a process has, and the workers shared one garbage collector; a process of its own has all
+/// of that to itself, and it gets the JIT settings a short run of matches wants. The seeds go out in small batches
+/// to whichever worker is ready for more, so a worker that starts late, gets less of the machine or draws long
+/// matches does not hold the run up at its end.
 /// </summary>
 internal static class SimulationWorkers
 {
@@ -22,59 +23,43 @@ internal static class SimulationWorkers
         ("DOTNET_TC_CallCountingDelayMs", "0"),
     ];
 
+    // Most matches of a batch: a worker's last batch is what it can still be busy with when the others are done.
+    private const int MaxBatch = 4;
+
     /// <summary>
     /// The matches of seeds <paramref name="seed"/> to <paramref name="seed"/> + <paramref name="matches"/> - 1,
-    /// in order, played by <paramref name="workers"/> processes; worker k plays every workers-th seed from seed + k.
+    /// in order, played by <paramref name="workers"/> processes.
     /// </summary>
     public static IEnumerable<SimulatedMatch> Play(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers)
     {
         workers = Math.Clamp(workers, 1, matches);
-        var children = new List<Process>(workers);
-        try
+        using var run = new SimulationRun(matches, seed, Math.Clamp(matches / (workers * 8), 1, MaxBatch));
+        for (var k = 0; k < workers; k++)
         {
-            for (var k = 0; k < workers; k++)
-            {
-                var count = (matches - k + workers - 1) / workers;
-                children.Add(Start(mode, color, count, seed + (ulong)k, workers, everyFrame));
-            }
-            // Each worker's lines come in its own seed order, so reading them round the workers gives all in order.
-            for (var i = 0; i < matches; i++)
-            {
-                var child = children[i % workers];
-                var line = child.StandardOutput.ReadLine();
-                if (line == null)
-                {
-                    throw new InvalidOperationException($"a match worker failed: {Failure(child)}");
-                }
-                yield return Parse(line);
-            }
-            foreach (var child in children)
-            {
-                child.WaitForExit();
-                if (child.ExitCode != 0)
-                {
-                    throw new InvalidOperationException($"a match worker failed: {Failure(child)}");
-                }
-            }
+            run.Add(Start(mode, color, everyFrame));
         }
-        finally
+        run.Begin();
+        for (var i = 0; i < matches; i++)
         {
-            foreach (var child in children)
-            {
-                if (!child.HasExited)
-                {
-                    child.Kill(entireProcessTree: true);
-                    child.WaitForExit();
-                }
-                child.Dispose();
-            }
+            yield return run.Take(i);
         }
+        run.End();
     }
 
-    private static Process Start(string mode, string? color, int count, ulong firstSeed, int stride, bool everyFrame)
+    /// <summary>A batch request "SEED COUNT" as a worker reads it; none when the line is not one.</summary>
+    public static (ulong First, int Count)? ParseBatch(string line)
+    {
+        var parts = line.Split(' ');
+        return parts.Length == 2 && ulong.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1
+            ? (first, count)
+            : null;
+    }
+
+    private static Process Start(string mode, string? color, bool everyFrame)
     {
         var exe = Environment.ProcessPath;
-        var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
         if (exe != null && Path.GetFileNameWithoutExtension(exe) == "Ludo.Desktop")
         {
             start.FileName = exe;
@@ -85,8 +70,7 @@ internal static class SimulationWorkers
             start.FileName = exe != null && Path.GetFileNameWithoutExtension(exe) == "dotnet" ? exe : "dotnet";
             start.ArgumentList.Add(typeof(SimulationWorkers).Assembly.Location);
         }
-        string[] args = ["simulate", "--mode", mode, "--matches", Text(count), "--seed", Text(firstSeed), "--worker-stride", Text(stride)];
-        foreach (var a in args)
+        foreach (var a in new[] { "simulate", "--mode", mode, "--worker" })
         {
             start.ArgumentList.Add(a);
         }
@@ -108,25 +92,13 @@ internal static class SimulationWorkers
         }
         try
         {
-            var child = Process.Start(start) ?? throw new InvalidOperationException("a match worker could not be started");
-            return child;
+            return Process.Start(start) ?? throw new InvalidOperationException("a match worker could not be started");
         }
         catch (Win32Exception e)
         {
             throw new InvalidOperationException($"a match worker could not be started: {e.Message}", e);
         }
     }
-
-    private static string Failure(Process child)
-    {
-        child.WaitForExit();
-        var error = child.StandardError.ReadToEnd().Trim();
-        return error.Length > 0 ? error : $"it ended with exit code {child.ExitCode}";
-    }
-
-    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
-
-    private static string Text(ulong n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A match again from its line (<see cref="SimulatedMatch.ToString"/>); the game time to its tenth of a second.</summary>
     internal static SimulatedMatch Parse(string line)

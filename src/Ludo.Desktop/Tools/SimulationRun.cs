@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ludo.Game;
+
+namespace Ludo.Desktop;
+
+/// <summary>
+/// One run of simulated matches over worker processes: hands each worker batches of seeds as it finishes the ones
+/// it holds, collects the matches each one writes back (a thread per worker reads them) and gives them out in seed
+/// order. Ends every worker it was given when disposed, however the run ended.
+/// </summary>
+internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDisposable
+{
+    // Batches a worker holds at once, so that the next is already in its pipe when it ends one.
+    private const int BatchesAhead = 2;
+
+    private readonly object gate = new();
+    private readonly SimulatedMatch?[] played = new SimulatedMatch?[matches];
+    private readonly List<Worker> workers = new();
+    private int handedOut;
+    private string? failure;
+
+    /// <summary>Takes a started worker process into the run.</summary>
+    public void Add(Process process) => workers.Add(new Worker(process));
+
+    /// <summary>Gives every worker its first batches, one round at a time, and starts reading what they write.</summary>
+    public void Begin()
+    {
+        lock (gate)
+        {
+            for (var round = 0; round < BatchesAhead; round++)
+            {
+                foreach (var w in workers)
+                {
+                    HandOut(w);
+                }
+            }
+        }
+        foreach (var w in workers)
+        {
+            w.Stderr = w.Process.StandardError.ReadToEndAsync();
+            w.Reader = new Thread(() => Read(w)) { IsBackground = true, Name = "simulate worker reader" };
+            w.Reader.Start();
+        }
+    }
+
+    /// <summary>The match of seed number <paramref name="index"/> of the run, waiting for it; throws when a worker failed.</summary>
+    public SimulatedMatch Take(int index)
+    {
+        lock (gate)
+        {
+            while (played[index] == null && failure == null)
+            {
+                Monitor.Wait(gate);
+            }
+            return played[index] ?? throw new InvalidOperationException($"a match worker failed: {failure}");
+        }
+    }
+
+    /// <summary>Waits for every worker to end and checks that each ended well.</summary>
+    public void End()
+    {
+        foreach (var w in workers)
+        {
+            w.Process.WaitForExit();
+            if (w.Process.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"a match worker failed: {Failure(w)}");
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var w in workers)
+        {
+            if (!w.Process.HasExited)
+            {
+                w.Process.Kill(entireProcessTree: true);
+                w.Process.WaitForExit();
+            }
+            w.Reader?.Join();
+            w.Process.Dispose();
+        }
+    }
+
+    // The next batch to a worker, or the end of its input when none is left; call holding the gate.
+    private void HandOut(Worker w)
+    {
+        if (w.Closed)
+        {
+            return;
+        }
+        if (handedOut == played.Length)
+        {
+            if (w.Waiting == 0)
+            {
+                w.Closed = true;
+                w.Process.StandardInput.Close();
+            }
+            return;
+        }
+        var count = Math.Min(batch, played.Length - handedOut);
+        w.Waiting += count;
+        w.Process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seed + (ulong)handedOut} {count}"));
+        w.Process.StandardInput.Flush();
+        handedOut += count;
+    }
+
+    private void Read(Worker w)
+    {
+        try
+        {
+            while (w.Process.StandardOutput.ReadLine() is { } line)
+            {
+                var match = SimulationWorkers.Parse(line);
+                var index = match.Seed - seed;
+                lock (gate)
+                {
+                    if (index >= (ulong)played.Length || played[index] != null || w.Waiting == 0)
+                    {
+                        throw new FormatException($"a match worker wrote seed {match.Seed}, which it was not asked for");
+                    }
+                    played[index] = match;
+                    // Down to its last batch: the next goes out now, so it is there when this one ends.
+                    if (--w.Waiting <= batch * (BatchesAhead - 1))
+                    {
+                        HandOut(w);
+                    }
+                    Monitor.PulseAll(gate);
+                }
+            }
+            lock (gate)
+            {
+                if (w.Waiting == 0)
+                {
+                    return;
+                }
+            }
+            Fail(Failure(w));
+        }
+        catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
+        {
+            Fail(e.Message);
+        }
+    }
+
+    private void Fail(string why)
+    {
+        lock (gate)
+        {
+            failure ??= why;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private static string Failure(Worker w)
+    {
+        w.Process.WaitForExit();
+        var error = w.Stderr?.GetAwaiter().GetResult().Trim() ?? "";
+        return error.Length > 0 ? error : $"it ended with exit code {w.Process.ExitCode}";
+    }
+
+    private sealed class Worker(Process process)
+    {
+        public Process Process { get; } = process;
+
+        /// <summary>Matches asked for and not yet written back.</summary>
+        public int Waiting { get; set; }
+
+        public bool Closed { get; set; }
+
+        public Task<string>? Stderr { get; set; }
+
+        public Thread? Reader { get; set; }
+    }
+}
