@@ -9,8 +9,8 @@ namespace Ludo.Desktop;
 /// The headless phone's player: goes through the real menus with taps, as a finger would — consent, Play,
 /// the online button of its size, the room control — and says on its output where it got to: the room
 /// code of a room it created on a line of its own, "room NAME actor N" once in a room, and
-/// "match MODE actors=A,B,.. local=N" when the match scene is up, and "winner COLOUR" when the victory panel
-/// shows, which ends the run with exit code 0. A dead end (no internet, a code that finds no room, a lost
+/// "match MODE actors=A,B,.. local=N" when the match scene is up, and when the victory panel shows the dice
+/// check of the result screen ("Dice verified") and "winner COLOUR", which ends the run with exit code 0. A dead end (no internet, a code that finds no room, a lost
 /// connection, being removed from the match) ends the run with a line on the error output.
 /// </summary>
 internal sealed class PhoneDriver : Component
@@ -30,6 +30,9 @@ internal sealed class PhoneDriver : Component
     // Game seconds between taps: a panel pops open in 0.25 s, and a finger needs a moment too.
     private const float Pause = 0.4f;
 
+    // Game seconds the result screen may wait for the referee's end (and so the dice check) after this phone's own.
+    private const float VerdictWait = 5;
+
     private PhoneOptions options = null!;
     private TextWriter output = TextWriter.Null;
     private TextWriter error = TextWriter.Null;
@@ -38,6 +41,7 @@ internal sealed class PhoneDriver : Component
     private int joinStep;
     private bool roomReported;
     private bool matchReported;
+    private double? verdictDueBy;
 
     /// <summary>Set when the run is over: 0 after the match, otherwise what went wrong.</summary>
     public int? ExitCode { get; private set; }
@@ -169,6 +173,16 @@ internal sealed class PhoneDriver : Component
         }
         if (match.VictoryPanel is { ActiveInHierarchy: true } && GameController.winningTeam is { } winner)
         {
+            var verdict = DiceController.Instance?.DiceVerdict;
+            verdictDueBy ??= Runtime.Clock.Time + VerdictWait;
+            if (verdict == null && JoinOrCreateRoom.IsOnline && Runtime.Clock.Time < verdictDueBy)
+            {
+                return;
+            }
+            if (verdict != null)
+            {
+                output.WriteLine(verdict);
+            }
             output.WriteLine("winner " + winner);
             ExitCode = 0;
         }
