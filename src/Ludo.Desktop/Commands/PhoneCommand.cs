@@ -35,10 +35,10 @@ internal sealed class PhoneCommand : ProgramCommand
         "the name the other players of the room see on this phone's base (up to 16 characters)", OptionValues.PlayerName);
 
     private readonly Option<CheatMode> cheat = CommandOptions.Value("--cheat", "KINDS",
-        "a test tool for the room server's referee, never for play: this phone also sends forgeries, each once a match, "
-        + "and prints each and the room's refusal: dice (its rolls carry a six; it rolls for itself and sends a six as the result), "
-        + "illegal (a move the roll does not allow), timeout (another colour's turn ran out), forge (a match state with its tanks home), "
-        + "stray (another colour's move), twice (every event sent twice), all; separated by commas", PhoneOptions.ReadCheat);
+        "a test tool for the room server's referee, never for play: this phone also sends forgeries and prints each and "
+        + "the room's refusals: dice (its rolls carry a six; it rolls for itself and sends a six as the result), "
+        + "and, once a match each, illegal (a move the roll does not allow), timeout (another colour's turn ran out), "
+        + "forge (a match state with its tanks home), stray (another colour's move); twice (every event sent twice); all; separated by commas", PhoneOptions.ReadCheat);
 
     public PhoneCommand()
         : base("phone", "run the game without a window, go through the menus into an online room and play its match")

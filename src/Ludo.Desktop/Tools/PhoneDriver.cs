@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game;
+using Ludo.Rules;
 using Ludo.Platform;
 using Ludo.Platform.Online;
 
@@ -9,7 +10,10 @@ namespace Ludo.Desktop;
 /// The headless phone's player: goes through the real menus with taps, as a finger would — consent, Play,
 /// the online button of its size, the room control — and says on its output where it got to: the room
 /// code of a room it created on a line of its own, "room NAME actor N" once in a room, and
-/// "match MODE actors=A,B,.. local=N" when the match scene is up, and when the victory panel shows the dice
+/// "match MODE actors=A,B,.. local=N" when the match scene is up and "colour COLOUR" for its own; in the match
+/// "finishing COLOUR" at each turn switch that makes a colour one roll from bringing its last tank home the
+/// next to roll, and "finished COLOUR" when it has (for a soak to strike at that moment); and when the
+/// victory panel shows the dice
 /// check of the result screen ("Dice verified") and "winner COLOUR", which ends the run with exit code 0. A dead end (no internet, a code that finds no room, a lost
 /// connection, being removed from the match) ends the run with a line on the error output.
 /// </summary>
@@ -42,6 +46,7 @@ internal sealed class PhoneDriver : Component
     private bool roomReported;
     private bool matchReported;
     private double? verdictDueBy;
+    private int finishedReported;
 
     /// <summary>Set when the run is over: 0 after the match, otherwise what went wrong.</summary>
     public int? ExitCode { get; private set; }
@@ -54,8 +59,12 @@ internal sealed class PhoneDriver : Component
         {
             rooms.Disconnected += driver.OnDisconnected;
         }
+        GameController.TurnPassed += driver.ReportFinishing;
         return driver;
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => GameController.TurnPassed -= ReportFinishing;
 
     /// <inheritdoc />
     protected override void Update()
@@ -165,7 +174,12 @@ internal sealed class PhoneDriver : Component
             matchReported = true;
             var actors = string.Join(",", JoinOrCreateRoom.PlayerTags.Select(a => a.ToString(CultureInfo.InvariantCulture)));
             output.WriteLine($"match {GameSelection.game} actors={actors} local={Runtime.Rooms?.LocalPlayer?.ActorNumber ?? 0}");
+            if (DiceController.Instance?.OwnTeam is { } own)
+            {
+                output.WriteLine("colour " + own);
+            }
         }
+        ReportFinishes();
         // The end as a player sees it: the victory panel comes up a few seconds after the winning move.
         if (GameVariables.Instance is not { } match)
         {
@@ -189,6 +203,41 @@ internal sealed class PhoneDriver : Component
         else if (match.inactivePopUp is { ActiveInHierarchy: true })
         {
             Stop(RemovedExitCode, "removed from the match: the inactive pop-up is shown");
+        }
+    }
+
+    /// <summary>Colours home, each said once.</summary>
+    private void ReportFinishes()
+    {
+        for (; finishedReported < GameController.quickWinners.Count; finishedReported++)
+        {
+            output.WriteLine("finished " + GameController.quickWinners[finishedReported]);
+        }
+    }
+
+    /// <summary>At a turn switch: the colour that rolls after this turn, when one roll can bring its last tank home.</summary>
+    private void ReportFinishing()
+    {
+        var state = SceneMatch.Capture();
+        var k = state.CurrentPosition;
+        if (k < 0)
+        {
+            return;
+        }
+        for (var i = 1; i < state.Teams.Length; i++)
+        {
+            var next = (k + i) % state.Teams.Length;
+            var colour = state.Teams[next];
+            if (state.IsDeparted(next) || state.Finished.Contains(colour))
+            {
+                continue;
+            }
+            var left = state.TokensOf(colour).Where(t => !state.Tokens[t].IsHome).ToList();
+            if (left.Count == 1 && state.Tokens[left[0]].Place >= Board.TotalMoves - 6)
+            {
+                output.WriteLine("finishing " + colour.Name());
+            }
+            return;
         }
     }
 
