@@ -324,11 +324,12 @@ public sealed partial class RoomRun
             finishing = observer.Process.Lines().Last(l => l.StartsWith("finishing ", StringComparison.Ordinal))["finishing ".Length..].Trim();
             var onTurn = log.Count > 0 ? log[^1].Split(' ')[1] : "";
             var budget = options.Real(SoakOptions.AwayBudgetGameSeconds - SoakOptions.AwayFinishMaxGameSeconds);
-            // From the room's own turn in the rotation: a phone of another colour still playing with time away to
+            var done = observer.Process.Lines().Where(l => l.StartsWith("finished ", StringComparison.Ordinal)).Select(l => "colour " + l["finished ".Length..].Trim()).ToHashSet();
+            // From the room's own turn in the rotation: a phone of another colour still racing with time away to
             // spare, one not on turn where there is one.
             var others = Enumerable.Range(0, Seats).Select(i => phones[(Number + i) % Seats])
-                .Where(p => p != observer && p.FirstLine("colour ") != "colour " + finishing && !p.Process!.HasExited
-                    && awayFor.GetValueOrDefault(p) <= budget).ToList();
+                .Where(p => p != observer && p.FirstLine("colour ") is { } colour && colour != "colour " + finishing && !done.Contains(colour)
+                    && !p.Process!.HasExited && awayFor.GetValueOrDefault(p) <= budget).ToList();
             if ((others.FirstOrDefault(p => p.FirstLine("colour ") != "colour " + onTurn) ?? others.FirstOrDefault()) is not { } victim)
             {
                 return;
