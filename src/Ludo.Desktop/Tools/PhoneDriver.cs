@@ -1,8 +1,8 @@
 using System.Globalization;
 using Ludo.Game;
-using Ludo.Rules;
 using Ludo.Platform;
 using Ludo.Platform.Online;
+using Ludo.Rules;
 
 namespace Ludo.Desktop;
 
@@ -11,11 +11,11 @@ namespace Ludo.Desktop;
 /// the online button of its size, the room control — and says on its output where it got to: the room
 /// code of a room it created on a line of its own, "room NAME actor N" once in a room, and
 /// "match MODE actors=A,B,.. local=N" when the match scene is up and "colour COLOUR" for its own; in the match
-/// "finishing COLOUR" at each turn switch that makes a colour one roll from bringing its last tank home the
-/// next to roll, and "finished COLOUR" when it has (for a soak to strike at that moment); and when the
-/// victory panel shows the dice
-/// check of the result screen ("Dice verified") and "winner COLOUR", which ends the run with exit code 0. A dead end (no internet, a code that finds no room, a lost
-/// connection, being removed from the match) ends the run with a line on the error output.
+/// "finishing COLOUR" at each turn switch after which a colour one roll from bringing its last tank home rolls,
+/// and "finished COLOUR" once it has (for a soak to strike at that moment); when the victory panel shows, the
+/// result screen's dice check ("Dice verified") and "winner COLOUR", which ends the run with exit code 0. A
+/// dead end (no internet, a code that finds no room, a lost connection, being removed from the match) ends the
+/// run with a line on the error output.
 /// </summary>
 internal sealed class PhoneDriver : Component
 {

@@ -19,6 +19,9 @@ public sealed partial class DiceController
     /// <summary>Match events waiting for their point of the turn.</summary>
     public int PendingEvents => pending.Count;
 
+    // Rejoining, or rejoined and waiting for the referee's match state.
+    private bool WaitsForState => rejoinAsked || !double.IsPositiveInfinity(stateDueBy);
+
     // The roll this phone asked for and whose value has not come yet, and whether its tumble already ended.
     private bool rollAsked;
     private bool tumbleEnded;
@@ -91,9 +94,10 @@ public sealed partial class DiceController
         {
             return;
         }
-        if (markedAway && e.Code is not (MatchEventCode.Snapshot or MatchEventCode.PlayerJoined or RefereeEventCode.MatchOver))
+        if (markedAway && WaitsForState && e.Code is not (MatchEventCode.Snapshot or MatchEventCode.PlayerJoined or RefereeEventCode.MatchOver))
         {
-            // The match state to come already holds what this decision did.
+            // The match state to come already holds what this decision did. A phone that only lost sight of
+            // the server while its room connection held gets no match state: it keeps what arrives for later.
             return;
         }
         var fromReferee = e.SenderActorNumber == RefereeSender;

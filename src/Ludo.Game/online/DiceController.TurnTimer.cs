@@ -109,9 +109,10 @@ public sealed partial class DiceController
         gv.waitingForConnection?.SetActive(false);
         if (rooms is { IsConnected: true, InRoom: true })
         {
-            // The room connection held: nothing was missed, so there is no state to wait for.
+            // The room connection held: what came meanwhile was kept, so there is no state to wait for.
             Engine.Log("The network is back; the room connection held");
             ClearAway();
+            ProcessPending();
             gv.timerRunning = phase is MatchPhase.AwaitRoll or MatchPhase.Rolling or MatchPhase.AwaitChoice && gv.timerGameObject is { ActiveSelf: true };
             if (phase == MatchPhase.AwaitRoll)
             {
