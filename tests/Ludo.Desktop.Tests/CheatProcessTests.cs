@@ -53,7 +53,8 @@ public sealed partial class CheatProcessTests
         var honestLines = honest.Process.Lines();
         var honestText = string.Join('\n', honestLines);
         Assert.True(honest.Process.ExitCode == 0, honestText);
-        Assert.Equal("winner " + ColourOf(honest), honestLines.Last());
+        // The game's own log goes on for a frame or two after the winner line.
+        Assert.Equal("winner " + ColourOf(honest), honestLines.Last(l => l.StartsWith("winner ", StringComparison.Ordinal)));
         Assert.Contains(Ludo.Game.DiceController.DiceVerified, honestLines);
         // Nothing of the cheater's reached the honest phone to be ignored there: the room never passed it on.
         Assert.DoesNotContain(honestLines, l => l.Contains($"from actor {ActorOf(cheater)} ignored", StringComparison.Ordinal));

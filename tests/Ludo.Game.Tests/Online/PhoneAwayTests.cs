@@ -6,15 +6,16 @@ using static Ludo.Game.Tests.Online.OnlineView;
 namespace Ludo.Game.Tests.Online;
 
 /// <summary>
-/// A phone that is away at the very move that brings a colour's last tank home: timed to the frame here,
-/// which separate processes cannot do. It comes back to the referee's match state with that colour finished
-/// and out of the turns, and plays on in step.
+/// Phones away at moments timed to the frame, which separate processes cannot do: at the very move that
+/// brings a colour's last tank home (it comes back to the referee's match state with that colour finished and
+/// out of the turns), and blind to the server for a turn while its room connection holds (no match state comes
+/// then, so what the referee sent meanwhile must be kept, not dropped). Either way it plays on in step.
 /// </summary>
 [Collection(RoomServerCollection.Name)]
-public sealed class AwayWhileFinishingTests(RoomServerFixture server) : IAsyncLifetime, IDisposable
+public sealed class PhoneAwayTests(RoomServerFixture server) : IAsyncLifetime, IDisposable
 {
     private readonly PhoneHarness harness = new();
-    private readonly string app = "away-finish-" + Guid.NewGuid().ToString("N");
+    private readonly string app = "away-" + Guid.NewGuid().ToString("N");
 
     public Task InitializeAsync() => Task.CompletedTask;
 
@@ -89,5 +90,30 @@ public sealed class AwayWhileFinishingTests(RoomServerFixture server) : IAsyncLi
         Assert.Equal(match.Lines[0], match.Lines[1]);
         Assert.All(match.Phones, p => Assert.Equal(Winner(p1), Winner(p)));
         Assert.All(match.Phones, p => Assert.Equal(Finished(p1), Finished(p)));
+    }
+
+    [Fact]
+    public async Task Events_that_come_while_the_network_seems_down_and_the_room_connection_holds_are_applied_and_the_phones_stay_in_step()
+    {
+        var match = await OnlineMatch.Start(harness, server, app, 2, autoplay: true, seed: 73);
+        var (p1, p2) = (match.Phones[0], match.Phones[1]);
+        // The first player's turn, so that the second phone's own turn does not run out while it is blind.
+        await match.Play(() => match.Lines[0].Count >= 3 && OwnerActor(p1) == Actor(p1) && Phase(p1) == "AwaitRoll", "a few turns, then the first player's");
+
+        var reachability = p2.Runtime.Web.ServerReachability;
+        p2.Runtime.Web.ServerReachability = () => false;
+        await match.Play(() => p2.Log.Contains("Connection lost: waiting for the network"), "the second phone seeing no server");
+        var blindAt = match.Lines[0].Count;
+        await match.Play(() => match.Lines[0].Count > blindAt, "a turn played while it sees no server");
+        Assert.True(p2.Rooms.InRoom);
+        Assert.True((int)OnlineMatch.Dice(p2, "PendingEvents")! > 0, "nothing came while it saw no server");
+        p2.Runtime.Web.ServerReachability = reachability;
+        await match.Play(() => p2.Log.Contains("The network is back; the room connection held"), "the network back");
+
+        await match.Play(() => match.Phones.All(p => Winner(p) != null), "the match's end");
+        Assert.Equal(match.Lines[0], match.Lines[1]);
+        Assert.DoesNotContain(p2.Log, l => l.StartsWith("Out of step", StringComparison.Ordinal));
+        Assert.Equal(0, StatesApplied(p2));
+        Assert.Equal(Winner(p1), Winner(p2));
     }
 }
