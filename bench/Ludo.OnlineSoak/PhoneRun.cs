@@ -45,6 +45,9 @@ public sealed class PhoneRun : IAsyncDisposable
     /// <summary>The first output line that starts with <paramref name="prefix"/>.</summary>
     public string? FirstLine(string prefix) => Process?.Lines().FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
 
+    /// <summary>How many output lines start with <paramref name="prefix"/>.</summary>
+    public int Count(string prefix) => Process?.Lines().Count(l => l.StartsWith(prefix, StringComparison.Ordinal)) ?? 0;
+
     /// <summary>SIGKILL mid-match, by its process id.</summary>
     public void KillOnPurpose()
     {

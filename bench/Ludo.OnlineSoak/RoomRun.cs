@@ -29,6 +29,22 @@ public sealed partial class RoomRun
     private TimeSpan? cutEnds;
     private bool faultDone;
 
+    // The phone cut off now (or last), when the fault cuts one.
+    private PhoneRun? cutOne;
+
+    // An away-leave: when its phone was killed. An away-finish: the colour one roll from home, when the cut
+    // began, and when another phone saw that colour finish.
+    private TimeSpan? killedAt;
+    private string? finishing;
+    private int finishingSeen;
+    private int tries;
+    private int cutLines;
+    private int finishedBefore;
+    private TimeSpan cutFrom;
+    private TimeSpan? finishedAt;
+    private int restoredAtLine;
+    private readonly Dictionary<PhoneRun, TimeSpan> awayFor = new();
+
     public RoomRun(int number, int seats, SoakOptions options, ProcessGroup processes, RoomServer server, ServerRestarts restarts, string folder)
     {
         Number = number;
@@ -61,9 +77,14 @@ public sealed partial class RoomRun
     private static partial Regex RoomCode();
 
     /// <summary>The phone whose fault it is: one that joined for a kill (the creator holds the room), any for a cut.</summary>
-    private PhoneRun Victim => options.Fault == SoakFault.Kill
+    private PhoneRun Victim => options.Fault is SoakFault.Kill or SoakFault.AwayLeave
         ? phones[1 + ((Number - 1) % (Seats - 1))]
         : phones[Number % Seats];
+
+    /// <summary>The phone an away-leave cuts off: the one after the killed phone.</summary>
+    private PhoneRun AwayOne => phones[Victim.Number % Seats];
+
+    private bool CutsOff => options.Fault is SoakFault.Cut or SoakFault.AwayLeave or SoakFault.AwayFinish;
 
     /// <summary>The server is going down: every phone of the room is away from now on.</summary>
     public void ServerGoing()
@@ -141,7 +162,7 @@ public sealed partial class RoomRun
         {
             var number = i + 1;
             var seed = options.Seed + (ulong)(((Number - 1) * 4) + i);
-            phones.Add(new PhoneRun(number, seed, Path.Combine(folder, $"phone-{number}.log"), options.Fault == SoakFault.Cut ? server.Url : null));
+            phones.Add(new PhoneRun(number, seed, Path.Combine(folder, $"phone-{number}.log"), CutsOff ? server.Url : null));
         }
     }
 
@@ -219,17 +240,11 @@ public sealed partial class RoomRun
                 faultDone = true;
                 break;
             case SoakFault.Cut when cutEnds == null && counts[victim.Number - 1] >= options.FaultAfterLines && !victim.Process!.HasExited:
-                victim.MarkAway();
-                victim.Relay!.Cut();
-                cutEnds = now + options.Real(SoakOptions.CutGameSeconds);
+                CutOff(victim, now + options.Real(SoakOptions.CutGameSeconds));
                 Note($"{victim.Name} cut off at state log line {victim.AwayFrom}");
                 break;
             case SoakFault.Cut when cutEnds is { } ends && now >= ends:
-                victim.Relay!.Restore();
-                victim.MarkBack();
-                cutEnds = null;
-                faultDone = true;
-                Note($"{victim.Name} reconnectable at state log line {victim.BackAt}");
+                Reconnectable();
                 break;
             case SoakFault.Restart when restart == null && !ServerRestarted && counts[0] >= options.FaultAfterLines:
                 restart = restarts.RestartFor(this, cancel);
@@ -238,7 +253,130 @@ public sealed partial class RoomRun
             case SoakFault.Restart:
                 faultDone = ServerRestarted;
                 break;
+            case SoakFault.AwayLeave:
+                AwayWhileLeaving(counts, now);
+                break;
+            case SoakFault.AwayFinish:
+                AwayWhileFinishing(now);
+                break;
         }
+    }
+
+    /// <summary>
+    /// Kills the victim once its log shows the match under way; cuts the next phone off from shortly before
+    /// the room lets the killed player go for good until shortly after, so that the colour leaves the match
+    /// while that phone is away.
+    /// </summary>
+    private void AwayWhileLeaving(List<int> counts, TimeSpan now)
+    {
+        var killed = Victim;
+        var away = AwayOne;
+        if (killedAt is not { } at)
+        {
+            if (counts[killed.Number - 1] >= options.FaultAfterLines && !killed.Process!.HasExited)
+            {
+                killed.KillOnPurpose();
+                killedAt = now;
+                Note($"{killed.Name} killed (pid {killed.Process.Id}) at state log line {killed.AwayFrom}");
+            }
+            return;
+        }
+        if (cutOne == null && now >= at + options.Real(SoakOptions.PlayerTtlGameSeconds - SoakOptions.AwayLeaveMarginGameSeconds))
+        {
+            if (away.Process!.HasExited)
+            {
+                faultDone = true;
+                Note($"{away.Name} had ended before its cut");
+                return;
+            }
+            CutOff(away, at + options.Real(SoakOptions.PlayerTtlGameSeconds + SoakOptions.AwayLeaveMarginGameSeconds));
+            Note($"{away.Name} cut off at state log line {away.AwayFrom}, while {killed.Name}'s time to live runs out");
+        }
+        else if (cutEnds is { } ends && now >= ends)
+        {
+            Reconnectable();
+        }
+    }
+
+    /// <summary>
+    /// Whenever the first phone says that the colour to roll next is one roll from home (and no cut is on),
+    /// cuts off a phone of another colour, not the one on turn; lets it back a moment after the first phone
+    /// saw that colour finish, or once that colour's turn went by without it (then waits for the next chance,
+    /// at most <see cref="SoakOptions.AwayFinishTries"/> cuts).
+    /// </summary>
+    private void AwayWhileFinishing(TimeSpan now)
+    {
+        var observer = phones[0];
+        if (cutOne == null || cutEnds == null)
+        {
+            var said = observer.Count("finishing ");
+            var log = observer.Log();
+            if (said <= finishingSeen || observer.Process!.HasExited)
+            {
+                return;
+            }
+            finishingSeen = said;
+            if (log.Count < restoredAtLine + 2)
+            {
+                // The phone cut last is still on its way back.
+                return;
+            }
+            finishing = observer.Process.Lines().Last(l => l.StartsWith("finishing ", StringComparison.Ordinal))["finishing ".Length..].Trim();
+            var onTurn = log.Count > 0 ? log[^1].Split(' ')[1] : "";
+            var budget = options.Real(SoakOptions.AwayBudgetGameSeconds - SoakOptions.AwayFinishMaxGameSeconds);
+            var done = observer.Process.Lines().Where(l => l.StartsWith("finished ", StringComparison.Ordinal)).Select(l => "colour " + l["finished ".Length..].Trim()).ToHashSet();
+            // From the room's own turn in the rotation: a phone of another colour still racing with time away to
+            // spare, one not on turn where there is one.
+            var others = Enumerable.Range(0, Seats).Select(i => phones[(Number + i) % Seats])
+                .Where(p => p != observer && p.FirstLine("colour ") is { } colour && colour != "colour " + finishing && !done.Contains(colour)
+                    && !p.Process!.HasExited && awayFor.GetValueOrDefault(p) <= budget).ToList();
+            if ((others.FirstOrDefault(p => p.FirstLine("colour ") != "colour " + onTurn) ?? others.FirstOrDefault()) is not { } victim)
+            {
+                return;
+            }
+            tries++;
+            cutFrom = now;
+            cutLines = log.Count;
+            finishedBefore = observer.Count("finished ");
+            CutOff(victim, now + options.Real(SoakOptions.AwayFinishMaxGameSeconds));
+            Note($"{victim.Name} cut off at state log line {victim.AwayFrom} (try {tries}), {finishing} to roll next, one roll from home");
+            return;
+        }
+        if (finishedAt == null && observer.Count("finished ") > finishedBefore)
+        {
+            finishedAt = now;
+            Note($"{finishing} finished while {cutOne.Name} was away ({(now - cutFrom).TotalSeconds * options.TimeScale:0} game s into the cut)");
+        }
+        // The turn before the finisher's and the finisher's own have gone by: two turn switches.
+        var passed = finishedAt == null && observer.Log().Count >= cutLines + 2;
+        if (now >= cutEnds || passed || observer.Process!.HasExited || (finishedAt is { } at && now >= at + options.Real(SoakOptions.AwayFinishAfterGameSeconds)))
+        {
+            awayFor[cutOne] = awayFor.GetValueOrDefault(cutOne) + (now - cutFrom);
+            restoredAtLine = observer.Log().Count;
+            Reconnectable();
+            faultDone = finishedAt != null || tries >= SoakOptions.AwayFinishTries;
+            if (faultDone && finishedAt == null)
+            {
+                Note($"no colour finished during {tries} cuts");
+            }
+        }
+    }
+
+    private void CutOff(PhoneRun phone, TimeSpan ends)
+    {
+        cutOne = phone;
+        phone.MarkAway();
+        phone.Relay!.Cut();
+        cutEnds = ends;
+    }
+
+    private void Reconnectable()
+    {
+        cutOne!.Relay!.Restore();
+        cutOne.MarkBack();
+        cutEnds = null;
+        faultDone = true;
+        Note($"{cutOne.Name} reconnectable at state log line {cutOne.BackAt}");
     }
 
     private string FaultState()
@@ -248,9 +386,13 @@ public sealed partial class RoomRun
             return "";
         }
         var who = options.Fault == SoakFault.Restart ? phones[0].Name : Victim.Name;
-        return cutEnds != null
-            ? $" ({who} still cut off)"
-            : $" (the {options.Fault.ToString().ToLowerInvariant()} fault waits for line {options.FaultAfterLines} of {who}'s state log)";
+        return (cutEnds, options.Fault) switch
+        {
+            (not null, _) => $" ({(cutOne ?? Victim).Name} still cut off)",
+            (_, SoakFault.AwayFinish) => " (the away-finish fault waits for a colour one roll from home)",
+            (_, SoakFault.AwayLeave) when killedAt != null => $" (the away-leave fault waits to cut off {AwayOne.Name})",
+            _ => $" (the {SoakOptions.NameOf(options.Fault)} fault waits for line {options.FaultAfterLines} of {who}'s state log)",
+        };
     }
 
     private async Task<string?> RestartFailure()
@@ -360,6 +502,10 @@ public sealed partial class RoomRun
 
     private void SaveOutputs()
     {
+        lock (events)
+        {
+            File.WriteAllLines(Path.Combine(folder, "soak-events.txt"), events);
+        }
         foreach (var p in phones.Where(p => p.Process != null))
         {
             File.WriteAllLines(Path.Combine(folder, $"phone-{p.Number}.out"), p.Process!.Lines());

@@ -11,7 +11,7 @@ public sealed record SoakOptions
 
     public const string Usage = """
         Usage: dotnet run -c Release --project bench/Ludo.OnlineSoak -- --rooms 50 --seats 2,3,4 --time-scale 20
-                 [--parallel 8] [--fault none|kill|cut|restart] [--keep DIR]
+                 [--parallel 8] [--fault none|kill|cut|restart|away-leave|away-finish] [--keep DIR]
 
         Starts the built room server and headless phones as processes on loopback and plays R online rooms of
         N phones each to the end: the first phone creates the room, the others join it by its code, all play
@@ -23,8 +23,10 @@ public sealed record SoakOptions
           --time-scale F            Game time runs F times faster, on the server and the phones, 1 to 20 (default 20).
           --parallel P              Rooms at a time (default 8).
           --fault F                 none, kill (SIGKILL a phone that joined), cut (its connection dropped for
-                                    30 game s), restart (the cluster's server killed and started again) in
-                                    every room (default none).
+                                    30 game s), restart (the cluster's server killed and started again),
+                                    away-leave (a phone killed, and another cut off while the room lets the
+                                    killed one go for good), away-finish (a phone cut off while another colour
+                                    brings its last tank home) in every room (default none).
           --fault-after L           A fault strikes once the phone's state log has L lines (default 3).
           --seed S                  Seed of the first phone; each phone takes the next (default 1).
           --room-deadline SECONDS   Wall time a room may take (default from the room size and time scale).
@@ -36,6 +38,36 @@ public sealed record SoakOptions
 
     /// <summary>The cut lasts this long in game time.</summary>
     public const double CutGameSeconds = 30;
+
+    /// <summary>
+    /// How long the room keeps a player who lost the connection (the lobby's player time-to-live): after it
+    /// they are gone for good.
+    /// </summary>
+    public const double PlayerTtlGameSeconds = 120;
+
+    /// <summary>An away-leave cut starts this long before the killed player's time-to-live ends, and ends as long after it.</summary>
+    public const double AwayLeaveMarginGameSeconds = 25;
+
+    /// <summary>
+    /// The longest an away-finish cut waits for the colour to finish: the turn of a cut phone on turn (in a
+    /// room of two it is the one before the finisher's) runs out after 60 s, then the finisher rolls.
+    /// </summary>
+    public const double AwayFinishMaxGameSeconds = 70;
+
+    /// <summary>
+    /// A phone is cut off again only while its time away in all stays under this: a phone gives up after 120 game
+    /// seconds offline in a match, and the rejoins take a moment each.
+    /// </summary>
+    public const double AwayBudgetGameSeconds = 100;
+
+    /// <summary>
+    /// Cuts an away-finish makes at most, each for one chance of a colour to finish (a roll of the one value
+    /// that brings its last tank home): the same phone may be cut off each time, and it must come back each time.
+    /// </summary>
+    public const int AwayFinishTries = 12;
+
+    /// <summary>An away-finish cut lasts this much longer than the finish, for the turn after it.</summary>
+    public const double AwayFinishAfterGameSeconds = 5;
 
     /// <summary>
     /// A room whose state logs all stay the same this long in game time has stopped: longer than a turn's
@@ -127,14 +159,22 @@ public sealed record SoakOptions
             : throw new FormatException($"--seats takes room sizes 2, 3 or 4 separated by commas, not \"{text}\"")).ToList();
     }
 
-    private static SoakFault FaultNamed(string text) => text switch
+    private static readonly IReadOnlyDictionary<string, SoakFault> FaultNames = new Dictionary<string, SoakFault>
     {
-        "none" => SoakFault.None,
-        "kill" => SoakFault.Kill,
-        "cut" => SoakFault.Cut,
-        "restart" => SoakFault.Restart,
-        _ => throw new FormatException($"--fault takes none, kill, cut or restart, not \"{text}\""),
+        ["none"] = SoakFault.None,
+        ["kill"] = SoakFault.Kill,
+        ["cut"] = SoakFault.Cut,
+        ["restart"] = SoakFault.Restart,
+        ["away-leave"] = SoakFault.AwayLeave,
+        ["away-finish"] = SoakFault.AwayFinish,
     };
+
+    /// <summary>The fault's name on the command line and in the report ("away-leave").</summary>
+    public static string NameOf(SoakFault fault) => FaultNames.First(f => f.Value == fault).Key;
+
+    private static SoakFault FaultNamed(string text) => FaultNames.TryGetValue(text, out var fault)
+        ? fault
+        : throw new FormatException($"--fault takes {string.Join(", ", FaultNames.Keys.SkipLast(1))} or {FaultNames.Keys.Last()}, not \"{text}\"");
 
     private static string NotBlank(string text, string name) =>
         string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{name} needs a path") : text;

@@ -162,13 +162,18 @@ public sealed class SoakProcess : IDisposable
                 lines.Add(line);
                 if (lines.Count > KeptLines)
                 {
-                    // The first lines (the room code, the room and match lines) matter most; drop from the middle.
-                    lines.RemoveAt(KeptLines / 2);
+                    // The first lines (the room code, the room and match lines) matter most; drop from the middle,
+                    // the game's log lines first, so that a phone's own lines (a colour finishing) stay to be read.
+                    var drop = lines.FindIndex(KeptLines / 2, IsLogLine);
+                    lines.RemoveAt(drop >= 0 && drop < lines.Count - 1 ? drop : KeptLines / 2);
                 }
             }
         }
         Signal();
     }
+
+    // The console logger's lines begin with their level: "dbug: ", "info: ", "warn: ".
+    private static bool IsLogLine(string line) => line.Length > 6 && line[4] == ':' && line[5] == ' ';
 
     private void Signal()
     {

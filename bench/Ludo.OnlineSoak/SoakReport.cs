@@ -7,7 +7,7 @@ public static class SoakReport
 {
     /// <summary>One room, as it ends.</summary>
     public static string Line(RoomResult room) => string.Create(CultureInfo.InvariantCulture,
-        $"room {room.Number} ({room.Seats} seats{(room.Fault == SoakFault.None ? "" : ", " + room.Fault.ToString().ToLowerInvariant())}): {room.Outcome.ToString().ToLowerInvariant()} in {room.WallTime.TotalSeconds:0.0} s, {room.Turns} turns{(room.Winner != null ? ", winner " + room.Winner : "")}{(room.Reason != null ? ": " + room.Reason : "")}");
+        $"room {room.Number} ({room.Seats} seats{(room.Fault == SoakFault.None ? "" : ", " + SoakOptions.NameOf(room.Fault))}): {room.Outcome.ToString().ToLowerInvariant()} in {room.WallTime.TotalSeconds:0.0} s, {room.Turns} turns{(room.Winner != null ? ", winner " + room.Winner : "")}{(room.Reason != null ? ": " + room.Reason : "")}");
 
     /// <summary>The table and the failed rooms' details.</summary>
     public static void Write(IReadOnlyList<RoomResult> rooms, TextWriter output)

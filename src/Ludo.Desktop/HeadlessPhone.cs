@@ -28,14 +28,19 @@ internal static class HeadlessPhone
         using var loggerFactory = options.Verbose
             ? LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Debug).AddSimpleConsole(o => o.SingleLine = true))
             : NullLoggerFactory.Instance;
+        var rooms = OnlinePlay.Rooms(product.RoomServer, product.MultiplayerAppId, product.MultiplayerRegion, options.PlayerName);
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp(),
             LoggerFactory = loggerFactory,
-            Rooms = OnlinePlay.Rooms(product.RoomServer, product.MultiplayerAppId, product.MultiplayerRegion, options.PlayerName),
+            Rooms = options.Cheat == CheatMode.None ? rooms : r => new CheatingRoomService(rooms(r), options.Cheat),
         });
         GameSetup.Register(runtime, options.Autoplay);
         var driver = PhoneDriver.Attach(runtime, options, output, error);
+        if (runtime.Rooms is CheatingRoomService cheating)
+        {
+            Cheater.Attach(runtime, cheating, options.Cheat, options.Autoplay, output);
+        }
         if (options.StateLog != null)
         {
             StateLog.Attach(runtime, options.StateLog);

@@ -33,6 +33,34 @@ internal sealed record PhoneOptions
     /// <summary>Where to write a line per turn switch; none for no log.</summary>
     public string? StateLog { get; init; }
 
+    /// <summary>The forgeries a cheating phone sends (a QA tool for the referee); none for the real game alone.</summary>
+    public CheatMode Cheat { get; init; }
+
     /// <summary>The game's log lines go to standard error.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>The names of <c>--cheat</c>, each a <see cref="CheatMode"/>.</summary>
+    public static readonly IReadOnlyDictionary<string, CheatMode> CheatNames = new Dictionary<string, CheatMode>
+    {
+        ["dice"] = CheatMode.Dice,
+        ["illegal"] = CheatMode.Illegal,
+        ["timeout"] = CheatMode.TimeOut,
+        ["forge"] = CheatMode.Forge,
+        ["stray"] = CheatMode.Stray,
+        ["twice"] = CheatMode.Twice,
+        ["all"] = CheatMode.All,
+    };
+
+    /// <summary>Reads <c>--cheat dice,illegal,...</c>: names of <see cref="CheatNames"/> separated by commas.</summary>
+    public static CheatMode ReadCheat(string name, string value)
+    {
+        var mode = CheatMode.None;
+        foreach (var part in value.Split(',', StringSplitOptions.TrimEntries))
+        {
+            mode |= CheatNames.TryGetValue(part, out var m)
+                ? m
+                : throw new UsageException($"{name} takes {string.Join(", ", CheatNames.Keys)} separated by commas, not \"{value}\"");
+        }
+        return mode;
+    }
 }

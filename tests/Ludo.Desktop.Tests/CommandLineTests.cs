@@ -181,6 +181,8 @@ public sealed class CommandLineTests
     [InlineData("phone --seats 2 --join 1234567890123", "--join takes 1 to 12 printable characters")]
     [InlineData("phone --seats 2 --random --time-scale 50", "--time-scale must be a number from 1 to 20")]
     [InlineData("phone --seats 2 --random --server http://127.0.0.1:5080/x", "--server must be an http:// or https:// address of a host")]
+    [InlineData("phone --seats 2 --random --cheat dice,fly", "--cheat takes dice, illegal, timeout, forge, stray, twice, all separated by commas, not \"dice,fly\"")]
+    [InlineData("phone --seats 2 --random --cheat", "--cheat needs a value (KINDS)")]
     public void A_wrong_subcommand_line_exits_with_that_command_s_usage_before_it_runs(string line, string reason)
     {
         var result = Parse(line);
@@ -197,6 +199,7 @@ public sealed class CommandLineTests
     [InlineData("simulate -?", "--seed <S>")]
     [InlineData("frame-stats --help", "--skip <SPRITE-PREFIX>")]
     [InlineData("phone --help", "--state-log <FILE>")]
+    [InlineData("phone -h", "--cheat <KINDS>")]
     public void A_subcommand_s_help_lists_its_own_options(string line, string option)
     {
         var result = Parse(line);

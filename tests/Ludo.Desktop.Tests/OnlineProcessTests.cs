@@ -13,9 +13,9 @@ public sealed partial class OnlineProcessTests
 {
     // A two-player match of computer players takes about 300 game seconds, 15 s at twenty times, after a few
     // seconds of start-up and lobby; a fault adds its time-outs (60 game s a turn, 120 for a dropped player).
-    // The referee's dice make each run's match of another length, so the deadline is in game time: 1,000 game
-    // seconds, 50 s at twenty times and 100 s at the restart's ten.
-    private static TimeSpan RoomDeadline(double timeScale) => TimeSpan.FromSeconds(1000 / timeScale);
+    // The referee's dice make each run's match of another length, so the deadline is in game time: 500 game
+    // seconds a seat, for two 50 s at twenty times and 100 s at the restart's ten.
+    private static TimeSpan RoomDeadline(double timeScale, int seats) => TimeSpan.FromSeconds(500 * seats / timeScale);
 
     [GeneratedRegex("^room (?<code>[0-9]{5}) actor (?<actor>[1-4])$")]
     private static partial Regex RoomLine();
@@ -44,7 +44,11 @@ public sealed partial class OnlineProcessTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public async Task A_room_hit_by_a_fault_still_plays_to_a_winner_that_every_remaining_phone_agrees_on(SoakFault fault, int seats)
+    public Task A_room_hit_by_a_fault_still_plays_to_a_winner_that_every_remaining_phone_agrees_on(SoakFault fault, int seats) =>
+        AssertFaultPlaysOut(fault, seats);
+
+    /// <summary>The room plays out whatever the fault did: the fault struck, and every phone not killed exits 0 with the same winner.</summary>
+    internal static async Task AssertFaultPlaysOut(SoakFault fault, int seats)
     {
         var (room, running) = await PlayOneRoom(fault, seats);
 
@@ -53,15 +57,15 @@ public sealed partial class OnlineProcessTests
         Assert.Contains(room.Events, e => e.Contains(fault switch
         {
             SoakFault.Kill => "killed",
-            SoakFault.Cut => "reconnectable",
+            SoakFault.Cut or SoakFault.AwayLeave or SoakFault.AwayFinish => "reconnectable",
             _ => "started again",
         }, StringComparison.Ordinal));
         var finishers = room.Phones.Where(p => !p.Killed).ToList();
-        Assert.Equal(fault == SoakFault.Kill ? seats - 1 : seats, finishers.Count);
+        Assert.Equal(fault is SoakFault.Kill or SoakFault.AwayLeave ? seats - 1 : seats, finishers.Count);
         Assert.All(finishers, p => Assert.Equal((0, room.Winner), (p.ExitCode, p.Winner)));
     }
 
-    private static async Task<(RoomResult Room, IReadOnlyList<string> Running)> PlayOneRoom(SoakFault fault, int seats)
+    internal static async Task<(RoomResult Room, IReadOnlyList<string> Running)> PlayOneRoom(SoakFault fault, int seats)
     {
         var timeScale = fault == SoakFault.Restart ? 10 : 20;
         var options = new SoakOptions
@@ -73,7 +77,7 @@ public sealed partial class OnlineProcessTests
             TimeScale = timeScale,
             Parallel = 1,
             Fault = fault,
-            RoomDeadline = RoomDeadline(timeScale),
+            RoomDeadline = RoomDeadline(timeScale, seats),
             ServerDll = RoomServerProcess.DllPath,
             PhoneDll = DesktopProgram.DllPath,
         };
@@ -88,7 +92,7 @@ public sealed partial class OnlineProcessTests
     /// creator to every other phone, each in the room with its own actor and in the match, every state log
     /// collected and begun with the first turn, and no process left running.
     /// </summary>
-    private static void AssertRoomMet(RoomResult room, IReadOnlyList<string> running)
+    internal static void AssertRoomMet(RoomResult room, IReadOnlyList<string> running)
     {
         var details = Details(room);
         var rooms = room.Phones.Select(p => RoomLine().Match(p.RoomLine ?? "")).ToList();
@@ -101,7 +105,7 @@ public sealed partial class OnlineProcessTests
         Assert.Empty(running);
     }
 
-    private static string Details(RoomResult room)
+    internal static string Details(RoomResult room)
     {
         using var text = new StringWriter();
         SoakReport.Details(room, text);

@@ -21,7 +21,7 @@ public sealed class SoakOptionsTests
     [InlineData("--time-scale", "40", "--time-scale takes a number from 1 to 20")]
     [InlineData("--rooms", "0", "--rooms takes a whole number from 1")]
     [InlineData("--parallel", "-1", "--parallel takes a whole number")]
-    [InlineData("--fault", "flood", "--fault takes none, kill, cut or restart")]
+    [InlineData("--fault", "flood", "--fault takes none, kill, cut, restart, away-leave or away-finish, not \"flood\"")]
     [InlineData("--rooms", null, "--rooms needs a value")]
     [InlineData("--loud", null, "unknown option --loud")]
     public void Bad_input_is_refused_with_what_the_option_takes(string name, string? value, string message)

@@ -39,10 +39,16 @@ internal sealed class PhoneCommand : ProgramCommand
     private readonly Option<string?> playerName = CommandOptions.Value<string?>("--name", "NAME",
         "the name the other players of the room see on this phone's base (up to 16 characters)", OptionValues.PlayerName);
 
+    private readonly Option<CheatMode> cheat = CommandOptions.Value("--cheat", "KINDS",
+        "a test tool for the room server's referee, never for play: this phone also sends forgeries and prints each and "
+        + "the room's refusals: dice (its rolls carry a six; it rolls for itself and sends a six as the result), "
+        + "and, once a match each, illegal (a move the roll does not allow), timeout (another colour's turn ran out), "
+        + "forge (a match state with its tanks home), stray (another colour's move); twice (every event sent twice); all; separated by commas", PhoneOptions.ReadCheat);
+
     public PhoneCommand()
         : base("phone", "run the game without a window, go through the menus into an online room and play its match")
     {
-        foreach (var option in new Option[] { server, seats, random, create, join, autoplay, seed, timeScale, stateLog, verbose, playerName })
+        foreach (var option in new Option[] { server, seats, random, create, join, autoplay, seed, timeScale, stateLog, verbose, playerName, cheat })
         {
             Options.Add(option);
         }
@@ -72,6 +78,7 @@ internal sealed class PhoneCommand : ProgramCommand
             StateLog = result.GetValue(stateLog),
             Verbose = result.GetValue(verbose),
             PlayerName = result.GetValue(playerName) ?? "",
+            Cheat = result.GetValue(cheat),
         }, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
     }
 

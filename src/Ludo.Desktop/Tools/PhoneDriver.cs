@@ -2,6 +2,7 @@ using System.Globalization;
 using Ludo.Game;
 using Ludo.Platform;
 using Ludo.Platform.Online;
+using Ludo.Rules;
 
 namespace Ludo.Desktop;
 
@@ -9,9 +10,12 @@ namespace Ludo.Desktop;
 /// The headless phone's player: goes through the real menus with taps, as a finger would — consent, Play,
 /// the online button of its size, the room control — and says on its output where it got to: the room
 /// code of a room it created on a line of its own, "room NAME actor N" once in a room, and
-/// "match MODE actors=A,B,.. local=N" when the match scene is up, and "winner COLOUR" when the victory panel
-/// shows, which ends the run with exit code 0. A dead end (no internet, a code that finds no room, a lost
-/// connection, being removed from the match) ends the run with a line on the error output.
+/// "match MODE actors=A,B,.. local=N" when the match scene is up and "colour COLOUR" for its own; in the match
+/// "finishing COLOUR" at each turn switch after which a colour one roll from bringing its last tank home rolls,
+/// and "finished COLOUR" once it has (for a soak to strike at that moment); when the victory panel shows, the
+/// result screen's dice check ("Dice verified") and "winner COLOUR", which ends the run with exit code 0. A
+/// dead end (no internet, a code that finds no room, a lost connection, being removed from the match) ends the
+/// run with a line on the error output.
 /// </summary>
 internal sealed class PhoneDriver : Component
 {
@@ -30,6 +34,9 @@ internal sealed class PhoneDriver : Component
     // Game seconds between taps: a panel pops open in 0.25 s, and a finger needs a moment too.
     private const float Pause = 0.4f;
 
+    // Game seconds the result screen may wait for the referee's end (and so the dice check) after this phone's own.
+    private const float VerdictWait = 5;
+
     private PhoneOptions options = null!;
     private TextWriter output = TextWriter.Null;
     private TextWriter error = TextWriter.Null;
@@ -42,6 +49,8 @@ internal sealed class PhoneDriver : Component
     private bool rematchAnswered;
     private bool rematchStarted;
     private string? resultLine;
+    private double? verdictDueBy;
+    private int finishedReported;
 
     /// <summary>Set when the run is over: 0 after the match, otherwise what went wrong.</summary>
     public int? ExitCode { get; private set; }
@@ -54,8 +63,12 @@ internal sealed class PhoneDriver : Component
         {
             rooms.Disconnected += driver.OnDisconnected;
         }
+        GameController.TurnPassed += driver.ReportFinishing;
         return driver;
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => GameController.TurnPassed -= ReportFinishing;
 
     /// <inheritdoc />
     protected override void Update()
@@ -168,7 +181,12 @@ internal sealed class PhoneDriver : Component
             matchReported = true;
             var actors = string.Join(",", JoinOrCreateRoom.PlayerTags.Select(a => a.ToString(CultureInfo.InvariantCulture)));
             output.WriteLine($"match {GameSelection.game} actors={actors} local={Runtime.Rooms?.LocalPlayer?.ActorNumber ?? 0}");
+            if (DiceController.Instance?.OwnTeam is { } own)
+            {
+                output.WriteLine("colour " + own);
+            }
         }
+        ReportFinishes();
         // The end as a player sees it: the victory panel comes up a few seconds after the winning move.
         if (GameVariables.Instance is not { } match || (options.Rematch is { } wanted && Rematch(match, wanted)))
         {
@@ -176,6 +194,16 @@ internal sealed class PhoneDriver : Component
         }
         if (match.VictoryPanel is { ActiveInHierarchy: true } && GameController.winningTeam is { } winner)
         {
+            var verdict = DiceController.Instance?.DiceVerdict;
+            verdictDueBy ??= Runtime.Clock.Time + VerdictWait;
+            if (verdict == null && JoinOrCreateRoom.IsOnline && Runtime.Clock.Time < verdictDueBy)
+            {
+                return;
+            }
+            if (verdict != null)
+            {
+                output.WriteLine(verdict);
+            }
             output.WriteLine("winner " + winner);
             ExitCode = 0;
         }
@@ -235,6 +263,41 @@ internal sealed class PhoneDriver : Component
     private const string Replay = "ReplayBtn";
     private const string AcceptRematch = "AcceptRematchBtn";
     private const string DeclineRematch = "DeclineRematchBtn";
+
+    /// <summary>Colours home, each said once.</summary>
+    private void ReportFinishes()
+    {
+        for (; finishedReported < GameController.quickWinners.Count; finishedReported++)
+        {
+            output.WriteLine("finished " + GameController.quickWinners[finishedReported]);
+        }
+    }
+
+    /// <summary>At a turn switch: the colour that rolls after this turn, when one roll can bring its last tank home.</summary>
+    private void ReportFinishing()
+    {
+        var state = SceneMatch.Capture();
+        var k = state.CurrentPosition;
+        if (k < 0)
+        {
+            return;
+        }
+        for (var i = 1; i < state.Teams.Length; i++)
+        {
+            var next = (k + i) % state.Teams.Length;
+            var colour = state.Teams[next];
+            if (state.IsDeparted(next) || state.Finished.Contains(colour))
+            {
+                continue;
+            }
+            var left = state.TokensOf(colour).Where(t => !state.Tokens[t].IsHome).ToList();
+            if (left.Count == 1 && state.Tokens[left[0]].Place >= Board.TotalMoves - 6)
+            {
+                output.WriteLine("finishing " + colour.Name());
+            }
+            return;
+        }
+    }
 
     private void OnDisconnected(DisconnectCause cause)
     {

@@ -113,12 +113,12 @@ public sealed partial class DiceController
             // referee sent meanwhile waits in the queue.
             Engine.Log("The network is back; the room connection held");
             ClearAway();
+            ProcessPending();
             gv.timerRunning = phase is MatchPhase.AwaitRoll or MatchPhase.Rolling or MatchPhase.AwaitChoice && gv.timerGameObject is { ActiveSelf: true };
             if (phase == MatchPhase.AwaitRoll)
             {
                 SetEnabled(true);
             }
-            ProcessPending();
             return;
         }
         Engine.Log("The network is back: rejoining the room");

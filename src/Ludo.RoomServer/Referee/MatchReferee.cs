@@ -199,8 +199,11 @@ public sealed class MatchReferee
         // A turn started by another process of the cluster is timed by that process's clock, which may run a
         // little ahead of this one's: the phone is told a time within the turn.
         var elapsed = running ? (float)Math.Clamp((now - turnStarted).TotalSeconds, 0, TurnTime.TotalSeconds) : 0f;
-        var snapshot = MatchStateEvent.ToEvent(MatchSnapshot.Of(state), Vector3.Zero, running, elapsed)
-            with { Seats = SnapshotSeats.Of(SeatMakeUp.Of(state), Turn, Commitment) };
+        // The last colour to finish ends the match still in the turn order; a phone takes no make-up with a
+        // finished colour on turn, so the one it gets has that colour out of the race as every other finisher is.
+        var shown = state.Winner is { } winner && state.Finished.Contains(winner) ? Turns.LeaveRace(state, winner) : state;
+        var snapshot = MatchStateEvent.ToEvent(MatchSnapshot.Of(shown), Vector3.Zero, running, elapsed)
+            with { Seats = SnapshotSeats.Of(SeatMakeUp.Of(shown), Turn, Commitment) };
         outbox.Add(new RefereeMessage(RefereeAudience.Only, actor, MatchEventCode.Snapshot, FromReferee, snapshot.ToPayload()));
         if (IsOver)
         {

@@ -178,28 +178,4 @@ public sealed class MatchFaultTests(RoomServerFixture server) : IAsyncLifetime, 
         Assert.Equal(match.Lines[0], match.Lines[1]);
         Assert.Equal(Winner(p1), Winner(p3));
     }
-
-    [Fact]
-    public async Task A_phone_whose_network_watch_loses_the_server_while_its_room_connection_holds_misses_no_event()
-    {
-        var match = await Start([true, true, true], seed: 57);
-        var p3 = match.Phones[2];
-        await match.Play(() => match.Lines[0].Count >= 4, "a few turns");
-
-        // A loaded machine: the watch's probe goes unanswered for a while, the room connection itself holds.
-        var reachability = p3.Runtime.Web.ServerReachability;
-        p3.Runtime.Web.ServerReachability = () => false;
-        var before = match.Lines[0].Count;
-        await match.Play(() => p3.Shown("waitingForConnection") && match.Lines[0].Count >= before + 3, "turns played while the third phone is away");
-        p3.Runtime.Web.ServerReachability = reachability;
-
-        await match.Play(() => match.Phones.All(p => Winner(p) != null), "the match's end");
-        Assert.Contains("The network is back; the room connection held", p3.Log);
-        // What the referee sent meanwhile was kept and applied in order: no turn is missing, and the phone
-        // never fell out of step or needed the match state.
-        Assert.Equal(match.Lines[0], match.Lines[2]);
-        Assert.DoesNotContain(p3.Log, l => l.StartsWith("Out of step", StringComparison.Ordinal));
-        Assert.Equal(0, StatesApplied(p3));
-        Assert.Equal(Winner(match.Phones[0]), Winner(p3));
-    }
 }

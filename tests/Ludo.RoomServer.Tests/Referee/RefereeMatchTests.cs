@@ -37,6 +37,19 @@ public sealed class RefereeMatchTests
         var audit = phone.Audit();
         Assert.True(audit.Fair, audit.Fault);
         Assert.Equal(phone.Steps.Count(s => s.Kind == StepKind.Roll), audit.RollsChecked);
+
+        // A phone that comes back after the last finish can apply the match state it gets, then the result.
+        var back = new List<RefereeMessage>();
+        table.Referee.Rejoined(seats, table.Now, back);
+        Assert.Equal([MatchEventCode.Snapshot, RefereeEventCode.MatchOver], back.Select(m => m.Code));
+        Assert.True(SnapshotEvent.TryRead(back[0].Payload, out var e));
+        Assert.True(MatchStateEvent.TryRead(e!, out var state, out var error), error);
+        Assert.True(e!.Seats!.TryRead(out var made, out error), error);
+        var stale = MatchSetup.CreateOnline([.. Enumerable.Range(1, seats)], new SeededDice(new byte[32]));
+        Assert.Null(made!.Refusal(stale));
+        var applied = made.ApplyWith(stale, state!);
+        Assert.Equal(table.State.SquaresHash(), applied.SquaresHash());
+        Assert.Equal(table.State.Finished.ToArray(), applied.Finished.ToArray());
     }
 
     [Fact]
