@@ -17,6 +17,9 @@ public sealed partial class DiceController
     private readonly List<RoomEventData> pending = new();
     private IRoomService? rooms;
     private bool markedAway;
+
+    // The colour this phone plays, still known once it has finished and left the turn order.
+    private string? playedTeam;
     private bool removed;
     private bool processing;
     private bool rejoinAsked;

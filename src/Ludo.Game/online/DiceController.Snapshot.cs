@@ -99,7 +99,8 @@ public sealed partial class DiceController
         var gv = GameVariables.Instance!;
         var s = state.Event;
         var applied = state.Applied;
-        var ownTeam = OwnTeam;
+        // A finished player is out of the turn order but still in the match, watching.
+        var ownTeam = OwnTeam ?? playedTeam;
         ClearAway();
         outOfStep = false;
         rollAsked = false;

@@ -25,6 +25,7 @@ public sealed partial class DiceController
         {
             return;
         }
+        playedTeam = OwnTeam ?? playedTeam;
         var dt = Runtime.Clock.DeltaTime;
         var network = Runtime.Web.IsServerReachable;
         if (network)

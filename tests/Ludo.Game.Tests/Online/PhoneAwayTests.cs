@@ -93,6 +93,31 @@ public sealed class PhoneAwayTests(RoomServerFixture server) : IAsyncLifetime, I
     }
 
     [Fact]
+    public async Task A_player_whose_colour_has_finished_and_whose_connection_blips_watches_on_to_the_end()
+    {
+        var match = await OnlineMatch.Start(harness, server, app, 3, autoplay: true, seed: 71);
+        var p1 = match.Phones[0];
+        var colours = match.Phones.ToDictionary(p => (string)OnlineMatch.Dice(p, "OwnTeam")!);
+        await match.Play(() => Finished(p1).Count == 1 || Winner(p1) != null, "a colour home");
+        Assert.Single(Finished(p1));
+        var done = colours[Finished(p1)[0]];
+        var other = match.Phones.First(p => p != done);
+
+        var reachability = done.Runtime.Web.ServerReachability;
+        done.Runtime.Web.ServerReachability = () => false;
+        done.Rooms.Disconnect();
+        var cutAt = match.Lines[0].Count;
+        await match.Play(() => match.Lines[0].Count >= cutAt + 2 || Winner(other) != null, "turns while the finished player is away");
+        done.Runtime.Web.ServerReachability = reachability;
+        await match.Play(() => StatesApplied(done) == 1, "the match state on the returning phone", 120);
+
+        await match.Play(() => match.Phones.All(p => Winner(p) != null), "the match's end");
+        Assert.DoesNotContain("Removed from the online match", done.Log);
+        Assert.All(match.Phones, p => Assert.Equal(Winner(other), Winner(p)));
+        Assert.Equal(Finished(other), Finished(done));
+    }
+
+    [Fact]
     public async Task Events_that_come_while_the_network_seems_down_and_the_room_connection_holds_are_applied_and_the_phones_stay_in_step()
     {
         var match = await OnlineMatch.Start(harness, server, app, 2, autoplay: true, seed: 73);
