@@ -34,8 +34,19 @@ public sealed class PhoneRun : IAsyncDisposable
     /// <summary>State log lines written when it could reach a server again.</summary>
     public int? BackAt { get; private set; }
 
+    /// <summary>
+    /// Whether it applied a match state from the room after it last came back. A match that ended while the
+    /// phone was away or rejoining leaves no turn to pass afterwards, so that state is the only sign it caught up.
+    /// </summary>
+    public bool AppliedStateSinceBack => BackAt != null && Count(StateApplied) > statesAtBack;
+
     /// <summary>Killed on purpose, so neither its exit code nor the end of its log counts.</summary>
     public bool KilledOnPurpose { get; private set; }
+
+    // The phone's own line for a referee's match state it verified and took.
+    private const string StateApplied = "dbug: Game[0] Match state applied";
+
+    private int statesAtBack;
 
     public IReadOnlyList<string> Log() => StateLogCheck.Read(StateLog);
 
@@ -60,7 +71,11 @@ public sealed class PhoneRun : IAsyncDisposable
     public void MarkAway() => AwayFrom ??= Log().Count;
 
     /// <summary>The last time it came back counts, for the lines it wrote in step again.</summary>
-    public void MarkBack() => BackAt = Log().Count;
+    public void MarkBack()
+    {
+        BackAt = Log().Count;
+        statesAtBack = Count(StateApplied);
+    }
 
     /// <summary>Closes its relay; the process belongs to the soak's <see cref="ProcessGroup"/>.</summary>
     public async ValueTask DisposeAsync()

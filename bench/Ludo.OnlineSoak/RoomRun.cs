@@ -432,7 +432,7 @@ public sealed partial class RoomRun
             var d = p switch
             {
                 { KilledOnPurpose: true } => StateLogCheck.Prefix(logs[reference], logs[p]),
-                { AwayFrom: int away } => StateLogCheck.AfterRejoin(logs[reference], logs[p], away, p.BackAt ?? logs[p].Count),
+                { AwayFrom: int away } => StateLogCheck.AfterRejoin(logs[reference], logs[p], away, p.BackAt ?? logs[p].Count, p.AppliedStateSinceBack),
                 _ => StateLogCheck.Same(logs[reference], logs[p]),
             };
             if (d != null)

@@ -66,9 +66,11 @@ public static class StateLogCheck
     /// <paramref name="backAt"/> (lines it had written when it could reach the server again): before it went
     /// it wrote the reference's lines; what it wrote while away is not compared; after it came back, from its
     /// first line that the reference also has (lines the rejoin itself writes come before it), it writes the
-    /// reference's lines one after another to the end of both, turn numbers left out.
+    /// reference's lines one after another to the end of both, turn numbers left out. One that wrote nothing
+    /// after it came back is in step when it took the room's match state then (<paramref name="stateApplied"/>):
+    /// the match ended before it was back, and the state it took was the end (its winner is checked apart).
     /// </summary>
-    public static LogDifference? AfterRejoin(IReadOnlyList<string> reference, IReadOnlyList<string> log, int awayFrom, int backAt)
+    public static LogDifference? AfterRejoin(IReadOnlyList<string> reference, IReadOnlyList<string> log, int awayFrom, int backAt, bool stateApplied = false)
     {
         if (Prefix(reference, log.Take(Math.Min(awayFrom, log.Count)).ToList()) is { } before)
         {
@@ -76,9 +78,10 @@ public static class StateLogCheck
         }
         var expected = reference.Select(WithoutTurn).ToList();
         var tail = log.Skip(backAt).Select(WithoutTurn).ToList();
-        if (tail.Count == 0 && reference.Count <= awayFrom)
+        if (tail.Count == 0 && (reference.Count <= awayFrom || stateApplied))
         {
-            // Nobody wrote a line after it went: the match stopped there, which is no disagreement.
+            // Nobody wrote a line after it went (the match stopped there), or the phone caught up with an ended
+            // match from the room's state: no disagreement.
             return null;
         }
         LogDifference? best = null;
