@@ -32,6 +32,9 @@ internal sealed class SimulateCommand : ProgramCommand
         (_, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 256 ? n : throw new UsageException("--parallel needs a whole number from 1 to 256"),
         () => 1);
 
+    private readonly Option<bool> timings = CommandOptions.Flag("--timings",
+        "write to standard error where each worker's time went: its start, its first request and its matches' times in groups of ten");
+
     // A worker of a run (see SimulationWorkers): plays the batches of seeds its standard input asks for and prints only the lines.
     private readonly Option<bool> worker = new("--worker") { Hidden = true };
 
@@ -45,6 +48,7 @@ internal sealed class SimulateCommand : ProgramCommand
         Options.Add(seed);
         Options.Add(everyFrame);
         Options.Add(parallel);
+        Options.Add(timings);
         Options.Add(worker);
         Validators.Add(result =>
         {
@@ -54,18 +58,19 @@ internal sealed class SimulateCommand : ProgramCommand
             }
         });
         SetAction(result => result.GetValue(worker)
-            ? RunWorker(result.GetValue(mode)!, result.GetValue(color), result.GetValue(everyFrame), Console.In, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error)
-            : RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel), result.InvocationConfiguration.Output));
+            ? RunWorker(result.GetValue(mode)!, result.GetValue(color), result.GetValue(everyFrame), Console.In, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error, result.GetValue(timings))
+            : RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel),
+                result.InvocationConfiguration.Output, result.GetValue(timings) ? result.InvocationConfiguration.Error : null));
     }
 
     /// <summary>Plays <paramref name="matches"/> matches with seeds from <paramref name="seed"/> on, writing a line each and a summary; returns the exit code.</summary>
-    private static int RunMany(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers, TextWriter output)
+    private static int RunMany(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers, TextWriter output, TextWriter? timings)
     {
         var watch = Stopwatch.StartNew();
         var stuck = 0;
         var first = new Dictionary<string, int>(StringComparer.Ordinal);
         var last = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var result in SimulationWorkers.Play(mode, color, matches, seed, everyFrame, workers))
+        foreach (var result in SimulationWorkers.Play(mode, color, matches, seed, everyFrame, workers, timings))
         {
             output.WriteLine(result.ToString());
             if (result.Stuck)
@@ -86,11 +91,57 @@ internal sealed class SimulateCommand : ProgramCommand
     }
 
     /// <summary>
-    /// A worker: for each line "SEED COUNT" of <paramref name="input"/>, the matches of seeds SEED to SEED + COUNT - 1, a
-    /// line each and no summary, until the input ends.
+    /// A worker started by <see cref="SimulationWorkers"/> ("simulate --worker --mode MODE [--color COLOUR]
+    /// [--every-frame] [--timings]", as it writes them): runs it and returns its exit code; none for any other
+    /// command line, which the full parser then reads.
     /// </summary>
-    internal static int RunWorker(string mode, string? color, bool everyFrame, TextReader input, TextWriter output, TextWriter error)
+    /// <remarks>
+    /// PERF: every worker of a run starts a process, and the parser with every command of the program costs it
+    /// about 50 ms before its first match, most of it compiling System.CommandLine; a worker's command line is
+    /// only ever written by its parent.
+    /// </remarks>
+    internal static int? RunWorkerOf(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error)
     {
+        if (args.Count < 4 || args[0] != "simulate" || args[1] != "--worker")
+        {
+            return null;
+        }
+        string? mode = null, color = null;
+        bool everyFrame = false, timings = false;
+        for (var i = 2; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--mode" when i + 1 < args.Count && mode == null && Array.IndexOf(GameSelection.Modes, args[i + 1]) >= 0:
+                    mode = args[++i];
+                    break;
+                case "--color" when i + 1 < args.Count && color == null && Teams.ByName(args[i + 1]) != null:
+                    color = args[++i];
+                    break;
+                case "--every-frame" when !everyFrame:
+                    everyFrame = true;
+                    break;
+                case "--timings" when !timings:
+                    timings = true;
+                    break;
+                default:
+                    return null;
+            }
+        }
+        return mode != null ? RunWorker(mode, color, everyFrame, input, output, error, timings) : null;
+    }
+
+    /// <summary>
+    /// A worker: for each line "SEED COUNT" of <paramref name="input"/>, the matches of seeds SEED to SEED + COUNT - 1, a
+    /// line each and no summary, until the input ends; with <paramref name="timings"/> the stamps of
+    /// <see cref="SimulationTimings"/> on <paramref name="error"/>.
+    /// </summary>
+    internal static int RunWorker(string mode, string? color, bool everyFrame, TextReader input, TextWriter output, TextWriter error, bool timings = false)
+    {
+        if (timings)
+        {
+            error.WriteLine(SimulationTimings.Line("start", ("main", Program.MainReachedAt), ("ready", SimulationTimings.Now()), ("cpu", SimulationTimings.ProcessCpu())));
+        }
         while (input.ReadLine() is { } request)
         {
             if (SimulationWorkers.ParseBatch(request) is not var (first, count))
@@ -100,10 +151,19 @@ internal sealed class SimulateCommand : ProgramCommand
             }
             for (var i = 0; i < count; i++)
             {
+                var begin = timings ? SimulationTimings.Now() : 0;
                 output.WriteLine(MatchSimulator.Run(mode, color, first + (ulong)i, everyFrame: everyFrame).ToString());
                 // The parent reads the lines as they come.
                 output.Flush();
+                if (timings)
+                {
+                    error.WriteLine(SimulationTimings.Line("match", ("seed", first + (ulong)i), ("begin", begin), ("end", SimulationTimings.Now()), ("cpu", SimulationTimings.ProcessCpu())));
+                }
             }
+        }
+        if (timings)
+        {
+            error.WriteLine(SimulationTimings.Line("end", ("at", SimulationTimings.Now()), ("cpu", SimulationTimings.ProcessCpu())));
         }
         return 0;
     }

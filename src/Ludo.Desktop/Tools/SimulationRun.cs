@@ -20,8 +20,12 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     private int handedOut;
     private string? failure;
 
-    /// <summary>Takes a started worker process into the run.</summary>
-    public void Add(Process process) => workers.Add(new Worker(process));
+    /// <summary>Takes a started worker process into the run, asked for at <paramref name="startedAt"/> (see <see cref="SimulationTimings"/>).</summary>
+    public void Add(Process process, double startedAt) => workers.Add(new Worker(process) { StartedAt = startedAt });
+
+    /// <summary>Each worker's process id, when it was asked for and what it wrote to its standard error, once <see cref="End"/> has returned.</summary>
+    public IEnumerable<(int Pid, double StartedAt, string Stderr)> Reports() =>
+        workers.Select(w => (w.Process.Id, w.StartedAt, w.Stderr?.GetAwaiter().GetResult() ?? ""));
 
     /// <summary>Gives every worker its first batches, one round at a time, and starts reading what they write.</summary>
     public void Begin()
@@ -101,7 +105,8 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
             }
             return;
         }
-        var count = Math.Min(batch, played.Length - handedOut);
+        // Smaller batches towards the end, down to one match, so that the workers end close together.
+        var count = Math.Clamp((played.Length - handedOut) / (workers.Count * BatchesAhead * 2), 1, batch);
         w.Waiting += count;
         w.Process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seed + (ulong)handedOut} {count}"));
         w.Process.StandardInput.Flush();
@@ -158,7 +163,8 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     private static string Failure(Worker w)
     {
         w.Process.WaitForExit();
-        var error = w.Stderr?.GetAwaiter().GetResult().Trim() ?? "";
+        var error = string.Join('\n', (w.Stderr?.GetAwaiter().GetResult() ?? "").Split('\n')
+            .Where(l => !l.StartsWith(SimulationTimings.Prefix, StringComparison.Ordinal))).Trim();
         return error.Length > 0 ? error : $"it ended with exit code {w.Process.ExitCode}";
     }
 
@@ -170,6 +176,8 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
         public int Waiting { get; set; }
 
         public bool Closed { get; set; }
+
+        public double StartedAt { get; init; }
 
         public Task<string>? Stderr { get; set; }
 
