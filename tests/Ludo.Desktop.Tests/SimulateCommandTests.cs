@@ -114,7 +114,7 @@ public sealed class SimulateCommandTests
     {
         var (stdout, stderr) = (new StringWriter(), new StringWriter());
 
-        var exit = SimulateCommand.RunWorker("Quick2", null, false, new StringReader(input), stdout, stderr);
+        var exit = SimulationWorker.Run("Quick2", null, false, new StringReader(input), stdout, stderr);
 
         Assert.Equal(exitCode, exit);
         Assert.Equal(seeds, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => SimulationWorkers.Parse(l).Seed));
@@ -131,7 +131,7 @@ public sealed class SimulateCommandTests
         var (stdout, stderr) = (new StringWriter(), new StringWriter());
         var args = SimulationWorkers.WorkerArguments(mode, color, everyFrame, timings).ToList();
 
-        var exit = SimulateCommand.RunWorkerOf(args, new StringReader("3 1\n"), stdout, stderr);
+        var exit = SimulationWorker.RunOf(args, new StringReader("3 1\n"), stdout, stderr);
 
         Assert.Equal(0, exit);
         var expected = MatchSimulator.Run(mode, color, 3, everyFrame: everyFrame).ToString();
@@ -155,7 +155,7 @@ public sealed class SimulateCommandTests
     {
         var (stdout, stderr) = (new StringWriter(), new StringWriter());
 
-        Assert.Null(SimulateCommand.RunWorkerOf(args, new StringReader("3 1\n"), stdout, stderr));
+        Assert.Null(SimulationWorker.RunOf(args, new StringReader("3 1\n"), stdout, stderr));
         Assert.Equal("", stdout.ToString() + stderr);
     }
 

@@ -58,7 +58,7 @@ internal sealed class SimulateCommand : ProgramCommand
             }
         });
         SetAction(result => result.GetValue(worker)
-            ? RunWorker(result.GetValue(mode)!, result.GetValue(color), result.GetValue(everyFrame), Console.In, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error, result.GetValue(timings))
+            ? SimulationWorker.Run(result.GetValue(mode)!, result.GetValue(color), result.GetValue(everyFrame), Console.In, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error, result.GetValue(timings))
             : RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel),
                 result.InvocationConfiguration.Output, result.GetValue(timings) ? result.InvocationConfiguration.Error : null));
     }
@@ -88,84 +88,6 @@ internal sealed class SimulateCommand : ProgramCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} first={Counts(first)} last={Counts(last)} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
         return stuck > 0 ? 1 : 0;
-    }
-
-    /// <summary>
-    /// A worker started by <see cref="SimulationWorkers"/> ("simulate --worker --mode MODE [--color COLOUR]
-    /// [--every-frame] [--timings]", as it writes them): runs it and returns its exit code; none for any other
-    /// command line, which the full parser then reads.
-    /// </summary>
-    /// <remarks>
-    /// PERF: every worker of a run starts a process, and the parser with every command of the program costs it
-    /// about 50 ms before its first match, most of it compiling System.CommandLine; a worker's command line is
-    /// only ever written by its parent.
-    /// </remarks>
-    internal static int? RunWorkerOf(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error)
-    {
-        if (args.Count < 4 || args[0] != "simulate" || args[1] != "--worker")
-        {
-            return null;
-        }
-        string? mode = null, color = null;
-        bool everyFrame = false, timings = false;
-        for (var i = 2; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--mode" when i + 1 < args.Count && mode == null && Array.IndexOf(GameSelection.Modes, args[i + 1]) >= 0:
-                    mode = args[++i];
-                    break;
-                case "--color" when i + 1 < args.Count && color == null && Teams.ByName(args[i + 1]) != null:
-                    color = args[++i];
-                    break;
-                case "--every-frame" when !everyFrame:
-                    everyFrame = true;
-                    break;
-                case "--timings" when !timings:
-                    timings = true;
-                    break;
-                default:
-                    return null;
-            }
-        }
-        return mode != null ? RunWorker(mode, color, everyFrame, input, output, error, timings) : null;
-    }
-
-    /// <summary>
-    /// A worker: for each line "SEED COUNT" of <paramref name="input"/>, the matches of seeds SEED to SEED + COUNT - 1, a
-    /// line each and no summary, until the input ends; with <paramref name="timings"/> the stamps of
-    /// <see cref="SimulationTimings"/> on <paramref name="error"/>.
-    /// </summary>
-    internal static int RunWorker(string mode, string? color, bool everyFrame, TextReader input, TextWriter output, TextWriter error, bool timings = false)
-    {
-        if (timings)
-        {
-            error.WriteLine(SimulationTimings.Line("start", ("main", Program.MainReachedAt), ("ready", SimulationTimings.Now()), ("cpu", SimulationTimings.ProcessCpu())));
-        }
-        while (input.ReadLine() is { } request)
-        {
-            if (SimulationWorkers.ParseBatch(request) is not var (first, count))
-            {
-                error.WriteLine($"ludo-tanks simulate: a worker was asked \"{request}\", which is not SEED COUNT");
-                return 2;
-            }
-            for (var i = 0; i < count; i++)
-            {
-                var begin = timings ? SimulationTimings.Now() : 0;
-                output.WriteLine(MatchSimulator.Run(mode, color, first + (ulong)i, everyFrame: everyFrame).ToString());
-                // The parent reads the lines as they come.
-                output.Flush();
-                if (timings)
-                {
-                    error.WriteLine(SimulationTimings.Line("match", ("seed", first + (ulong)i), ("begin", begin), ("end", SimulationTimings.Now()), ("cpu", SimulationTimings.ProcessCpu())));
-                }
-            }
-        }
-        if (timings)
-        {
-            error.WriteLine(SimulationTimings.Line("end", ("at", SimulationTimings.Now()), ("cpu", SimulationTimings.ProcessCpu())));
-        }
-        return 0;
     }
 
     // The summary's "first" counts, per colour, the matches it finished first (all its tanks home before any

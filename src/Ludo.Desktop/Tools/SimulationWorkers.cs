@@ -70,7 +70,7 @@ internal static class SimulationWorkers
             : null;
     }
 
-    /// <summary>A worker's command line, in the order <see cref="SimulateCommand.RunWorkerOf"/> reads without the parser.</summary>
+    /// <summary>A worker's command line, in the order <see cref="SimulationWorker.RunOf"/> reads without the parser.</summary>
     internal static IEnumerable<string> WorkerArguments(string mode, string? color, bool everyFrame, bool timings)
     {
         string[] first = ["simulate", "--worker", "--mode", mode];
