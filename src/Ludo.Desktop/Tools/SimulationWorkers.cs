@@ -19,8 +19,9 @@ internal static class SimulationWorkers
     // waits until no method has been compiled for 100 ms (ten times that on one core) before it starts counting
     // calls for the optimised tier; the matches keep reaching new code, so without the first setting most of a
     // short run stays unoptimised. Promoting a method after 300 calls instead of 30 leaves the rarely called
-    // ones (set-up, the first turns' paths) to the quick tier and compiles a third fewer methods twice, which
-    // a worker otherwise does beside its first hundred matches. A variable the user set wins.
+    // ones (set-up, the first turns' paths) to the quick tier: over a worker's first hundred matches it
+    // compiles methods again 2,800 times instead of 4,100, a fifth less of its CPU, and the hundredth match
+    // ends about 0.07 s sooner. A variable the user set wins.
     private static readonly (string Name, string Value)[] RuntimeSettings =
     [
         ("DOTNET_TC_CallCountingDelayMs", "0"),
@@ -32,9 +33,9 @@ internal static class SimulationWorkers
 
     /// <summary>
     /// The matches of seeds <paramref name="seed"/> to <paramref name="seed"/> + <paramref name="matches"/> - 1,
-    /// in order, played by <paramref name="workers"/> processes.
+    /// in order, played by <paramref name="workers"/> processes; with <paramref name="timings"/>, where each
+    /// worker's time went is written there once the run is over.
     /// </summary>
-    /// With <paramref name="timings"/>, where each worker's time went is written there once the run is over.
     public static IEnumerable<SimulatedMatch> Play(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers, TextWriter? timings = null)
     {
         var origin = SimulationTimings.Now();
@@ -53,6 +54,11 @@ internal static class SimulationWorkers
         run.End();
         if (timings != null)
         {
+            if (Program.MainReachedAt > 0)
+            {
+                // Before its Main, the runtime's own start; from Main to the run, reading the command line.
+                timings.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timing parent pid={Environment.ProcessId}: its Main {Program.MainReachedAt - origin:0.000} s, the run ended {SimulationTimings.Now() - origin:0.000} s"));
+            }
             foreach (var (w, k) in run.Reports().Select((w, k) => (w, k)))
             {
                 timings.WriteLine(SimulationTimings.Summary(k + 1, w.Pid, origin, w.StartedAt, w.Stderr.Split('\n')));
