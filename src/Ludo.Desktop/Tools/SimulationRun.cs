@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Globalization;
 using Ludo.Game;
 
@@ -17,8 +18,10 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     private readonly object gate = new();
     private readonly SimulatedMatch?[] played = new SimulatedMatch?[matches];
     private readonly List<Worker> workers = new();
+    private readonly List<PosixSignalRegistration> signals = new();
     private int handedOut;
     private string? failure;
+    private bool interrupted;
 
     /// <summary>Takes a started worker process into the run, asked for at <paramref name="startedAt"/> (see <see cref="SimulationTimings"/>).</summary>
     public void Add(Process process, double startedAt) => workers.Add(new Worker(process) { StartedAt = startedAt });
@@ -30,6 +33,15 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     /// <summary>Gives every worker its first batches, one round at a time, and starts reading what they write.</summary>
     public void Begin()
     {
+        // The workers run in sessions of their own (see SimulationWorker.RunOf), where the terminal's Ctrl+C,
+        // a closed terminal or a kill of the run does not reach them: the parent ends them and then itself.
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, Interrupted));
+            }
+        }
         lock (gate)
         {
             for (var round = 0; round < BatchesAhead; round++)
@@ -77,15 +89,54 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     /// <inheritdoc />
     public void Dispose()
     {
+        foreach (var s in signals)
+        {
+            s.Dispose();
+        }
+        EndWorkers();
         foreach (var w in workers)
         {
-            if (!w.Process.HasExited)
-            {
-                w.Process.Kill(entireProcessTree: true);
-                w.Process.WaitForExit();
-            }
+            w.Process.WaitForExit();
             w.Reader?.Join();
             w.Process.Dispose();
+        }
+    }
+
+    // On a signal's thread: the workers end first (their deaths are no failure to report), then the program,
+    // with the shell's code for that signal.
+    private void Interrupted(PosixSignalContext context)
+    {
+        lock (gate)
+        {
+            interrupted = true;
+        }
+        EndWorkers();
+        context.Cancel = true;
+        Environment.Exit(128 + context.Signal switch
+        {
+            PosixSignal.SIGHUP => 1,
+            PosixSignal.SIGINT => 2,
+            PosixSignal.SIGQUIT => 3,
+            _ => 15,
+        });
+    }
+
+    // Also called on a signal's thread, while the run goes on: a worker may end by itself meanwhile.
+    private void EndWorkers()
+    {
+        foreach (var w in workers)
+        {
+            try
+            {
+                if (!w.Process.HasExited)
+                {
+                    w.Process.Kill(entireProcessTree: true);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // It ended between the check and the kill.
+            }
         }
     }
 
@@ -155,6 +206,10 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     {
         lock (gate)
         {
+            if (interrupted)
+            {
+                return;
+            }
             failure ??= why;
             Monitor.PulseAll(gate);
         }

@@ -1,21 +1,28 @@
+using System.Runtime.InteropServices;
 using Ludo.Game;
 
 namespace Ludo.Desktop;
 
 /// <summary>A worker process of "simulate --parallel": plays the batches of seeds its parent asks for on its standard input.</summary>
-internal static class SimulationWorker
+internal static partial class SimulationWorker
 {
     /// <summary>
     /// A worker started by <see cref="SimulationWorkers"/> ("simulate --worker --mode MODE [--color COLOUR]
     /// [--every-frame] [--timings]", as it writes them): runs it and returns its exit code; none for any other
-    /// command line, which the full parser then reads.
+    /// command line, which the full parser then reads. With <paramref name="ownSession"/> (the program's Main,
+    /// not a test's host) the worker first leaves its parent's session.
     /// </summary>
     /// <remarks>
     /// PERF: every worker of a run starts a process, and the parser with every command of the program costs it
     /// about 50 ms before its first match, most of it compiling System.CommandLine (which this class does not
     /// load: it is no command); a worker's command line is only ever written by its parent.
+    /// PERF: Linux shares a busy machine out by session first (its autogroups), so the workers of one run
+    /// started from one terminal would share what one program gets: under other people's load three workers ran
+    /// no faster than one. A worker in a session of its own gets a program's share. The parent ends its workers
+    /// when it is interrupted or stopped; a worker whose parent died anyway stops at the end of its input, or at
+    /// its next line, which no one reads.
     /// </remarks>
-    public static int? RunOf(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error)
+    public static int? RunOf(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error, bool ownSession = false)
     {
         if (args.Count < 4 || args[0] != "simulate" || args[1] != "--worker")
         {
@@ -43,7 +50,24 @@ internal static class SimulationWorker
                     return null;
             }
         }
-        return mode != null ? Run(mode, color, everyFrame, input, output, error, timings) : null;
+        if (mode == null)
+        {
+            return null;
+        }
+        if (ownSession && OperatingSystem.IsLinux())
+        {
+            // Fails only for a process group's leader, which a worker its parent started is not; then it stays.
+            _ = NewSession();
+        }
+        try
+        {
+            return Run(mode, color, everyFrame, input, output, error, timings);
+        }
+        catch (IOException) when (ownSession)
+        {
+            // The parent is gone: no one reads the lines.
+            return 1;
+        }
     }
 
     /// <summary>
@@ -82,4 +106,7 @@ internal static class SimulationWorker
         }
         return 0;
     }
+
+    [LibraryImport("libc", EntryPoint = "setsid")]
+    private static partial int NewSession();
 }

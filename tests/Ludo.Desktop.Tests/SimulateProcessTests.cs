@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>"simulate --parallel" as processes: its workers' sessions and what a signal to the run does to them.</summary>
+public sealed partial class SimulateProcessTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    // Each worker is in a session of its own, so the kernel shares a busy machine out to it as to any program;
+    // the terminal's signals then no longer reach the workers, so the parent ends them and then itself.
+    [Theory]
+    [InlineData(15, 143)]
+    [InlineData(2, 130)]
+    [InlineData(1, 129)]
+    public async Task A_signal_to_the_run_ends_its_workers_in_their_own_sessions_and_then_the_run(int signal, int exitCode)
+    {
+        using var run = ChildProcess.Start("simulate", "dotnet", DesktopProgram.DllPath, "simulate", "--mode", "Quick4", "--matches", "100000", "--parallel", "2");
+        await run.WaitForLine(l => l.StartsWith("mode=Quick4 seed=1 ", StringComparison.Ordinal), "the first match", Limit);
+        var workers = File.ReadAllText($"/proc/{run.Id}/task/{run.Id}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
+        Assert.Equal(2, workers.Count);
+        Assert.All(workers, w => Assert.NotEqual(Session(run.Id), Session(w)));
+
+        Assert.Equal(0, Kill(run.Id, signal));
+
+        Assert.True(run.WaitForExit(Limit), $"the run did not end: {run.Output()}");
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.DoesNotContain("Unhandled exception", run.Output(), StringComparison.Ordinal);
+        foreach (var w in workers)
+        {
+            // Killed as the run ended, though the kernel may take a moment to show it.
+            for (var tries = 0; Alive(w) && tries < 250; tries++)
+            {
+                await Task.Delay(20);
+            }
+            Assert.False(Alive(w), $"worker {w} outlived the run");
+        }
+    }
+
+    // The session id, the sixth field of /proc/PID/stat (after the name in parentheses, which may hold spaces).
+    private static int Session(int pid) => int.Parse(Stat(pid)![3], System.Globalization.CultureInfo.InvariantCulture);
+
+    // A zombie is dead: only its parent's reaper has not collected it yet.
+    private static bool Alive(int pid) => Stat(pid) is { } fields && fields[0] != "Z";
+
+    private static string[]? Stat(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+}
