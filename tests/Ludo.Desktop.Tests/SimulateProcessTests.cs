@@ -8,23 +8,23 @@ public sealed partial class SimulateProcessTests
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     // Each worker is in a session of its own, so the kernel shares a busy machine out to it as to any program;
-    // the terminal's signals then no longer reach the workers, so the parent ends them and then itself.
-    [Theory]
-    [InlineData(15, 143)]
-    [InlineData(2, 130)]
-    [InlineData(1, 129)]
-    public async Task A_signal_to_the_run_ends_its_workers_in_their_own_sessions_and_then_the_run(int signal, int exitCode)
+    // the terminal's signals then no longer reach the workers, so the parent ends them and then itself. (SIGINT
+    // and SIGHUP go the same way, but a test host started in the background or under nohup ignores them, and
+    // so, rightly, does the run it starts.)
+    [Fact]
+    public async Task A_kill_of_the_run_ends_its_workers_in_their_own_sessions_and_then_the_run()
     {
+        const int sigterm = 15;
         using var run = ChildProcess.Start("simulate", "dotnet", DesktopProgram.DllPath, "simulate", "--mode", "Quick4", "--matches", "100000", "--parallel", "2");
         await run.WaitForLine(l => l.StartsWith("mode=Quick4 seed=1 ", StringComparison.Ordinal), "the first match", Limit);
         var workers = File.ReadAllText($"/proc/{run.Id}/task/{run.Id}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
         Assert.Equal(2, workers.Count);
         Assert.All(workers, w => Assert.NotEqual(Session(run.Id), Session(w)));
 
-        Assert.Equal(0, Kill(run.Id, signal));
+        Assert.Equal(0, Kill(run.Id, sigterm));
 
         Assert.True(run.WaitForExit(Limit), $"the run did not end: {run.Output()}");
-        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Equal(128 + sigterm, run.ExitCode);
         Assert.DoesNotContain("Unhandled exception", run.Output(), StringComparison.Ordinal);
         foreach (var w in workers)
         {

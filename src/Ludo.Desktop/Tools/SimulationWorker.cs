@@ -63,9 +63,17 @@ internal static partial class SimulationWorker
         {
             return Run(mode, color, everyFrame, input, output, error, timings);
         }
-        catch (IOException) when (ownSession)
+        catch (IOException e) when (ownSession)
         {
-            // The parent is gone: no one reads the lines.
+            // Most often the parent is gone and no one reads the lines; otherwise it reports what went wrong.
+            try
+            {
+                error.WriteLine($"ludo-tanks simulate: a worker stopped: {e.Message}");
+            }
+            catch (IOException)
+            {
+                // No one reads this either.
+            }
             return 1;
         }
     }
