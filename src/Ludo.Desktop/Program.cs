@@ -19,7 +19,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         MainReachedAt = SimulationTimings.Now();
-        return SimulationWorker.RunOf(args, Console.In, Console.Out, Console.Error, ownSession: true) ?? CommandLine.Run(args, Console.Out, Console.Error);
+        return SimulationWorker.RunOf(args, Console.In, Console.Out, Console.Error, parentReads: true) ?? CommandLine.Run(args, Console.Out, Console.Error);
     }
 
     /// <summary>Opens the window with the game, or the demonstration, once the data folder is usable; returns the exit code.</summary>

@@ -2,24 +2,22 @@ using System.Runtime.InteropServices;
 
 namespace Ludo.Desktop.Tests;
 
-/// <summary>"simulate --parallel" as processes: its workers' sessions and what a signal to the run does to them.</summary>
+/// <summary>"simulate --parallel" as processes: what a signal to the run does to its workers.</summary>
 public sealed partial class SimulateProcessTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
-    // Each worker is in a session of its own, so the kernel shares a busy machine out to it as to any program;
-    // the terminal's signals then no longer reach the workers, so the parent ends them and then itself. (SIGINT
-    // and SIGHUP go the same way, but a test host started in the background or under nohup ignores them, and
-    // so, rightly, does the run it starts.)
+    // A signal sent to the run's process alone (not its group, as the terminal's are) would leave the workers
+    // playing: the parent ends them and then itself. (SIGINT and SIGHUP go the same way, but a test host started
+    // in the background or under nohup ignores them, and so, rightly, does the run it starts.)
     [Fact]
-    public async Task A_kill_of_the_run_ends_its_workers_in_their_own_sessions_and_then_the_run()
+    public async Task A_kill_of_the_run_ends_its_workers_and_then_the_run()
     {
         const int sigterm = 15;
         using var run = ChildProcess.Start("simulate", "dotnet", DesktopProgram.DllPath, "simulate", "--mode", "Quick4", "--matches", "100000", "--parallel", "2");
         await run.WaitForLine(l => l.StartsWith("mode=Quick4 seed=1 ", StringComparison.Ordinal), "the first match", Limit);
         var workers = File.ReadAllText($"/proc/{run.Id}/task/{run.Id}/children").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
         Assert.Equal(2, workers.Count);
-        Assert.All(workers, w => Assert.NotEqual(Session(run.Id), Session(w)));
 
         Assert.Equal(0, Kill(run.Id, sigterm));
 
@@ -37,9 +35,6 @@ public sealed partial class SimulateProcessTests
         }
     }
 
-    // The session id, the sixth field of /proc/PID/stat (after the name in parentheses, which may hold spaces).
-    private static int Session(int pid) => int.Parse(Stat(pid)![3], System.Globalization.CultureInfo.InvariantCulture);
-
     // A zombie is dead: only its parent's reaper has not collected it yet.
     private static bool Alive(int pid) => Stat(pid) is { } fields && fields[0] != "Z";
 
@@ -47,6 +42,7 @@ public sealed partial class SimulateProcessTests
     {
         try
         {
+            // The fields after the name in parentheses, which may hold spaces.
             var stat = File.ReadAllText($"/proc/{pid}/stat");
             return stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         }

@@ -33,8 +33,7 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     /// <summary>Gives every worker its first batches, one round at a time, and starts reading what they write.</summary>
     public void Begin()
     {
-        // The workers run in sessions of their own (see SimulationWorker.RunOf), where the terminal's Ctrl+C,
-        // a closed terminal or a kill of the run does not reach them: the parent ends them and then itself.
+        // A kill of the run by its process id alone does not reach its workers: the parent ends them and then itself.
         if (!OperatingSystem.IsWindows())
         {
             foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })

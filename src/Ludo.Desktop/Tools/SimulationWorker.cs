@@ -1,28 +1,26 @@
-using System.Runtime.InteropServices;
 using Ludo.Game;
 
 namespace Ludo.Desktop;
 
 /// <summary>A worker process of "simulate --parallel": plays the batches of seeds its parent asks for on its standard input.</summary>
-internal static partial class SimulationWorker
+internal static class SimulationWorker
 {
     /// <summary>
     /// A worker started by <see cref="SimulationWorkers"/> ("simulate --worker --mode MODE [--color COLOUR]
     /// [--every-frame] [--timings]", as it writes them): runs it and returns its exit code; none for any other
-    /// command line, which the full parser then reads. With <paramref name="ownSession"/> (the program's Main,
-    /// not a test's host) the worker first leaves its parent's session.
+    /// command line, which the full parser then reads. With <paramref name="parentReads"/> (the program's Main,
+    /// not a test's host) a worker whose parent has gone stops quietly.
     /// </summary>
     /// <remarks>
     /// PERF: every worker of a run starts a process, and the parser with every command of the program costs it
     /// about 50 ms before its first match, most of it compiling System.CommandLine (which this class does not
     /// load: it is no command); a worker's command line is only ever written by its parent.
-    /// PERF: Linux shares a busy machine out by session first (its autogroups), so the workers of one run
-    /// started from one terminal would share what one program gets: under other people's load three workers ran
-    /// no faster than one. A worker in a session of its own gets a program's share. The parent ends its workers
-    /// when it is interrupted or stopped; a worker whose parent died anyway stops at the end of its input, or at
-    /// its next line, which no one reads.
+    /// The workers stay in their parent's session and process group, so the terminal's Ctrl+C reaches them and
+    /// the machine shares itself out to one run as to one program; the parent also ends them when it is stopped
+    /// by a signal of its own. A worker whose parent died anyway stops at the end of its input, or at its next
+    /// line, which no one reads.
     /// </remarks>
-    public static int? RunOf(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error, bool ownSession = false)
+    public static int? RunOf(IReadOnlyList<string> args, TextReader input, TextWriter output, TextWriter error, bool parentReads = false)
     {
         if (args.Count < 4 || args[0] != "simulate" || args[1] != "--worker")
         {
@@ -54,16 +52,11 @@ internal static partial class SimulationWorker
         {
             return null;
         }
-        if (ownSession && OperatingSystem.IsLinux())
-        {
-            // Fails only for a process group's leader, which a worker its parent started is not; then it stays.
-            _ = NewSession();
-        }
         try
         {
             return Run(mode, color, everyFrame, input, output, error, timings);
         }
-        catch (IOException e) when (ownSession)
+        catch (IOException e) when (parentReads)
         {
             // Most often the parent is gone and no one reads the lines; otherwise it reports what went wrong.
             try
@@ -114,7 +107,4 @@ internal static partial class SimulationWorker
         }
         return 0;
     }
-
-    [LibraryImport("libc", EntryPoint = "setsid")]
-    private static partial int NewSession();
 }
