@@ -13,7 +13,14 @@ internal static class Program
     /// <summary>Exit code when the data folder cannot be used: like a wrong command line, the fix is the folder given.</summary>
     internal const int DataFolderExitCode = 2;
 
-    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
+    /// <summary>When the program's own code began (the monotonic clock's seconds), for "simulate --timings".</summary>
+    internal static double MainReachedAt { get; private set; }
+
+    public static int Main(string[] args)
+    {
+        MainReachedAt = SimulationTimings.Now();
+        return SimulationWorker.RunOf(args, Console.In, Console.Out, Console.Error, parentReads: true) ?? CommandLine.Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Opens the window with the game, or the demonstration, once the data folder is usable; returns the exit code.</summary>
     internal static int OpenWindow(LaunchOptions options, TextWriter error)

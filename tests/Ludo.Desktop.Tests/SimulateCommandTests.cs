@@ -114,11 +114,89 @@ public sealed class SimulateCommandTests
     {
         var (stdout, stderr) = (new StringWriter(), new StringWriter());
 
-        var exit = SimulateCommand.RunWorker("Quick2", null, false, new StringReader(input), stdout, stderr);
+        var exit = SimulationWorker.Run("Quick2", null, false, new StringReader(input), stdout, stderr);
 
         Assert.Equal(exitCode, exit);
         Assert.Equal(seeds, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => SimulationWorkers.Parse(l).Seed));
         Assert.Contains(error, stderr.ToString());
+    }
+
+    // A worker skips the parser: each command line its parent writes is read as the parent meant it.
+    [Theory]
+    [InlineData("Quick2", null, false, false)]
+    [InlineData("QuickAI", "Blue", false, true)]
+    [InlineData("Quick2P_AI", "Green", true, true)]
+    public void A_worker_started_by_its_parent_reads_its_command_line_without_the_parser(string mode, string? color, bool everyFrame, bool timings)
+    {
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var args = SimulationWorkers.WorkerArguments(mode, color, everyFrame, timings).ToList();
+
+        var exit = SimulationWorker.RunOf(args, new StringReader("3 1\n"), stdout, stderr);
+
+        Assert.Equal(0, exit);
+        var expected = MatchSimulator.Run(mode, color, 3, everyFrame: everyFrame).ToString();
+        Assert.Equal(expected + Environment.NewLine, stdout.ToString());
+        Assert.Equal(timings, stderr.ToString().Contains(SimulationTimings.Prefix + "match seed=3 ", StringComparison.Ordinal));
+    }
+
+    // Anything else goes to the parser, which runs it as before or says what is wrong with it.
+    [Theory]
+    [InlineData("simulate", "--mode", "Quick2", "--worker")]
+    [InlineData("simulate", "--worker")]
+    [InlineData("simulate", "--worker", "--mode", "Quick5")]
+    [InlineData("simulate", "--worker", "--mode", "Quick2", "--mode", "Quick3")]
+    [InlineData("simulate", "--worker", "--mode", "QuickAI", "--color", "Purple")]
+    [InlineData("simulate", "--worker", "--mode", "Quick2", "--seed", "4")]
+    [InlineData("simulate", "--worker", "--mode", "Quick2", "--every-frame", "--every-frame")]
+    [InlineData("simulate", "--worker", "--mode=Quick2")]
+    [InlineData("simulate", "--worker", "--mode", "Quick2", "--color")]
+    [InlineData("frame-stats", "--worker", "--mode", "Quick2")]
+    public void Any_other_command_line_is_left_to_the_parser(params string[] args)
+    {
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+        Assert.Null(SimulationWorker.RunOf(args, new StringReader("3 1\n"), stdout, stderr));
+        Assert.Equal("", stdout.ToString() + stderr);
+    }
+
+    [Fact]
+    public void Timings_go_to_standard_error_a_line_per_worker_and_leave_the_lines_alone()
+    {
+        var (exit1, plain, _) = Run("--mode", "Quick2", "--matches=6", "--seed", "2", "--parallel=2");
+        var (exit2, timed, stderr) = Run("--mode", "Quick2", "--matches=6", "--seed", "2", "--parallel=2", "--timings");
+
+        Assert.Equal((0, 0), (exit1, exit2));
+        Assert.Equal(WithoutTimings(plain), WithoutTimings(timed));
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^timing worker \d pid=\d+: started \d+\.\d{3} s, its Main \d+\.\d{3} s, ready for seeds \d+\.\d{3} s, first match ", l));
+        Assert.Equal(6, lines.Sum(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @" (\d+) matches, ").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    // The stamps of one worker, on the run's time line: the first ten matches one by one, then ten a group.
+    [Fact]
+    public void A_worker_s_stamps_are_summed_up_on_the_run_s_time_line()
+    {
+        var stamps = new List<string>
+        {
+            "ludo-tanks: something else a worker said",
+            SimulationTimings.Line("start", ("main", 100.02), ("ready", 100.05), ("cpu", 0.04)),
+        };
+        var (at, cpu) = (100.05, 0.04);
+        for (var i = 0; i < 12; i++)
+        {
+            // The first match takes 100 ms (150 of CPU), each next one 10 (20 of CPU).
+            var (wall, used) = i == 0 ? (0.1, 0.15) : (0.01, 0.02);
+            stamps.Add(SimulationTimings.Line("match", ("seed", 1 + i), ("begin", at), ("end", at + wall), ("cpu", cpu + used)));
+            (at, cpu) = (at + wall, cpu + used);
+        }
+        stamps.Add(SimulationTimings.Line("end", ("at", 100.3), ("cpu", 0.5)));
+
+        var summary = SimulationTimings.Summary(2, 77, origin: 100, startedAt: 100.001, stamps);
+
+        Assert.Equal("timing worker 2 pid=77: started 0.001 s, its Main 0.020 s, ready for seeds 0.050 s, first match 0.050–0.150 s, " +
+            "12 matches, ended 0.300 s, CPU 0.50 s; ms per match (wall/CPU), the first ten one by one, then by tens: " +
+            "100/150 10/20 10/20 10/20 10/20 10/20 10/20 10/20 10/20 10/20 10/20", summary);
     }
 
     // The wall time and the rate are the only parts of the output that may differ between runs.

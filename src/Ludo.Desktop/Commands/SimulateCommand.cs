@@ -32,6 +32,9 @@ internal sealed class SimulateCommand : ProgramCommand
         (_, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 256 ? n : throw new UsageException("--parallel needs a whole number from 1 to 256"),
         () => 1);
 
+    private readonly Option<bool> timings = CommandOptions.Flag("--timings",
+        "write to standard error where each worker's time went: its start, its first request and its matches' times in groups of ten");
+
     // A worker of a run (see SimulationWorkers): plays the batches of seeds its standard input asks for and prints only the lines.
     private readonly Option<bool> worker = new("--worker") { Hidden = true };
 
@@ -45,6 +48,7 @@ internal sealed class SimulateCommand : ProgramCommand
         Options.Add(seed);
         Options.Add(everyFrame);
         Options.Add(parallel);
+        Options.Add(timings);
         Options.Add(worker);
         Validators.Add(result =>
         {
@@ -54,18 +58,19 @@ internal sealed class SimulateCommand : ProgramCommand
             }
         });
         SetAction(result => result.GetValue(worker)
-            ? RunWorker(result.GetValue(mode)!, result.GetValue(color), result.GetValue(everyFrame), Console.In, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error)
-            : RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel), result.InvocationConfiguration.Output));
+            ? SimulationWorker.Run(result.GetValue(mode)!, result.GetValue(color), result.GetValue(everyFrame), Console.In, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error, result.GetValue(timings))
+            : RunMany(result.GetValue(mode)!, result.GetValue(color), result.GetValue(matches), result.GetValue(seed), result.GetValue(everyFrame), result.GetValue(parallel),
+                result.InvocationConfiguration.Output, result.GetValue(timings) ? result.InvocationConfiguration.Error : null));
     }
 
     /// <summary>Plays <paramref name="matches"/> matches with seeds from <paramref name="seed"/> on, writing a line each and a summary; returns the exit code.</summary>
-    private static int RunMany(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers, TextWriter output)
+    private static int RunMany(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers, TextWriter output, TextWriter? timings)
     {
         var watch = Stopwatch.StartNew();
         var stuck = 0;
         var first = new Dictionary<string, int>(StringComparer.Ordinal);
         var last = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var result in SimulationWorkers.Play(mode, color, matches, seed, everyFrame, workers))
+        foreach (var result in SimulationWorkers.Play(mode, color, matches, seed, everyFrame, workers, timings))
         {
             output.WriteLine(result.ToString());
             if (result.Stuck)
@@ -83,29 +88,6 @@ internal sealed class SimulateCommand : ProgramCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary mode={mode}{(color != null ? " color=" + color : "")} matches={matches} stuck={stuck} first={Counts(first)} last={Counts(last)} wall={seconds:0.00}s rate={matches / seconds:0.0} matches/s"));
         return stuck > 0 ? 1 : 0;
-    }
-
-    /// <summary>
-    /// A worker: for each line "SEED COUNT" of <paramref name="input"/>, the matches of seeds SEED to SEED + COUNT - 1, a
-    /// line each and no summary, until the input ends.
-    /// </summary>
-    internal static int RunWorker(string mode, string? color, bool everyFrame, TextReader input, TextWriter output, TextWriter error)
-    {
-        while (input.ReadLine() is { } request)
-        {
-            if (SimulationWorkers.ParseBatch(request) is not var (first, count))
-            {
-                error.WriteLine($"ludo-tanks simulate: a worker was asked \"{request}\", which is not SEED COUNT");
-                return 2;
-            }
-            for (var i = 0; i < count; i++)
-            {
-                output.WriteLine(MatchSimulator.Run(mode, color, first + (ulong)i, everyFrame: everyFrame).ToString());
-                // The parent reads the lines as they come.
-                output.Flush();
-            }
-        }
-        return 0;
     }
 
     // The summary's "first" counts, per colour, the matches it finished first (all its tanks home before any

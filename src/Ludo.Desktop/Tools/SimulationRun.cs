@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Globalization;
 using Ludo.Game;
 
@@ -17,15 +18,29 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     private readonly object gate = new();
     private readonly SimulatedMatch?[] played = new SimulatedMatch?[matches];
     private readonly List<Worker> workers = new();
+    private readonly List<PosixSignalRegistration> signals = new();
     private int handedOut;
     private string? failure;
+    private bool interrupted;
 
-    /// <summary>Takes a started worker process into the run.</summary>
-    public void Add(Process process) => workers.Add(new Worker(process));
+    /// <summary>Takes a started worker process into the run, asked for at <paramref name="startedAt"/> (see <see cref="SimulationTimings"/>).</summary>
+    public void Add(Process process, double startedAt) => workers.Add(new Worker(process) { StartedAt = startedAt });
+
+    /// <summary>Each worker's process id, when it was asked for and what it wrote to its standard error, once <see cref="End"/> has returned.</summary>
+    public IEnumerable<(int Pid, double StartedAt, string Stderr)> Reports() =>
+        workers.Select(w => (w.Process.Id, w.StartedAt, w.Stderr?.GetAwaiter().GetResult() ?? ""));
 
     /// <summary>Gives every worker its first batches, one round at a time, and starts reading what they write.</summary>
     public void Begin()
     {
+        // A kill of the run by its process id alone does not reach its workers: the parent ends them and then itself.
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, Interrupted));
+            }
+        }
         lock (gate)
         {
             for (var round = 0; round < BatchesAhead; round++)
@@ -73,15 +88,54 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     /// <inheritdoc />
     public void Dispose()
     {
+        foreach (var s in signals)
+        {
+            s.Dispose();
+        }
+        EndWorkers();
         foreach (var w in workers)
         {
-            if (!w.Process.HasExited)
-            {
-                w.Process.Kill(entireProcessTree: true);
-                w.Process.WaitForExit();
-            }
+            w.Process.WaitForExit();
             w.Reader?.Join();
             w.Process.Dispose();
+        }
+    }
+
+    // On a signal's thread: the workers end first (their deaths are no failure to report), then the program,
+    // with the shell's code for that signal.
+    private void Interrupted(PosixSignalContext context)
+    {
+        lock (gate)
+        {
+            interrupted = true;
+        }
+        EndWorkers();
+        context.Cancel = true;
+        Environment.Exit(128 + context.Signal switch
+        {
+            PosixSignal.SIGHUP => 1,
+            PosixSignal.SIGINT => 2,
+            PosixSignal.SIGQUIT => 3,
+            _ => 15,
+        });
+    }
+
+    // Also called on a signal's thread, while the run goes on: a worker may end by itself meanwhile.
+    private void EndWorkers()
+    {
+        foreach (var w in workers)
+        {
+            try
+            {
+                if (!w.Process.HasExited)
+                {
+                    w.Process.Kill(entireProcessTree: true);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // It ended between the check and the kill.
+            }
         }
     }
 
@@ -101,7 +155,8 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
             }
             return;
         }
-        var count = Math.Min(batch, played.Length - handedOut);
+        // Smaller batches towards the end, down to one match, so that the workers end close together.
+        var count = Math.Clamp((played.Length - handedOut) / (workers.Count * BatchesAhead * 2), 1, batch);
         w.Waiting += count;
         w.Process.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seed + (ulong)handedOut} {count}"));
         w.Process.StandardInput.Flush();
@@ -150,6 +205,10 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     {
         lock (gate)
         {
+            if (interrupted)
+            {
+                return;
+            }
             failure ??= why;
             Monitor.PulseAll(gate);
         }
@@ -158,7 +217,8 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
     private static string Failure(Worker w)
     {
         w.Process.WaitForExit();
-        var error = w.Stderr?.GetAwaiter().GetResult().Trim() ?? "";
+        var error = string.Join('\n', (w.Stderr?.GetAwaiter().GetResult() ?? "").Split('\n')
+            .Where(l => !l.StartsWith(SimulationTimings.Prefix, StringComparison.Ordinal))).Trim();
         return error.Length > 0 ? error : $"it ended with exit code {w.Process.ExitCode}";
     }
 
@@ -170,6 +230,8 @@ internal sealed class SimulationRun(int matches, ulong seed, int batch) : IDispo
         public int Waiting { get; set; }
 
         public bool Closed { get; set; }
+
+        public double StartedAt { get; init; }
 
         public Task<string>? Stderr { get; set; }
 

@@ -15,12 +15,17 @@ namespace Ludo.Desktop;
 /// </summary>
 internal static class SimulationWorkers
 {
-    // PERF: the runtime waits until no method has been compiled for 100 ms (ten times that on one core) before
-    // it starts counting calls for the optimised tier; the matches keep reaching new code, so without this
-    // most of a short run stays unoptimised. A variable the user set wins.
-    private static readonly (string Name, string Value)[] JitSettings =
+    // PERF: the runtime settings of a worker, for a short run of matches in a process of its own. The runtime
+    // waits until no method has been compiled for 100 ms (ten times that on one core) before it starts counting
+    // calls for the optimised tier; the matches keep reaching new code, so without the first setting most of a
+    // short run stays unoptimised. Promoting a method after 300 calls instead of 30 leaves the rarely called
+    // ones (set-up, the first turns' paths) to the quick tier: over a worker's first hundred matches it
+    // compiles methods again 2,800 times instead of 4,100, a fifth less of its CPU, and the hundredth match
+    // ends about 0.07 s sooner. A variable the user set wins.
+    private static readonly (string Name, string Value)[] RuntimeSettings =
     [
         ("DOTNET_TC_CallCountingDelayMs", "0"),
+        ("DOTNET_TC_CallCountThreshold", "300"),
     ];
 
     // Most matches of a batch: a worker's last batch is what it can still be busy with when the others are done.
@@ -28,15 +33,18 @@ internal static class SimulationWorkers
 
     /// <summary>
     /// The matches of seeds <paramref name="seed"/> to <paramref name="seed"/> + <paramref name="matches"/> - 1,
-    /// in order, played by <paramref name="workers"/> processes.
+    /// in order, played by <paramref name="workers"/> processes; with <paramref name="timings"/>, where each
+    /// worker's time went is written there once the run is over.
     /// </summary>
-    public static IEnumerable<SimulatedMatch> Play(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers)
+    public static IEnumerable<SimulatedMatch> Play(string mode, string? color, int matches, ulong seed, bool everyFrame, int workers, TextWriter? timings = null)
     {
+        var origin = SimulationTimings.Now();
         workers = Math.Clamp(workers, 1, matches);
         using var run = new SimulationRun(matches, seed, Math.Clamp(matches / (workers * 8), 1, MaxBatch));
         for (var k = 0; k < workers; k++)
         {
-            run.Add(Start(mode, color, everyFrame));
+            var startedAt = SimulationTimings.Now();
+            run.Add(Start(mode, color, everyFrame, timings != null), startedAt);
         }
         run.Begin();
         for (var i = 0; i < matches; i++)
@@ -44,6 +52,18 @@ internal static class SimulationWorkers
             yield return run.Take(i);
         }
         run.End();
+        if (timings != null)
+        {
+            if (Program.MainReachedAt > 0)
+            {
+                // Before its Main, the runtime's own start; from Main to the run, reading the command line.
+                timings.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timing parent pid={Environment.ProcessId}: its Main {Program.MainReachedAt - origin:0.000} s, the run ended {SimulationTimings.Now() - origin:0.000} s"));
+            }
+            foreach (var (w, k) in run.Reports().Select((w, k) => (w, k)))
+            {
+                timings.WriteLine(SimulationTimings.Summary(k + 1, w.Pid, origin, w.StartedAt, w.Stderr.Split('\n')));
+            }
+        }
     }
 
     /// <summary>A batch request "SEED COUNT" as a worker reads it; none when the line is not one.</summary>
@@ -56,7 +76,16 @@ internal static class SimulationWorkers
             : null;
     }
 
-    private static Process Start(string mode, string? color, bool everyFrame)
+    /// <summary>A worker's command line, in the order <see cref="SimulationWorker.RunOf"/> reads without the parser.</summary>
+    internal static IEnumerable<string> WorkerArguments(string mode, string? color, bool everyFrame, bool timings)
+    {
+        string[] first = ["simulate", "--worker", "--mode", mode];
+        return first.Concat(color != null ? ["--color", color] : [])
+            .Concat(everyFrame ? ["--every-frame"] : [])
+            .Concat(timings ? ["--timings"] : []);
+    }
+
+    private static Process Start(string mode, string? color, bool everyFrame, bool timings)
     {
         var exe = Environment.ProcessPath;
         var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -70,20 +99,11 @@ internal static class SimulationWorkers
             start.FileName = exe != null && Path.GetFileNameWithoutExtension(exe) == "dotnet" ? exe : "dotnet";
             start.ArgumentList.Add(typeof(SimulationWorkers).Assembly.Location);
         }
-        foreach (var a in new[] { "simulate", "--mode", mode, "--worker" })
+        foreach (var a in WorkerArguments(mode, color, everyFrame, timings))
         {
             start.ArgumentList.Add(a);
         }
-        if (color != null)
-        {
-            start.ArgumentList.Add("--color");
-            start.ArgumentList.Add(color);
-        }
-        if (everyFrame)
-        {
-            start.ArgumentList.Add("--every-frame");
-        }
-        foreach (var (name, value) in JitSettings)
+        foreach (var (name, value) in RuntimeSettings)
         {
             if (Environment.GetEnvironmentVariable(name) == null)
             {
