@@ -40,6 +40,10 @@ internal sealed partial class RaylibRenderer
             // Reached only when a sprite first shows up after Prepare; painting mid-frame still works, at one flush.
             t = CreateSpriteTexture(s);
             sprites[s.Name] = t;
+            if (t != null)
+            {
+                t.Scene = scene;
+            }
         }
         return t;
     }
@@ -188,6 +192,9 @@ internal sealed partial class RaylibRenderer
 
         /// <summary>Whether its mipmap levels were cut to the size it is drawn at.</summary>
         public bool Trimmed { get; init; }
+
+        /// <summary>The renderer's count of scenes when a draw list last held the picture.</summary>
+        public int Scene { get; set; }
 
         /// <summary>Whether it is sampled with its mipmaps (trilinear), as it is made.</summary>
         public bool Minifies { get; set; } = true;

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Ludo.Desktop.Rendering;
+using Ludo.Platform;
+using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
+using Color = Ludo.Platform.Color;
+
+namespace Ludo.Desktop.Tests;
+
+/// <summary>
+/// The window lets go of the pictures that only the scenes before showed (the home screen's in a match, the last
+/// match's result in the next), once the new scene has been drawn a while without them; what it lists, even unseen
+/// (painted ahead), it keeps.
+/// </summary>
+[Collection(MatchStateCollection.Name)]
+public sealed class SceneSweepWindowTests
+{
+    [WindowFact]
+    public void Pictures_the_new_scene_does_not_list_are_let_go_after_its_first_frames()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(200, 200, "scene sweep check");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window");
+            using var renderer = new RaylibRenderer(NullLogger.Instance, AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+            var (old, kept, ahead) = (Picture("old-scene-only"), Picture("both-scenes"), Picture("painted-ahead"));
+            Prepare(renderer, (old, Color.White), (kept, Color.White), (ahead, Color.Clear));
+
+            renderer.SceneStarted();
+            for (var frame = 1; frame < RaylibRenderer.SceneSweepFrames; frame++)
+            {
+                Prepare(renderer, (kept, Color.White), (ahead, Color.Clear));
+            }
+            Assert.Contains("old-scene-only", Names(renderer));
+
+            Prepare(renderer, (kept, Color.White));
+            Assert.Equal(["both-scenes", "painted-ahead"], Names(renderer).Order());
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Sprite Picture(string name) => new(name, 64, 64, 64, p => p.FillCircle(32, 32, 30, Color.White));
+
+    private static void Prepare(RaylibRenderer renderer, params (Sprite Sprite, Color Color)[] items)
+    {
+        var list = new DrawList();
+        foreach (var (s, c) in items)
+        {
+            list.Items.Add(new DrawItem { Kind = DrawKind.Sprite, Sprite = s, Position = new Vector2(100, 100), Size = new Vector2(48, 48), Color = c, Fill = 1 });
+        }
+        renderer.Prepare(list);
+    }
+
+    private static List<string> Names(RaylibRenderer renderer) =>
+        renderer.Textures().Where(t => t.Kind.StartsWith("painted", StringComparison.Ordinal)).Select(t => t.Name).ToList();
+}
