@@ -129,14 +129,16 @@ internal static class FrameStats
     private static bool ResultShowing() => GameVariables.Instance?.VictoryPanel is { ActiveInHierarchy: true };
 
     /// <summary>
-    /// The frames where the result comes up: the match is played once undrawn to learn the frame of its result, then
-    /// again drawn for its first frames (which paint the match's pictures), stepped undrawn to some seconds before the
-    /// result, and drawn every frame from there to two seconds into the result. What is painted ahead for the result
-    /// before that stretch is painted in its first drawn frames, which are left out as the match's first ones are.
+    /// The frames where the result comes up, and then its rating prompt: the match is played once undrawn to learn the
+    /// frame of its result, then again drawn for its first seconds, stepped to some seconds before the result with each
+    /// frame's pictures prepared (painted where they are new, as the window would) but not drawn, and drawn every frame
+    /// from there to two seconds into the result, when the prompt is opened as its control does and drawn for a second.
     /// </summary>
     private static bool MeasureResult(string dataDir, FrameStatsOptions options, TextWriter stdout)
     {
-        const double LeadSeconds = 30, AfterSeconds = 2;
+        const double LeadSeconds = 30, AfterSeconds = 2, PromptSeconds = 1;
+        // Drawn whole at the start: the match shows its pictures unseen in its first seconds, a few a frame.
+        const int DrawnStart = 300;
         var ahead = StartMatch(Path.Combine(dataDir, "ahead"), options);
         var end = -1;
         for (var frame = 1; ahead.Clock.Time < options.MaxGameSeconds; frame++)
@@ -158,50 +160,62 @@ internal static class FrameStats
         using var renderer = new RaylibRenderer(NullLogger.Instance, runtime.App.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
         var list = new DrawList();
         var background = Shapes.ToRaylib(Palette.Background);
-        var (before, after, empty) = (new List<double>(), new List<double>(), new List<double>());
-        double first = -1, firstEmpty = -1;
-        var from = Math.Max(Warmup, end - (int)(LeadSeconds / Step));
-        var until = end + (int)(AfterSeconds / Step);
+        var (before, after, prompt, empty) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+        var from = Math.Max(DrawnStart, end - (int)(LeadSeconds / Step));
+        var opened = end + (int)(AfterSeconds / Step);
+        var until = opened + (int)(PromptSeconds / Step);
         for (var frame = 1; frame <= until; frame++)
         {
-            var drawn = frame <= Warmup || frame >= from;
+            var drawn = frame <= DrawnStart || frame >= from;
             var t0 = Stopwatch.GetTimestamp();
+            if (frame == opened)
+            {
+                RateUs.instance?.ShowPopUp();
+            }
             runtime.Frame(Step);
+            list.Build(runtime);
+            renderer.Prepare(list);
             if (!drawn)
             {
                 continue;
             }
-            list.Build(runtime);
-            renderer.Prepare(list);
             Raylib.BeginDrawing();
             Rlgl.LoadIdentity();
             renderer.Draw(list);
             Rlgl.DrawRenderBatchActive();
-            Raylib.EndDrawing();
-            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            var emptyMs = EmptyFrame(background);
-            if (frame < from + Warmup)
+            var t1 = Stopwatch.GetTimestamp();
+            if (options.Screenshots is { } dir && (frame == opened - 1 || frame == until))
             {
-                continue; // the match's first frames, and the first after the undrawn stretch, paint what is missing
+                Directory.CreateDirectory(dir);
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, Path.Combine(dir, frame == until ? "rating-prompt.png" : "result.png"));
+                Raylib.UnloadImage(image);
+            }
+            var t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            // The screenshot's own time is not the frame's.
+            var ms = (Stopwatch.GetElapsedTime(t0).TotalMilliseconds) - Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            var emptyMs = EmptyFrame(background);
+            if (frame < from)
+            {
+                continue; // the first frames paint every texture
             }
             empty.Add(emptyMs);
-            if (frame == end)
+            if (frame == end && !ResultShowing())
             {
-                if (!ResultShowing())
-                {
-                    stdout.WriteLine($"the drawn match did not reach its result at frame {end} as the undrawn one did");
-                    return false;
-                }
-                (first, firstEmpty) = (ms, emptyMs);
+                stdout.WriteLine($"the drawn match did not reach its result at frame {end} as the undrawn one did");
+                return false;
             }
-            (frame < end ? before : after).Add(ms);
+            (frame < end ? before : frame < opened ? after : prompt).Add(ms);
         }
         runtime.DestroyAll();
         static string Stats(List<double> v) => v.Count == 0 ? "n/a" : $"median {Percentile(v, 0.5):0.00} ms, p99 {Percentile(v, 0.99):0.00} ms, slowest {v.Max():0.00} ms ({v.Count} frames)";
         stdout.WriteLine($"empty window, interleaved: {Stats(empty)}");
-        stdout.WriteLine($"match, the {(end - from - Warmup) * Step:0} s before the result: {Stats(before)}");
-        stdout.WriteLine($"the result's first frame (at {end * Step:0.0} s): {first:0.00} ms (its empty frame {firstEmpty:0.00} ms); the result's first {AfterSeconds:0} s: {Stats(after)}");
-        stdout.WriteLine($"result's first frame / median before it: {first / Math.Max(1e-6, Percentile(before, 0.5)):0.00}x");
+        stdout.WriteLine($"match, the {before.Count * Step:0} s before the result: {Stats(before)}");
+        stdout.WriteLine($"the result's first frame (at {end * Step:0.0} s): {after.FirstOrDefault():0.00} ms; its first {AfterSeconds:0} s: {Stats(after)}");
+        stdout.WriteLine($"the rating prompt's first frame: {prompt.FirstOrDefault():0.00} ms; its first {PromptSeconds:0} s: {Stats(prompt)}");
+        var median = Math.Max(1e-6, Percentile(before, 0.5));
+        stdout.WriteLine($"first frame / the match's median before: result {after.FirstOrDefault() / median:0.00}x, rating prompt {prompt.FirstOrDefault() / median:0.00}x");
         return true;
     }
 

@@ -114,6 +114,11 @@ internal sealed partial class RaylibRenderer : IDisposable
             {
                 t.Scene = scene;
             }
+            if (t?.MatchedWidth != null)
+            {
+                // Its mipmaps, where it is drawn smaller, are made here with the textures rather than while drawing.
+                t = MatchFilter(s.Name, t, item.Size);
+            }
             if (t == null || large || MathF.Min(item.Size.X, item.Size.Y) < MinTrimmedSize)
             {
                 continue;
