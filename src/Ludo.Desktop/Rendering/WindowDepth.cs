@@ -12,7 +12,7 @@ internal static unsafe class WindowDepth
 {
     private const uint Framebuffer = 0x8D40;
     private const uint Depth = 0x1801, Stencil = 0x1802;
-    private const uint DepthSize = 0x2216, StencilSize = 0x2217;
+    private const uint DepthSize = 0x8216, StencilSize = 0x8217;
 
     private static bool looked;
     private static delegate* unmanaged<uint, uint, uint, int*, void> attachmentParameter;

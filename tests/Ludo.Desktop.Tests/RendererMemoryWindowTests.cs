@@ -8,12 +8,12 @@ using Color = Ludo.Platform.Color;
 namespace Ludo.Desktop.Tests;
 
 /// <summary>
-/// The window lets go of the pictures that only the scenes before showed (the home screen's in a match, the last
-/// match's result in the next), once the new scene has been drawn a while without them; what it lists, even unseen
-/// (painted ahead), it keeps.
+/// What the window's memory holds: it lets go of the pictures that only the scenes before showed (the home screen's
+/// in a match, the last match's result in the next) once the new scene has been drawn a while without them, keeping
+/// what it lists, even unseen (painted ahead); and its lists count the window's own depth buffer.
 /// </summary>
 [Collection(MatchStateCollection.Name)]
-public sealed class SceneSweepWindowTests
+public sealed class RendererMemoryWindowTests
 {
     [WindowFact]
     public void Pictures_the_new_scene_does_not_list_are_let_go_after_its_first_frames()
@@ -37,6 +37,29 @@ public sealed class SceneSweepWindowTests
 
             Prepare(renderer, (kept, Color.White));
             Assert.Equal(["both-scenes", "painted-ahead"], Names(renderer).Order());
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // cpu-stats lists the window's own depth and stencil buffer: a software driver keeps it beside the textures.
+    [WindowFact]
+    public void The_windows_depth_and_stencil_buffer_is_counted_at_its_size()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(200, 120, "window depth check");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window");
+            var figure = WindowDepth.Figure(200, 120);
+
+            Assert.NotNull(figure);
+            // 24 bits of depth, and 8 of stencil where the window has them.
+            Assert.Contains(figure.Bytes, new long[] { 200 * 120 * 3, 200 * 120 * 4 });
+            Assert.StartsWith("target", figure.Kind, StringComparison.Ordinal);
         }
         finally
         {
