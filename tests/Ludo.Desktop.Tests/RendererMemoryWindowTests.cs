@@ -44,6 +44,35 @@ public sealed class RendererMemoryWindowTests
         }
     }
 
+    // A picture drawn large is painted at the size it is drawn; drawn stretched (the curtain's doors), at the height
+    // it is drawn too, not at its own proportions, which made the doors' textures nearly twice as high as they show.
+    [WindowTheory]
+    [InlineData(600, 600, "600x600")]
+    [InlineData(600, 300, "600x300")]
+    [InlineData(3000, 1500, "3000x1500")]
+    public void A_picture_drawn_large_is_painted_at_the_size_it_is_drawn(float width, float height, string texture)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(400, 400, "matched size check");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window");
+            using var renderer = new RaylibRenderer(NullLogger.Instance, AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+            var list = new DrawList();
+            list.Items.Add(new DrawItem { Kind = DrawKind.Sprite, Sprite = Picture("door"), Position = new Vector2(200, 200), Size = new Vector2(width, height), Color = Color.White, Fill = 1 });
+
+            renderer.Prepare(list);
+
+            var t = Assert.Single(renderer.Textures(), t => t.Name == "door");
+            Assert.Equal((texture, "painted"), ($"{t.Width}x{t.Height}", t.Kind));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     // cpu-stats lists the window's own depth and stencil buffer: a software driver keeps it beside the textures.
     [WindowFact]
     public void The_windows_depth_and_stencil_buffer_is_counted_at_its_size()

@@ -25,6 +25,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     private const float MatchedMinimum = 480f;
     private const float MatchedTolerance = 0.12f;
 
+    // A matched picture drawn this much out of its own proportions is painted at the height it is drawn.
+    private const float StretchTolerance = 0.01f;
+
     // PERF: a painted picture keeps only the mipmap levels it is drawn from: the finest kept level is at least
     // this much larger than the drawn size, so a picture that grows a little (a pop, a pulse) still reads the
     // same texels. Smaller draws (the start's unseen warm-up holders) do not decide what is kept.
