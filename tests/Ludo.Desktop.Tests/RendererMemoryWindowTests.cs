@@ -16,15 +16,9 @@ namespace Ludo.Desktop.Tests;
 public sealed class RendererMemoryWindowTests
 {
     [WindowFact]
-    public void Pictures_the_new_scene_does_not_list_are_let_go_after_its_first_frames()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(200, 200, "scene sweep check");
-        try
+    public void Pictures_the_new_scene_does_not_list_are_let_go_after_its_first_frames() => InWindow(200, 200, () =>
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
-            using var renderer = new RaylibRenderer(NullLogger.Instance, AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+            using var renderer = NewRenderer();
             var (old, kept, ahead) = (Picture("old-scene-only"), Picture("both-scenes"), Picture("painted-ahead"));
             Prepare(renderer, (old, Color.White), (kept, Color.White), (ahead, Color.Clear));
 
@@ -37,12 +31,7 @@ public sealed class RendererMemoryWindowTests
 
             Prepare(renderer, (kept, Color.White));
             Assert.Equal(["both-scenes", "painted-ahead"], Names(renderer).Order());
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+        });
 
     // A picture drawn large is painted at the size it is drawn; drawn stretched (the curtain's doors), at the height
     // it is drawn too, not at its own proportions, which made the doors' textures nearly twice as high as they show.
@@ -50,15 +39,9 @@ public sealed class RendererMemoryWindowTests
     [InlineData(600, 600, "600x600")]
     [InlineData(600, 300, "600x300")]
     [InlineData(3000, 1500, "3000x1500")]
-    public void A_picture_drawn_large_is_painted_at_the_size_it_is_drawn(float width, float height, string texture)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(400, 400, "matched size check");
-        try
+    public void A_picture_drawn_large_is_painted_at_the_size_it_is_drawn(float width, float height, string texture) => InWindow(400, 400, () =>
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
-            using var renderer = new RaylibRenderer(NullLogger.Instance, AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+            using var renderer = NewRenderer();
             var list = new DrawList();
             list.Items.Add(new DrawItem { Kind = DrawKind.Sprite, Sprite = Picture("door"), Position = new Vector2(200, 200), Size = new Vector2(width, height), Color = Color.White, Fill = 1 });
 
@@ -66,35 +49,38 @@ public sealed class RendererMemoryWindowTests
 
             var t = Assert.Single(renderer.Textures(), t => t.Name == "door");
             Assert.Equal((texture, "painted"), ($"{t.Width}x{t.Height}", t.Kind));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+        });
 
     // cpu-stats lists the window's own depth and stencil buffer: a software driver keeps it beside the textures.
     [WindowFact]
-    public void The_windows_depth_and_stencil_buffer_is_counted_at_its_size()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(200, 120, "window depth check");
-        try
+    public void The_windows_depth_and_stencil_buffer_is_counted_at_its_size() => InWindow(200, 120, () =>
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
             var figure = WindowDepth.Figure(200, 120);
 
             Assert.NotNull(figure);
             // 24 bits of depth, and 8 of stencil where the window has them.
             Assert.Contains(figure.Bytes, new long[] { 200 * 120 * 3, 200 * 120 * 4 });
             Assert.StartsWith("target", figure.Kind, StringComparison.Ordinal);
+        });
+
+    // Runs the body with a hidden window of that size open, the GL context the renderer needs.
+    private static void InWindow(int width, int height, Action body)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "renderer memory check");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window");
+            body();
         }
         finally
         {
             Raylib.CloseWindow();
         }
     }
+
+    private static RaylibRenderer NewRenderer() => new(NullLogger.Instance, AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "Fonts"));
 
     private static Sprite Picture(string name) => new(name, 64, 64, 64, p => p.FillCircle(32, 32, 30, Color.White));
 
