@@ -54,6 +54,10 @@ internal static class FrameStats
             Rlgl.DisableBackfaceCulling();
             stdout.WriteLine($"window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, vsync off, {(msaa ? "4x multisampling" : "no multisampling")}, GL renderer: {Rlgl.GetVersion()}");
 
+            if (options.Result)
+            {
+                return MeasureResult(dataDir, options, stdout) ? 0 : RaylibHost.FailureExitCode;
+            }
             var match = MeasureMatch(dataDir, options, stdout);
             if (match == null)
             {
@@ -97,9 +101,9 @@ internal static class FrameStats
         public double GameSeconds;
     }
 
-    private static MatchSamples? MeasureMatch(string dataDir, FrameStatsOptions options, TextWriter stdout)
+    /// <summary>The match of the options, every colour played by the computer, built and not yet stepped; its settings in a folder of its own.</summary>
+    private static GameRuntime StartMatch(string dataDir, FrameStatsOptions options)
     {
-        var (seed, mode, captures, maxGameSeconds, skip) = (options.Seed, options.Mode, options.Captures, options.MaxGameSeconds, options.Skip);
         Directory.CreateDirectory(dataDir);
         var app = new AppEnvironment
         {
@@ -111,15 +115,115 @@ internal static class FrameStats
         };
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            Seed = seed,
+            Seed = options.Seed,
             Settings = SettingsStore.Open(dataDir, NullLogger.Instance),
             App = app,
         });
         GameSetup.Register(runtime, autoplay: true);
         // As the window does for "--mode M" without "--color": the same seed then plays the same match.
-        GameSelection.ApplyMode(mode, null);
+        GameSelection.ApplyMode(options.Mode, null);
         runtime.LoadSceneNow(GameSetup.MatchSceneIndex);
-        using var renderer = new RaylibRenderer(NullLogger.Instance, app.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        return runtime;
+    }
+
+    private static bool ResultShowing() => GameVariables.Instance?.VictoryPanel is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// The frames where the result comes up, and then its rating prompt: the match is played once undrawn to learn the
+    /// frame of its result, then again drawn for its first seconds, stepped to some seconds before the result with each
+    /// frame's pictures prepared (painted where they are new, as the window would) but not drawn, and drawn every frame
+    /// from there to two seconds into the result, when the prompt is opened as its control does and drawn for a second.
+    /// </summary>
+    private static bool MeasureResult(string dataDir, FrameStatsOptions options, TextWriter stdout)
+    {
+        const double LeadSeconds = 30, AfterSeconds = 2, PromptSeconds = 1;
+        // Drawn whole at the start: the match shows its pictures unseen in its first seconds, a few a frame.
+        const int DrawnStart = 300;
+        var ahead = StartMatch(Path.Combine(dataDir, "ahead"), options);
+        var end = -1;
+        for (var frame = 1; ahead.Clock.Time < options.MaxGameSeconds; frame++)
+        {
+            ahead.Frame(Step);
+            if (ResultShowing())
+            {
+                end = frame;
+                break;
+            }
+        }
+        ahead.DestroyAll();
+        if (end < 0)
+        {
+            stdout.WriteLine($"no result in {options.MaxGameSeconds:0} s of game time with seed {options.Seed}; try a larger --max-seconds");
+            return false;
+        }
+        var runtime = StartMatch(Path.Combine(dataDir, "drawn"), options);
+        using var renderer = new RaylibRenderer(NullLogger.Instance, runtime.App.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var list = new DrawList();
+        var background = Shapes.ToRaylib(Palette.Background);
+        var (before, after, prompt, empty) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+        var from = Math.Max(DrawnStart, end - (int)(LeadSeconds / Step));
+        var opened = end + (int)(AfterSeconds / Step);
+        var until = opened + (int)(PromptSeconds / Step);
+        for (var frame = 1; frame <= until; frame++)
+        {
+            var drawn = frame <= DrawnStart || frame >= from;
+            var t0 = Stopwatch.GetTimestamp();
+            if (frame == opened)
+            {
+                RateUs.instance?.ShowPopUp();
+            }
+            runtime.Frame(Step);
+            list.Build(runtime);
+            renderer.Prepare(list);
+            if (!drawn)
+            {
+                continue;
+            }
+            Raylib.BeginDrawing();
+            Rlgl.LoadIdentity();
+            renderer.Draw(list);
+            Rlgl.DrawRenderBatchActive();
+            var t1 = Stopwatch.GetTimestamp();
+            if (options.Screenshots is { } dir && (frame == opened - 1 || frame == until))
+            {
+                Directory.CreateDirectory(dir);
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, Path.Combine(dir, frame == until ? "rating-prompt.png" : "result.png"));
+                Raylib.UnloadImage(image);
+            }
+            var t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            // The screenshot's own time is not the frame's.
+            var ms = (Stopwatch.GetElapsedTime(t0).TotalMilliseconds) - Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            var emptyMs = EmptyFrame(background);
+            if (frame < from)
+            {
+                continue; // the first frames paint every texture
+            }
+            empty.Add(emptyMs);
+            if (frame == end && !ResultShowing())
+            {
+                stdout.WriteLine($"the drawn match did not reach its result at frame {end} as the undrawn one did");
+                return false;
+            }
+            (frame < end ? before : frame < opened ? after : prompt).Add(ms);
+        }
+        runtime.DestroyAll();
+        static string Stats(List<double> v) => v.Count == 0 ? "n/a" : $"median {Percentile(v, 0.5):0.00} ms, p99 {Percentile(v, 0.99):0.00} ms, slowest {v.Max():0.00} ms ({v.Count} frames)";
+        stdout.WriteLine($"empty window, interleaved: {Stats(empty)}");
+        stdout.WriteLine($"match, the {before.Count * Step:0} s before the result: {Stats(before)}");
+        stdout.WriteLine($"the result's first frame (at {end * Step:0.0} s): {after.FirstOrDefault():0.00} ms; its first {AfterSeconds:0} s: {Stats(after)}");
+        stdout.WriteLine($"the rating prompt's first frame: {prompt.FirstOrDefault():0.00} ms; its first {PromptSeconds:0} s: {Stats(prompt)}");
+        var median = Math.Max(1e-6, Percentile(before, 0.5));
+        stdout.WriteLine($"first frame / the match's median before: result {after.FirstOrDefault() / median:0.00}x, rating prompt {prompt.FirstOrDefault() / median:0.00}x");
+        return true;
+    }
+
+    private static MatchSamples? MeasureMatch(string dataDir, FrameStatsOptions options, TextWriter stdout)
+    {
+        var (captures, maxGameSeconds, skip) = (options.Captures, options.MaxGameSeconds, options.Skip);
+        var runtime = StartMatch(dataDir, options);
+        using var renderer = new RaylibRenderer(NullLogger.Instance, runtime.App.AssetsPath, Path.Combine(AppContext.BaseDirectory, "Fonts"));
         var list = new DrawList();
         var samples = new MatchSamples();
         var wasShowing = false;
@@ -191,7 +295,7 @@ internal static class FrameStats
         samples.GameSeconds = runtime.Clock.Time;
         if (samples.Capture.Count == 0)
         {
-            stdout.WriteLine($"no capture in {runtime.Clock.Time:0} s of game time with seed {seed}; try another --seed or a larger --max-seconds");
+            stdout.WriteLine($"no capture in {runtime.Clock.Time:0} s of game time with seed {options.Seed}; try another --seed or a larger --max-seconds");
             return samples.All.Count > 0 ? samples : null;
         }
         return samples;

@@ -24,6 +24,12 @@ internal sealed record FrameStatsOptions
     /// <summary>Open the window with 4x multisampling (the game opens it without).</summary>
     public bool Multisample { get; init; }
 
+    /// <summary>Measure the frames where the match's result comes up (the match played to its end) instead of its captures.</summary>
+    public bool Result { get; init; }
+
+    /// <summary>With <see cref="Result"/>: a folder for PNG pictures of the result and of its rating prompt.</summary>
+    public string? Screenshots { get; init; }
+
     /// <summary>Sprite name prefixes left out of the draw list, to see what a kind of picture costs.</summary>
     public IReadOnlyList<string> Skip { get; init; } = [];
 }

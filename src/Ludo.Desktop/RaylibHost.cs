@@ -190,6 +190,7 @@ internal sealed class RaylibHost
         var lastFrame = 0.0;
         var lastDrawn = double.NegativeInfinity;
         var lastStats = double.NegativeInfinity;
+        Scene? scene = null;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -205,6 +206,11 @@ internal sealed class RaylibHost
             if (runtime.App.QuitRequested)
             {
                 return 0;
+            }
+            if (runtime.ActiveScene != scene)
+            {
+                scene = runtime.ActiveScene;
+                renderer.SceneStarted();
             }
             list.Build(runtime);
             if (stats != null && now - lastStats >= 1)

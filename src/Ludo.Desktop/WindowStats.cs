@@ -5,6 +5,7 @@ using System.Text;
 using Ludo.Desktop.Rendering;
 using Ludo.Platform;
 using Microsoft.Extensions.Logging;
+using Raylib_cs;
 
 namespace Ludo.Desktop;
 
@@ -69,6 +70,10 @@ internal sealed class WindowStats(string path, ILogger logger)
         if (canvas.Figure() is { } copy)
         {
             textures.Add(copy);
+        }
+        if (WindowDepth.Figure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is { } depth)
+        {
+            textures.Add(depth);
         }
         foreach (var t in textures.OrderByDescending(t => t.Bytes))
         {

@@ -168,6 +168,8 @@ public sealed class CommandLineTests
     [InlineData("frame-stats --skip", "--skip needs a value (SPRITE-PREFIX)")]
     [InlineData("frame-stats --skip tank --skip", "--skip needs a value (SPRITE-PREFIX)")]
     [InlineData("frame-stats --msaa=1", "--msaa takes no value")]
+    [InlineData("frame-stats --screenshots /tmp/x", "--screenshots goes with --result")]
+    [InlineData("frame-stats --result --screenshots", "--screenshots needs a value (DIR)")]
     [InlineData("frame-stats --verbose", "unknown option --verbose")]
     [InlineData("phone --random", "--seats is required")]
     [InlineData("phone --seats 2", "give one of --random, --create and --join CODE")]

@@ -111,6 +111,9 @@ internal sealed class CpuStatsCommand : ProgramCommand
         var textures = f.Textures.Sum(t => t.Bytes) - targets.Sum(t => t.Bytes);
         stdout.WriteLine(string.Create(inv,
             $"  C heap, its own area and its large blocks: in use {Mb(f.NativeUsed)} MB = textures {Mb(textures)} in {f.Textures.Count - targets.Count} + render targets {Mb(targets.Sum(t => t.Bytes))} in {targets.Count} + the GL driver's buffers and images being read {Mb(f.NativeUsed - textures - targets.Sum(t => t.Bytes))}; free and kept {Mb(f.NativeFree)} MB"));
+        var kinds = f.Textures.Except(targets).GroupBy(t => t.Kind.Split('+')[0]).OrderByDescending(g => g.Sum(t => t.Bytes))
+            .Select(g => $"{g.Key} {Mb(g.Sum(t => t.Bytes))} MB in {g.Count()}");
+        stdout.WriteLine($"  textures by kind: {string.Join(", ", kinds)}");
         foreach (var t in f.Textures.Take(TopTextures).Concat(targets.Where(t => f.Textures.IndexOf(t) >= TopTextures)))
         {
             stdout.WriteLine(string.Create(inv, $"  {t.Bytes / 1e6,7:0.00} MB  {t.Size,-11} {t.Kind,-13} {t.Name}"));

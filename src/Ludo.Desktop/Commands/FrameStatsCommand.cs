@@ -25,15 +25,27 @@ internal sealed class FrameStatsCommand : ProgramCommand
 
     private readonly Option<bool> msaa = CommandOptions.Flag("--msaa", "open the window with 4x multisampling (the game opens it without)");
 
+    private readonly Option<bool> resultFrames = CommandOptions.Flag("--result", "measure the frames where the result comes up, the match played to its end, instead of its captures");
+
+    private readonly Option<string> screenshots = CommandOptions.Value("--screenshots", "DIR", "with --result, save pictures of the result and of its rating prompt in DIR (result.png, rating-prompt.png)",
+        OptionValues.FullPath);
+
     private readonly Option<string[]> skip = CommandOptions.Values("--skip", "SPRITE-PREFIX", "leave out the sprites whose names start so (may be given more than once)");
 
     public FrameStatsCommand()
         : base("frame-stats", "measure the frame time of the match in a real window with vsync off, beside an empty window")
     {
-        foreach (var option in new Option[] { width, height, seed, mode, captures, maxSeconds, msaa, skip })
+        foreach (var option in new Option[] { width, height, seed, mode, captures, maxSeconds, msaa, resultFrames, screenshots, skip })
         {
             Options.Add(option);
         }
+        Validators.Add(result =>
+        {
+            if (result.GetResult(screenshots) is { Implicit: false } && result.GetResult(resultFrames) == null)
+            {
+                result.AddError("--screenshots goes with --result");
+            }
+        });
         SetAction(result => FrameStats.Run(new FrameStatsOptions
         {
             Width = result.GetValue(width),
@@ -43,6 +55,8 @@ internal sealed class FrameStatsCommand : ProgramCommand
             Captures = result.GetValue(captures),
             MaxGameSeconds = result.GetValue(maxSeconds),
             Multisample = result.GetValue(msaa),
+            Result = result.GetValue(resultFrames),
+            Screenshots = result.GetValue(screenshots),
             Skip = result.GetValue(skip) ?? [],
         }, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
     }

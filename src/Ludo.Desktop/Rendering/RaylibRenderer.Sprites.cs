@@ -40,6 +40,10 @@ internal sealed partial class RaylibRenderer
             // Reached only when a sprite first shows up after Prepare; painting mid-frame still works, at one flush.
             t = CreateSpriteTexture(s);
             sprites[s.Name] = t;
+            if (t != null)
+            {
+                t.Scene = scene;
+            }
         }
         return t;
     }
@@ -105,6 +109,13 @@ internal sealed partial class RaylibRenderer
     {
         var w = Math.Clamp((int)MathF.Floor(drawn.X), 1, 8192);
         var h = Math.Clamp((int)MathF.Floor(w * (float)s.PixelHeight / s.PixelWidth), 1, 8192);
+        if (MathF.Abs(drawn.Y - h) > h * StretchTolerance)
+        {
+            // Drawn stretched (the curtain's doors, the dialogs' panel): painted as high as it is drawn. At the picture's
+            // own proportions the doors' textures were 2666 pixels high for 1500 drawn, 43 MB each with the mipmaps
+            // their minifying then needed.
+            h = Math.Clamp((int)MathF.Floor(drawn.Y), 1, 8192);
+        }
         // PERF: the supersampled painting is read once, for the scale down; within twice the drawn size a
         // bilinear read of it already takes in every texel, so it gets no mipmaps (on a software rasteriser
         // making them took longer than the painting).
@@ -188,6 +199,9 @@ internal sealed partial class RaylibRenderer
 
         /// <summary>Whether its mipmap levels were cut to the size it is drawn at.</summary>
         public bool Trimmed { get; init; }
+
+        /// <summary>The renderer's count of scenes when a draw list last held the picture.</summary>
+        public int Scene { get; set; }
 
         /// <summary>Whether it is sampled with its mipmaps (trilinear), as it is made.</summary>
         public bool Minifies { get; set; } = true;

@@ -25,11 +25,18 @@ internal sealed partial class RaylibRenderer : IDisposable
     private const float MatchedMinimum = 480f;
     private const float MatchedTolerance = 0.12f;
 
+    // A matched picture drawn this much out of its own proportions is painted at the height it is drawn.
+    private const float StretchTolerance = 0.01f;
+
     // PERF: a painted picture keeps only the mipmap levels it is drawn from: the finest kept level is at least
     // this much larger than the drawn size, so a picture that grows a little (a pop, a pulse) still reads the
     // same texels. Smaller draws (the start's unseen warm-up holders) do not decide what is kept.
     private const float GrowthRoom = 1.5f;
     private const float MinTrimmedSize = 8f;
+
+    // Prepared frames after a scene starts before the pictures it has not shown by then are let go: long enough for
+    // its own painting ahead (a few pictures a frame once its curtain is open) to have shown everything it keeps.
+    internal const int SceneSweepFrames = 600;
 
     // OpenGL blend factors, for painting into textures with premultiplied colour.
     private const int GlOne = 1;
@@ -54,6 +61,8 @@ internal sealed partial class RaylibRenderer : IDisposable
     private bool ownsFonts;
     private bool premultipliedBlend;
     private long frame;
+    private int scene;
+    private int sweepIn;
 
     public RaylibRenderer(ILogger logger, string assetsPath, BackgroundFonts fonts)
     {
@@ -104,6 +113,15 @@ internal sealed partial class RaylibRenderer : IDisposable
                 sprites[s.Name] = t;
                 changed = true;
             }
+            if (t != null)
+            {
+                t.Scene = scene;
+            }
+            if (t?.MatchedWidth != null)
+            {
+                // Its mipmaps, where it is drawn smaller, are made here with the textures rather than while drawing.
+                t = MatchFilter(s.Name, t, item.Size);
+            }
             if (t == null || large || MathF.Min(item.Size.X, item.Size.Y) < MinTrimmedSize)
             {
                 continue;
@@ -118,15 +136,41 @@ internal sealed partial class RaylibRenderer : IDisposable
             }
             if (t is { Trimmed: false })
             {
-                sprites[s.Name] = Trim(t, item.Size);
+                sprites[s.Name] = Trim(t, item.Size) with { Scene = scene };
                 changed = true;
             }
+        }
+        if (sweepIn > 0 && --sweepIn == 0)
+        {
+            changed |= ForgetUnshown();
         }
         if (changed)
         {
             NativeHeap.GiveBack();
         }
         still.Observe(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), count => DrawRange(list, 0, count, null));
+    }
+
+    /// <summary>
+    /// A new scene has started: the pictures only the scenes before it showed (the home screen's in a match, the last
+    /// match's result in the next one) are let go once it has been prepared for a while without them.
+    /// </summary>
+    public void SceneStarted()
+    {
+        scene++;
+        sweepIn = SceneSweepFrames;
+    }
+
+    // Unloads the sprite textures not listed since the scene started; whether there were any.
+    private bool ForgetUnshown()
+    {
+        var gone = sprites.Where(p => p.Value != null && p.Value.Scene < scene).Select(p => p.Key).ToList();
+        foreach (var name in gone)
+        {
+            sprites[name]!.Unload();
+            sprites.Remove(name);
+        }
+        return gone.Count > 0;
     }
 
     /// <summary>Whether any of an item can reach the screen: the bounding box of its turned box meets the window.</summary>

@@ -11,6 +11,9 @@ public static class MatchScene
 
     private static readonly string[] TeamOrder = { "Red", "Blue", "Yellow", "Green" };
 
+    // The sides of the pictures the templates below show, in world units: the match paints them ahead at these.
+    private const float GlowSide = 1.1f, ChoiceRingSide = 1.3f, ArrowSide = 0.62f;
+
     /// <summary>Registers the templates the match creates at run time.</summary>
     public static void RegisterTemplates(GameRuntime rt)
     {
@@ -20,7 +23,7 @@ public static class MatchScene
             rt.RegisterTemplate(team + "_Glow", r =>
             {
                 var o = r.CreateObject(team + "_Glow");
-                o.AddComponent(new SpriteRenderer { Sprite = Art.Glow(team, colour.Shade(0.35f)), SortingOrder = 3, Size = new Vector2(1.1f, 1.1f) });
+                o.AddComponent(new SpriteRenderer { Sprite = Art.Glow(team, colour.Shade(0.35f)), SortingOrder = 3, Size = new Vector2(GlowSide) });
                 o.AddComponent(new Animator { Controller = Clips.GlowPulse() });
                 return o;
             });
@@ -28,12 +31,12 @@ public static class MatchScene
             {
                 var o = r.CreateObject(team + "_Indicator");
                 o.Tag = "Indicator";
-                o.AddComponent(new SpriteRenderer { Sprite = Art.ChoiceRing(team), SortingOrder = 95, Size = new Vector2(1.3f, 1.3f) });
+                o.AddComponent(new SpriteRenderer { Sprite = Art.ChoiceRing(team), SortingOrder = 95, Size = new Vector2(ChoiceRingSide) });
                 o.AddComponent(new Animator { Controller = Clips.Pulse() });
                 // An arrow hops over the tank, so a tank that may move reads at a glance on any square.
                 var arrow = r.CreateObject("Arrow", o);
                 arrow.LocalPosition = new Vector3(0, 0.78f, 0);
-                arrow.AddComponent(new SpriteRenderer { Sprite = Art.ChoiceArrow(), SortingOrder = 96, Size = new Vector2(0.62f, 0.62f) });
+                arrow.AddComponent(new SpriteRenderer { Sprite = Art.ChoiceArrow(), SortingOrder = 96, Size = new Vector2(ArrowSide) });
                 arrow.AddComponent(new Animator { Controller = BoardClips.Bounce() });
                 return o;
             });
@@ -388,19 +391,56 @@ public static class MatchScene
         gv.opponentLeft = ui.OpponentLeft;
     }
 
-    /// <summary>Shows every picture of the scene once, unseen, with those only shown later in the match.</summary>
+    /// <summary>Shows every picture of the scene once, unseen, with those only shown later in the match, each when it may be near.</summary>
     private static void BuildPrewarm(GameRuntime rt, MatchHud ui)
     {
         if (!rt.RunsLooks)
         {
             return; // PERF: a runtime that draws nothing (the simulator) has no textures to warm
         }
-        var unseen = new List<Sprite> { ui.SfxOff, ui.MusicOff, ui.TwoX, Art.ChoiceArrow() };
+        var unseen = new List<(Sprite, Vector2)> { (Art.ChoiceArrow(), new Vector2(ArrowSide)) };
         foreach (var team in TeamOrder)
         {
-            unseen.Add(Art.Glow(team, Palette.Of(team).Shade(0.35f)));
-            unseen.Add(Art.ChoiceRing(team));
+            unseen.Add((Art.Glow(team, Palette.Of(team).Shade(0.35f)), new Vector2(GlowSide)));
+            unseen.Add((Art.ChoiceRing(team), new Vector2(ChoiceRingSide)));
         }
-        TexturePrewarm.Build(rt, rt.CreateObject("TexturePrewarm"), unseen);
+        (Sprite, Image)[] swaps = [(ui.SfxOff, ui.Sfx), (ui.MusicOff, ui.Music), (ui.TwoX, ui.Speed)];
+        // PERF: the result's pictures (some 40 MB of textures at 1080x1920) are painted once the end may be near, and
+        // the dialogs that only some matches show only in those.
+        PrewarmGroup[] groups =
+        [
+            new(ui.VictoryPanel, ResultNear),
+            new(ui.RateUs, ResultNear),
+            new(rt.FindIncludingHidden("FinishedOffer")!, ResultNear),
+            new(rt.FindIncludingHidden(FirstMatchTip.Name)!, () => FirstMatchTip.IsDue(rt)),
+            new(rt.FindIncludingHidden("EmoteGroup")!, () => JoinOrCreateRoom.IsOnline),
+        ];
+        TexturePrewarm.Build(rt, rt.CreateObject("TexturePrewarm"), unseen, swaps, groups);
+    }
+
+    /// <summary>
+    /// Whether the result may come up soon: it comes when a colour brings its last token home, or online when a
+    /// room is left with one colour, so it is near once a colour has one token left out or an online room is down to two.
+    /// </summary>
+    private static bool ResultNear()
+    {
+        var s = SceneMatch.Capture();
+        if (s.Online && s.Teams.Length - s.Departed.Length <= 2)
+        {
+            return true;
+        }
+        foreach (var colour in s.Teams)
+        {
+            var left = 0;
+            foreach (var t in s.Tokens)
+            {
+                left += t.Colour == colour && !t.IsHome ? 1 : 0;
+            }
+            if (left == 1)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -4,11 +4,13 @@ using Ludo.Platform;
 namespace Ludo.Game;
 
 /// <summary>
-/// Puts every picture the match may show into its first frames, unseen, so that the window paints all
-/// textures at the start instead of stalling mid-match the first time a blast or a flag appears. The
-/// holders are then hidden, not destroyed, so the scene keeps the objects it was built with. The pictures
-/// of the canvases (the result screen, the dialogs) come a few a frame once the curtain is open: painted in
-/// the first frame, they held the curtain closed for most of a second on the first match of a run.
+/// Puts the pictures the match may show into its frames, unseen, before they are needed, so that the window
+/// paints their textures ahead instead of stalling mid-match the first time a blast or a flag appears. The
+/// pictures of the world come in the first frames; those of the canvases a few a frame once the curtain is
+/// open (painted in the first frame, they held the curtain closed for most of a second on the first match of
+/// a run). The pictures of a <see cref="PrewarmGroup"/> (the result, a dialog this match may never show) come
+/// only once its condition holds, so the window does not hold them through the whole match. The holders are
+/// hidden after, not destroyed, so the scene keeps the objects it was built with.
 /// </summary>
 public sealed class TexturePrewarm : Component
 {
@@ -17,17 +19,30 @@ public sealed class TexturePrewarm : Component
     /// <summary>Canvas pictures shown per frame once the curtain is open, so the match keeps its pace meanwhile.</summary>
     public const int UiPerFrame = 2;
 
-    private int frames;
-    private readonly Queue<SceneObject> later = new();
+    /// <summary>Unscaled seconds between two looks at the conditions of the groups still waiting.</summary>
+    public const float LookEvery = 0.25f;
 
-    /// <summary>Adds the holders under <paramref name="parent"/> for every picture of the scene built so far and <paramref name="extra"/>.</summary>
-    public static TexturePrewarm Build(GameRuntime rt, SceneObject parent, IEnumerable<Sprite> extra)
+    private readonly Queue<SceneObject> later = new();
+    private readonly List<SceneObject> shown = new();
+    private readonly List<(PrewarmGroup Group, List<SceneObject> Holders)> waiting = new();
+    private int frames;
+    private float sinceLook = LookEvery;
+
+    /// <summary>
+    /// Adds the holders under <paramref name="parent"/> for every picture of the scene built so far and of
+    /// <paramref name="extra"/> (pictures the world shows later, with the size it shows them at) and
+    /// <paramref name="swaps"/> (pictures shown later in an image's place); the pictures of the canvases under a
+    /// group's root wait for its condition.
+    /// </summary>
+    public static TexturePrewarm Build(GameRuntime rt, SceneObject parent, IEnumerable<(Sprite Sprite, Vector2 Size)> extra,
+        IEnumerable<(Sprite Sprite, Image Place)> swaps, IReadOnlyList<PrewarmGroup> groups)
     {
         // Each picture is shown at the largest size it is used at, in the world or on a canvas of the same
         // design size: the window keeps only the texture detail that size needs, and paints a picture again
-        // when it is later drawn larger than that.
+        // when it is later drawn larger than that. A canvas picture used outside every group is shown at the
+        // start; one used only in groups, with the first of them.
         var world = new Dictionary<string, (Sprite Sprite, Vector2 Size)>(StringComparer.Ordinal);
-        var ui = new Dictionary<(string Name, Vector2 Reference), (Sprite Sprite, Vector2 Size)>();
+        var ui = new Dictionary<(string Name, Vector2 Reference), (Sprite Sprite, Vector2 Size, int Group)>();
         void AddWorld(Sprite? s, Vector2 size)
         {
             if (s != null)
@@ -35,13 +50,17 @@ public sealed class TexturePrewarm : Component
                 world[s.Name] = world.TryGetValue(s.Name, out var had) ? (s, Vector2.Max(had.Size, size)) : (s, size);
             }
         }
-        void AddUi(Sprite? s, Vector2 reference, Vector2 size)
+        void AddUi(Sprite? s, SceneObject o, Canvas canvas, Vector2 size)
         {
-            if (s != null)
+            if (s == null)
             {
-                var key = (s.Name, reference);
-                ui[key] = ui.TryGetValue(key, out var had) ? (s, Vector2.Max(had.Size, size)) : (s, size);
+                return;
             }
+            var group = GroupOf(o, groups);
+            var key = (s.Name, canvas.ReferenceSize);
+            ui[key] = ui.TryGetValue(key, out var had)
+                ? (s, Vector2.Max(had.Size, size), had.Group < 0 || group < 0 ? -1 : Math.Min(had.Group, group))
+                : (s, size, group);
         }
         foreach (var o in rt.AllObjects.ToArray())
         {
@@ -61,7 +80,7 @@ public sealed class TexturePrewarm : Component
                         AddWorld(ps.Sprite, new Vector2(MathF.Max(ps.SizeOverLife.X, ps.SizeOverLife.Y)));
                         break;
                     case Image img when img.Canvas is { } canvas:
-                        AddUi(img.Sprite, canvas.ReferenceSize, img.Size * UIElement.AccumulatedScale(o));
+                        AddUi(img.Sprite, o, canvas, img.Size * UIElement.AccumulatedScale(o));
                         break;
                     case Image img:
                         AddWorld(img.Sprite, new Vector2(0.01f, 0.01f));
@@ -69,32 +88,67 @@ public sealed class TexturePrewarm : Component
                 }
             }
         }
-        foreach (var s in extra)
+        foreach (var (s, size) in extra)
         {
-            AddWorld(s, new Vector2(0.01f, 0.01f));
+            AddWorld(s, size);
         }
+        foreach (var (s, place) in swaps)
+        {
+            if (place.Canvas is { } canvas)
+            {
+                AddUi(s, place.GameObject, canvas, place.Size * UIElement.AccumulatedScale(place.GameObject));
+            }
+        }
+        var prewarm = new TexturePrewarm();
         foreach (var (s, size) in world.Values)
         {
             var holder = rt.CreateObject("Prewarm " + s.Name, parent);
             holder.AddComponent(new SpriteRenderer { Sprite = s, Color = Color.Clear, SortingOrder = -1000, Size = size });
+            prewarm.shown.Add(holder);
         }
-        var prewarm = new TexturePrewarm();
+        foreach (var g in groups)
+        {
+            prewarm.waiting.Add((g, new List<SceneObject>()));
+        }
         foreach (var reference in ui.Keys.Select(k => k.Reference).Distinct())
         {
             var canvas = rt.CreateObject("Prewarm canvas", parent);
             canvas.AddComponent(new Canvas { ReferenceSize = reference, SortingOrder = -1000 });
-            foreach (var ((_, r), (s, size)) in ui)
+            foreach (var ((_, r), (s, size, group)) in ui)
             {
                 if (r == reference)
                 {
                     var holder = rt.CreateObject("Prewarm " + s.Name, canvas);
                     holder.AddComponent(new Image { Sprite = s, Color = Color.Clear, Size = size });
                     holder.SetActive(false);
-                    prewarm.later.Enqueue(holder);
+                    if (group < 0)
+                    {
+                        prewarm.later.Enqueue(holder);
+                    }
+                    else
+                    {
+                        prewarm.waiting[group].Holders.Add(holder);
+                    }
                 }
             }
         }
         return parent.AddComponent(prewarm);
+    }
+
+    // The first group whose root holds the object; −1 for none.
+    private static int GroupOf(SceneObject o, IReadOnlyList<PrewarmGroup> groups)
+    {
+        for (var at = o; at != null; at = at.Parent)
+        {
+            for (var i = 0; i < groups.Count; i++)
+            {
+                if (groups[i].Root == at)
+                {
+                    return i;
+                }
+            }
+        }
+        return -1;
     }
 
     /// <inheritdoc />
@@ -108,14 +162,45 @@ public sealed class TexturePrewarm : Component
             }
             for (var i = 0; i < UiPerFrame && later.Count > 0; i++)
             {
-                later.Dequeue().SetActive(true);
+                var holder = later.Dequeue();
+                holder.SetActive(true);
+                shown.Add(holder);
             }
             frames = 0;
             return;
         }
-        if (++frames >= Frames)
+        if (shown.Count > 0 && ++frames >= Frames)
         {
-            GameObject.SetActive(false);
+            foreach (var holder in shown)
+            {
+                holder.SetActive(false);
+            }
+            shown.Clear();
+        }
+        if (waiting.Count == 0)
+        {
+            if (shown.Count == 0)
+            {
+                GameObject.SetActive(false);
+            }
+            return;
+        }
+        sinceLook += Runtime.Clock.UnscaledDeltaTime;
+        if (sinceLook < LookEvery)
+        {
+            return;
+        }
+        sinceLook = 0;
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            if (waiting[i].Group.When())
+            {
+                foreach (var holder in waiting[i].Holders)
+                {
+                    later.Enqueue(holder);
+                }
+                waiting.RemoveAt(i--);
+            }
         }
     }
 }
