@@ -169,8 +169,9 @@ public static class RoomServerHost
         var protocol = app.Services.GetRequiredService<IHubProtocolResolver>().GetProtocol("messagepack", null)
             ?? throw new InvalidOperationException("The hub's MessagePack protocol is not registered.");
         var laneLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<EventLane>();
-        // A client pings once it has been silent for half the time-out; SignalR must have heard from a client
-        // within a quarter of it after its last event, so that the ping still comes in time.
+        // A client that stops sending pings after half the time-out; handing SignalR a ping of our own once it
+        // has heard nothing for a quarter of it, while events are taken, keeps a live client's time-out from
+        // running out before that ping arrives.
         var pingAfter = timeouts.ClientTimeout / 4;
         app.Use((context, next) =>
         {
