@@ -116,6 +116,11 @@ public sealed class ReceivingSocket : WebSocket
                 var taken = Decide(out var pending);
                 if (pending != null)
                 {
+                    if (start == end)
+                    {
+                        // A refereed event waits for its room's answer: the connection holds no buffer meanwhile.
+                        LetBufferGo();
+                    }
                     try
                     {
                         // The connection's next message waits for this one, as it would in SignalR.
@@ -248,12 +253,7 @@ public sealed class ReceivingSocket : WebSocket
         if (start == end)
         {
             // An idle connection holds no buffer while it waits, as SignalR's own transport arranges it.
-            if (buffer != null)
-            {
-                ArrayPool<byte>.Shared.Return(buffer);
-                buffer = null;
-            }
-            start = end = 0;
+            LetBufferGo();
             var ready = await inner.ReceiveAsync(Memory<byte>.Empty, cancellationToken);
             if (ready.MessageType == WebSocketMessageType.Close)
             {
@@ -268,6 +268,16 @@ public sealed class ReceivingSocket : WebSocket
             lastType = received.MessageType;
         }
         return received;
+    }
+
+    private void LetBufferGo()
+    {
+        if (buffer != null)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            buffer = null;
+        }
+        start = end = 0;
     }
 
     /// <summary>Room after what is held for at least the rest of the message being read.</summary>
