@@ -27,6 +27,12 @@ public sealed class EventIntake(
     /// <summary>Events the connections' receiving sockets ran here without SignalR's dispatcher, since the start.</summary>
     public long TakenOffTheWire => Interlocked.Read(ref takenOffTheWire);
 
+    /// <summary>
+    /// Whether an event is the referee's: those go through SignalR as before. Taken off the wire they cost no
+    /// less CPU and measured a higher tail (their grain call is awaited before the socket is read again).
+    /// </summary>
+    public bool ForReferee(RaiseEventRequest? request) => request != null && referee.Takes(request.Code);
+
     /// <summary><see cref="Raise"/> for an event a receiving socket took off the wire.</summary>
     public Task RaiseTaken(ConnectionSession session, string connectionId, RaiseEventRequest? request)
     {
