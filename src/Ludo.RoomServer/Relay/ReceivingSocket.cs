@@ -118,7 +118,7 @@ public sealed class ReceivingSocket : WebSocket
                 {
                     if (start == end)
                     {
-                        // A refereed event waits for its room's answer: the connection holds no buffer meanwhile.
+                        // An event for members in other processes is on its way: the connection holds no buffer meanwhile.
                         LetBufferGo();
                     }
                     try
