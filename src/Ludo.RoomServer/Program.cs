@@ -1,5 +1,16 @@
 using Ludo.RoomServer;
 
+// PERF: the socket engine runs each socket's completions on its own threads (one a core) instead of handing
+// every one to the thread pool, a wake-up per received event; nothing the server runs on them blocks (the
+// hub's connections take their events and write their sends there, non-blocking; SignalR's calls and the
+// grains run on their own schedulers). The runtime reads this only from the environment, at its first
+// socket; an operator's own value is kept.
+const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+if (Environment.GetEnvironmentVariable(InlineCompletions) == null)
+{
+    Environment.SetEnvironmentVariable(InlineCompletions, "1");
+}
+
 ServerOptions options;
 try
 {

@@ -18,6 +18,7 @@ using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
 using OpenTelemetry.Metrics;
@@ -86,6 +87,7 @@ public static class RoomServerHost
         builder.Services.AddSingleton(new RefereeSettings(options.Referee, options.RefereeKey, refereeSeeds, storesEveryStep: options.Cluster != null));
         builder.Services.AddSingleton<ConnectionRegistry>();
         builder.Services.AddSingleton<GatewayRelay>();
+        builder.Services.AddSingleton<EventIntake>();
         // Each connection's bounded send queue lives beside SignalR's own bookkeeping of it.
         builder.Services.AddSingleton<ConnectionOutboxes>();
         builder.Services.AddSingleton<HubLifetimeManager<RoomHub>, RelayHubLifetimeManager>();
@@ -122,6 +124,8 @@ public static class RoomServerHost
                 o.HandshakeTimeout = timeouts.Handshake;
                 o.KeepAliveInterval = timeouts.KeepAliveInterval;
                 o.ClientTimeoutInterval = timeouts.ClientTimeout;
+                // Counts each connection's calls as they finish, so that its events taken off the wire keep their order.
+                o.AddFilter(new HubCallTally());
             })
             .AddMessagePackProtocol();
 
@@ -160,12 +164,20 @@ public static class RoomServerHost
             app.UseForwardedHeaders();
         }
         app.UseWebSockets();
-        // The hub's WebSocket is kept as it is accepted, so that its connection's output can write to it.
+        // The hub's WebSocket is kept as it is accepted, so that its connection's output can write to it and
+        // its events can be taken off the wire.
+        var protocol = app.Services.GetRequiredService<IHubProtocolResolver>().GetProtocol("messagepack", null)
+            ?? throw new InvalidOperationException("The hub's MessagePack protocol is not registered.");
+        var laneLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<EventLane>();
+        // A client that stops sending pings after half the time-out; handing SignalR a ping of our own once it
+        // has heard nothing for a quarter of it, while events are taken, keeps a live client's time-out from
+        // running out before that ping arrives.
+        var pingAfter = timeouts.ClientTimeout / 4;
         app.Use((context, next) =>
         {
             if (context.Request.Path.StartsWithSegments(RoomHubMethods.Path) && context.Features.Get<IHttpWebSocketFeature>() is { IsWebSocketRequest: true } webSocket)
             {
-                var capture = new WebSocketCapture(webSocket);
+                var capture = new WebSocketCapture(webSocket, new EventLane(protocol, pingAfter, laneLog));
                 context.Features.Set<IHttpWebSocketFeature>(capture);
                 context.Features.Set(capture);
             }
@@ -193,16 +205,21 @@ public static class RoomServerHost
         app.MapGet("/", async (OperatorPage page) => Results.Content(await page.Render(), "text/html; charset=utf-8")).AddEndpointFilter(operatorOnly);
         // The hub as MapHub maps it, with each connection's output going straight to its WebSocket.
         app.MapConnections(RoomHubMethods.Path, new HttpConnectionDispatcherOptions { Transports = HttpTransportType.WebSockets }, connection => connection
-            .Use(DirectOutput)
+            .Use((connection, next) => DirectOutput(connection, next, app.Services))
             .UseHub<RoomHub>())
             .WithMetadata(new HubMetadata(typeof(RoomHub)));
         return app;
     }
 
-    private static Task DirectOutput(ConnectionContext connection, Func<Task> next)
+    private static Task DirectOutput(ConnectionContext connection, Func<Task> next, IServiceProvider services)
     {
         if (connection.GetHttpContext()?.Features.Get<WebSocketCapture>() is { } capture)
         {
+            if (capture.Lane is { } lane)
+            {
+                connection.Features.Set(lane);
+                lane.Attach(new HubEventSink(services.GetRequiredService<EventIntake>(), services.GetRequiredService<ConnectionRegistry>(), connection.ConnectionId));
+            }
             var format = connection.Features.Get<ITransferFormatFeature>();
             connection.Transport = new HubPipe(connection.Transport.Input, new WebSocketOutput(
                 connection.Transport.Output,

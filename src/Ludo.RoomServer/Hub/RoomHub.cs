@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
 using Ludo.RoomServer.Limits;
@@ -24,10 +23,10 @@ public sealed class RoomHub(
     IGrainFactory grains,
     ConnectionRegistry registry,
     GatewayRelay relay,
+    EventIntake events,
     RoomClock clock,
     IOptions<RoomServerLimits> limits,
     HubLimits guard,
-    RoomServerMetrics metrics,
     RefereeSettings referee,
     ILogger<RoomHub> log) : Microsoft.AspNetCore.SignalR.Hub
 {
@@ -271,75 +270,7 @@ public sealed class RoomHub(
         return error == RoomError.None ? OperationReply.Ok : OperationReply.Fail(error);
     }
 
-    public Task RaiseEvent(RaiseEventRequest? request)
-    {
-        var start = Stopwatch.GetTimestamp();
-        var session = Session;
-        var code = request?.Code ?? 0;
-        if (!session.TryGetRoom(out var key, out var room, out var actor))
-        {
-            return Refuse(RoomError.NotInRoom, code);
-        }
-        var error = PayloadCheck.Check(request);
-        if (error == RoomError.None && !session.EventRate.TryTake(clock.Now))
-        {
-            error = RoomError.TooManyEvents;
-        }
-        if (error != RoomError.None)
-        {
-            return Refuse(error, code);
-        }
-        // PERF: the room's members are here already; the grain is asked only when they are not. An event
-        // for members of this process is handed to their send queues and completes at once, with no task.
-        // A refereed match's events go to the room's referee, which checks them before anyone hears of them.
-        if (!referee.Takes(code) && relay.Route(key) is { } route)
-        {
-            var relaying = relay.RelayEvent(route, actor, Context.ConnectionId, code, request!.Payload);
-            if (!relaying.IsCompletedSuccessfully)
-            {
-                return Relayed(session, room, code, start, relaying.AsTask());
-            }
-            var (relayed, failed) = relaying.Result;
-            if (relayed == RoomError.None && failed == null)
-            {
-                metrics.Relayed(start);
-                return Task.CompletedTask;
-            }
-            return Relayed(session, room, code, start, Task.FromResult((relayed, failed)));
-        }
-        return Raised(session, code, start, Call(() => room.RaiseEvent(actor, Context.ConnectionId, code, request!.Payload)));
-    }
-
-    private async Task Relayed(ConnectionSession session, IRoomGrain room, byte code, long start, Task<(RoomError Error, List<GatewayAddress>? Failed)> relaying)
-    {
-        var (error, failed) = await relaying;
-        if (failed != null)
-        {
-            _ = Call(async () =>
-            {
-                await room.CheckGateways();
-                return true;
-            }, fallback: false);
-        }
-        await Raised(session, code, start, Task.FromResult(error));
-    }
-
-    private async Task Raised(ConnectionSession session, byte code, long start, Task<RoomError> raising)
-    {
-        var error = await raising;
-        if (error == RoomError.NotInRoom)
-        {
-            session.LeaveRoom();
-        }
-        if (error != RoomError.None)
-        {
-            await Refuse(error, code);
-        }
-        else
-        {
-            metrics.Relayed(start);
-        }
-    }
+    public Task RaiseEvent(RaiseEventRequest? request) => events.Raise(Session, Context.ConnectionId, request);
 
     public Task<OperationReply> SetRoomOpen(bool open) =>
         MasterCall(true, (room, actor) => room.SetOpen(actor, Context.ConnectionId, open));
@@ -407,27 +338,10 @@ public sealed class RoomHub(
         return error == RoomError.None ? OperationReply.Ok : OperationReply.Fail(error);
     }
 
-    private Task Refuse(RoomError error, byte code)
-    {
-        metrics.Refused(error);
-        return Clients.Caller.SendAsync(RoomClientMethods.Refused, new Refusal(error, RoomErrorMessages.For(error), code));
-    }
-
     /// <summary>A grain call that may fail while a process of the cluster is lost: the caller gets "room unavailable".</summary>
     private Task<JoinResult> Call(Func<Task<JoinResult>> call) => Call(call, JoinResult.Fail(RoomError.Unavailable));
 
     private Task<RoomError> Call(Func<Task<RoomError>> call) => Call(call, RoomError.Unavailable);
 
-    private async Task<T> Call<T>(Func<Task<T>> call, T fallback)
-    {
-        try
-        {
-            return await call();
-        }
-        catch (Exception ex) when (ex is not OperationCanceledException and not HubException)
-        {
-            ServerLog.GrainCallFailed(log, ex.Message);
-            return fallback;
-        }
-    }
+    private Task<T> Call<T>(Func<Task<T>> call, T fallback) => GrainCall.Guarded(log, call, fallback);
 }

@@ -23,4 +23,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(Level = LogLevel.Debug, Message = "Room {Room} closed")]
     public static partial void RoomClosed(ILogger log, string room);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "An event taken off the wire failed: {Kind}: {Error}")]
+    public static partial void EventFailed(ILogger log, string kind, string error);
 }

@@ -1,5 +1,6 @@
 using Ludo.Protocol.Match;
 using Ludo.Protocol.Rooms;
+using Ludo.RoomServer.Hub;
 using Ludo.RoomServer.Tests.Support;
 using Ludo.Rules;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -170,6 +171,19 @@ public sealed class RefereeServiceTests(RefereeServerFixture server) : IAsyncLif
         Assert.Equal([Colour.Red], seats.Departed.ToArray());
         Assert.Equal([a.Actor, 2, seat], seats.Seats.ToArray());
         Assert.DoesNotContain(a.TakeAll<RoomEvent>(), x => x.Code == MatchEventCode.Snapshot);
+    }
+
+    [Fact]
+    public async Task The_referee_s_events_go_through_the_hub_not_off_the_wire()
+    {
+        var (a, b) = await TwoPhoneMatch();
+        var intake = server.Services.GetRequiredService<EventIntake>();
+        var taken = intake.TakenOffTheWire;
+
+        await a.Raise(MatchEventCode.Roll, 6);
+
+        await b.Next<RoomEvent>(e => e.Code == MatchEventCode.Roll);
+        Assert.Equal(taken, intake.TakenOffTheWire);
     }
 
     [Fact]

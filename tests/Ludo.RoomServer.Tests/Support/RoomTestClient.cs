@@ -55,9 +55,14 @@ public sealed class RoomTestClient : IAsyncDisposable
             .AddMessagePackProtocol()
             .Build();
 
-    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", IPAddress? from = null, Action<HttpConnectionOptions>? transport = null, int protocolVersion = 0)
+    /// <param name="keepAlive">How often the client pings when it has sent nothing (the client's default is 15 s).</param>
+    public static async Task<RoomTestClient> Start(string url, string app, string version = "0.1", bool connect = true, string playerName = "", IPAddress? from = null, Action<HttpConnectionOptions>? transport = null, int protocolVersion = 0, TimeSpan? keepAlive = null)
     {
         var client = new RoomTestClient(NewConnection(url, from, transport));
+        if (keepAlive is { } interval)
+        {
+            client.Connection.KeepAliveInterval = interval;
+        }
         client.Record<RoomEvent>(RoomClientMethods.Event);
         client.Record<PlayerJoinedNotice>(RoomClientMethods.PlayerJoined);
         client.Record<PlayerLeftNotice>(RoomClientMethods.PlayerLeft);
