@@ -24,9 +24,17 @@ public sealed class PhoneRematchTests
         await Task.WhenAll(
             creator.WaitForLine(l => l.StartsWith("winner ", StringComparison.Ordinal), "Ann's result", MatchLimit),
             joiner.WaitForLine(l => l.StartsWith("winner ", StringComparison.Ordinal), "Bob's result", MatchLimit));
-        await Task.WhenAll(
-            creator.WaitForLine(l => l == annSays, "Ann's answer", StepLimit),
-            joiner.WaitForLine(l => l == bobSays, "Bob's answer", StepLimit));
+        try
+        {
+            await Task.WhenAll(
+                creator.WaitForLine(l => l == annSays, "Ann's answer", StepLimit),
+                joiner.WaitForLine(l => l == bobSays, "Bob's answer", StepLimit));
+        }
+        catch (TimeoutException e)
+        {
+            // The vote lives on both phones: what the other one did says which side lost it.
+            throw new TimeoutException($"{e.Message}\n--- Ann:\n{creator.Output()}\n--- Bob:\n{joiner.Output()}", e);
+        }
         if (annSays == "rematch started")
         {
             // The rematch is a match like the first: both phones report it again.

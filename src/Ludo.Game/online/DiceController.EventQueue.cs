@@ -91,6 +91,13 @@ public sealed partial class DiceController
         {
             return;
         }
+        if (Runtime.IsSceneLoadPending && JoinOrCreateRoom.Instance is { } lobby)
+        {
+            // The room has asked for its next scene (the rematch's match): the referee's start and what follows
+            // belong to that match's dice, which would otherwise never hear the start and could not check the rolls.
+            lobby.HoldForMatch(e);
+            return;
+        }
         if (AwaitsMatchState && e.Code is not (MatchEventCode.Snapshot or MatchEventCode.PlayerJoined or RefereeEventCode.MatchOver))
         {
             // The match state to come already holds what this decision did. Away by its own network watch

@@ -122,7 +122,13 @@ public sealed class JoinOrCreateRoom : Component
         rooms.EventReceived -= OnEarlyEvent;
     }
 
-    private void OnEarlyEvent(RoomEventData e)
+    private void OnEarlyEvent(RoomEventData e) => HoldForMatch(e);
+
+    /// <summary>
+    /// Keeps a match event of the room for the match scene that is still to start (from the lobby, or from the
+    /// last match's result when the room loads its rematch), which takes it with <see cref="TakeEarlyEvents"/>.
+    /// </summary>
+    public void HoldForMatch(RoomEventData e)
     {
         if (isOnlineMultiplayer && MatchProtocol.IsRefereed(e.Code) && earlyEvents.Count < DiceController.MaxPendingEvents)
         {

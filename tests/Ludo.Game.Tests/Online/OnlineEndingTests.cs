@@ -85,6 +85,16 @@ public sealed class OnlineEndingTests(RoomServerFixture server) : IAsyncLifetime
         await match.Play(() => match.Phones.All(p => !p.Shown("VictoryPanel") && Winner(p) == null && p.Scene == SceneNames.MatchScene), "the rematch on both phones", 60);
         await match.Play(() => match.Lines[0].Count > firstMatchTurns + 3 && match.Lines[1].Count > firstMatchTurns + 3, "turns of the rematch", 300);
         Assert.Equal(match.Lines[0], match.Lines[1]);
+        // The referee's start of the rematch comes while the result is still up: the rematch's dice heard it,
+        // so its rolls can be checked at its end.
+        Assert.All(match.Phones, p => Assert.False(LedgerIncomplete(p), "the rematch's dice missed its start"));
+    }
+
+    private static bool LedgerIncomplete(OnlinePhone p)
+    {
+        var ledger = OnlineMatch.Dice(p, "Ledger")!;
+        return (bool)ledger.GetType().GetProperty("Incomplete")!.GetValue(ledger)! || (int)ledger.GetType().GetProperty("Count")!.GetValue(ledger)! == 0
+            || ((System.Collections.Immutable.ImmutableArray<int>)ledger.GetType().GetProperty("Seats")!.GetValue(ledger)!).IsEmpty;
     }
 
     [Fact]
