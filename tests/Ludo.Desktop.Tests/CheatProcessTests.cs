@@ -41,11 +41,14 @@ public sealed partial class CheatProcessTests
         var refusals = lines.Select(l => RefusedLine().Match(l)).Where(m => m.Success).GroupBy(m => m.Groups["error"].Value)
             .ToDictionary(g => g.Key, g => g.Count());
         // Each forgery went twice (the cheat "twice"), and both were refused: the time-out and the match state are
-        // the referee's to send, the stray move is out of turn, the illegal move cannot be made with the roll,
-        // and a dice result after the referee's roll is not awaited.
-        foreach (var (error, atLeast) in new[] { ("RefereeDecides", 4), ("NotYourTurn", 2), ("IllegalMove", 2), ("NotAwaited", 2) })
+        // the referee's to send, the illegal move cannot be made with the roll, and a dice result after the
+        // referee's roll is not awaited. The stray move is sent as the other colour's roll is heard: out of turn
+        // when it reaches the referee before that colour's move, not awaited when the move beat it and the turn
+        // is the cheater's own, waiting for its roll.
+        foreach (var (errors, atLeast) in new[] { (["RefereeDecides"], 4), (["IllegalMove"], 2), (new[] { "NotAwaited", "NotYourTurn" }, 4) })
         {
-            Assert.True(refusals.GetValueOrDefault(error) >= atLeast, $"{error}: {refusals.GetValueOrDefault(error)} refusals\n{all}");
+            var count = errors.Sum(e => refusals.GetValueOrDefault(e));
+            Assert.True(count >= atLeast, $"{string.Join("+", errors)}: {count} refusals\n{all}");
         }
         // Its rolls carried a six; the referee's values are what counted.
         Assert.Contains(lines, l => l.StartsWith("cheat: asked for a 6, the referee rolled ", StringComparison.Ordinal));
